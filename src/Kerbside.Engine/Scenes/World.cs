@@ -1,0 +1,488 @@
+using System.Reflection;
+
+namespace Kerbside.Engine;
+
+/// <summary>
+/// One running engine: scene tree, lifecycle, clock, delayed calls, routines, physics, preferences.
+/// Step it by a frame time; it never reads the wall clock itself, so tests and the headless mode are repeatable.
+/// </summary>
+public sealed partial class World
+{
+    [ThreadStatic] static World _threadCurrent;
+    static World _current;
+    /// <summary>The world that static faces (Time, SceneManager, PlayerPrefs…) talk to.</summary>
+    public static World Current => _threadCurrent ?? _current;
+
+    public Clock Clock { get; } = new();
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public RandomSource Random { get; }
+    public PrefsStore Prefs { get; }
+    public PhysicsWorld Physics { get; private set; }
+
+    /// <summary>Hooks for the platform layer: input polling before the frame, drawing after LateUpdate.</summary>
+    public event Action FrameStarted;
+    public event Action Render;
+    /// <summary>Raised after the old scene is gone and before the new one is built (engine statics reset here).</summary>
+    public event Action<int> SceneUnloaded;
+    public event Action<int> SceneLoaded;
+
+    public Scene ActiveScene { get; private set; } = new(-1, "");
+    public bool QuitRequested { get; private set; }
+    public int SceneCount => _scenes.Count;
+
+    readonly Dictionary<int, SceneDefinition> _scenes = new();
+    readonly List<GameObject> _objects = new();
+    readonly HashSet<GameObject> _kept = new();
+    readonly List<Component> _updaters = new(), _fixedUpdaters = new(), _lateUpdaters = new();
+    readonly List<Component> _pendingStarts = new();
+    readonly List<Component> _deferredAwake = new();
+    readonly List<(EngineObject obj, double due)> _delayedDestroys = new();
+    bool _building;
+    bool _needsCleanup;
+    int? _pendingLoad;
+    long _order;
+
+    public World(int seed = 0, PrefsStore prefs = null)
+    {
+        Scheduler = new Scheduler(() => Clock.Time);
+        Routines = new RoutineRunner(this);
+        Random = new RandomSource(seed);
+        Prefs = prefs ?? PrefsStore.InMemory();
+        Physics = new PhysicsWorld(this);
+        MakeCurrent();
+    }
+
+    public void MakeCurrent() { _current = this; _threadCurrent = this; }
+
+    public void RegisterScene(SceneDefinition def) => _scenes[def.BuildIndex] = def;
+
+    internal long NextOrder() => ++_order;
+
+    // ------------------------------------------------------------------ frame
+
+    /// <summary>Advances one frame of the given real (unscaled) duration.</summary>
+    public void Step(float unscaledDt)
+    {
+        MakeCurrent();
+        Clock.FrameCount++;
+        if (_pendingLoad is int idx) { _pendingLoad = null; DoLoad(idx); }
+
+        Clock.UnscaledDeltaTime = unscaledDt;
+        Clock.UnscaledTime += unscaledDt;
+        Clock.DeltaTime = MathF.Min(unscaledDt, Clock.MaximumDeltaTime) * Clock.TimeScale;
+        Clock.Time += Clock.DeltaTime;
+
+        FrameStarted?.Invoke();
+        RunPendingStarts();
+
+        Clock.Accumulator += Clock.DeltaTime;
+        float fdt = Clock.FixedDeltaTime;
+        while (Clock.Accumulator >= fdt - 1e-7)
+        {
+            Clock.Accumulator -= fdt;
+            RunPendingStarts();
+            Clock.InFixedStep = true;
+            Clock.FixedTime += fdt;
+            try
+            {
+                CallAll(_fixedUpdaters, Kind.Fixed);
+                Physics.Step(fdt);
+            }
+            finally { Clock.InFixedStep = false; }
+        }
+
+        RunPendingStarts();
+        CallAll(_updaters, Kind.Update);
+        Scheduler.RunDue();
+        Routines.RunDue();
+        CallAll(_lateUpdaters, Kind.Late);
+        Render?.Invoke();
+        MainThread.Drain();
+        EndOfFrame();
+    }
+
+    enum Kind { Update, Fixed, Late }
+
+    void CallAll(List<Component> list, Kind kind)
+    {
+        int n = list.Count; // components added during the pass wait for the next frame
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || c.IsDestroyed || !c.StartCalled || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Update: c.Update(); break;
+                    case Kind.Fixed: c.FixedUpdate(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { Log.Error($"{c.GetType().Name}.{kind} on '{c.name}': {e}"); }
+        }
+    }
+
+    static readonly Comparison<Component> ByOrder = (a, b) => a.CreationOrder.CompareTo(b.CreationOrder);
+
+    /// <summary>Runs every pending Start in creation order (also those queued by a Start that is running).</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStarts.Count > 0)
+        {
+            _pendingStarts.Sort(ByOrder);
+            var c = _pendingStarts[0];
+            _pendingStarts.RemoveAt(0);
+            c.StartQueued = false;
+            if (c.IsDestroyed || c.StartCalled || !c.isActiveAndEnabled) continue;
+            c.StartCalled = true;
+            Guard(c, c.Start, "Start");
+        }
+    }
+
+    void EndOfFrame()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+                if (_delayedDestroys[i].due <= Clock.Time) { var o = _delayedDestroys[i].obj; _delayedDestroys.RemoveAt(i); DestroyNow(o); }
+        }
+        if (_needsCleanup) Cleanup();
+        Prefs.Tick(Clock.UnscaledTime);
+    }
+
+    void Cleanup()
+    {
+        _needsCleanup = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _kept.RemoveWhere(static o => o.IsDestroyed);
+        foreach (var go in _freed)
+        {
+            go.transform.parent?.Children.Remove(go.transform);
+        }
+        _freed.Clear();
+        foreach (var (go, c) in _freedComponents) go.Components.Remove(c);
+        _freedComponents.Clear();
+    }
+
+    readonly List<GameObject> _freed = new();
+    readonly List<(GameObject, Component)> _freedComponents = new();
+
+    public static void Guard(Component c, Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name}.{what} on '{c.name}': {e}"); }
+    }
+
+    // ------------------------------------------------------------------ registration and lifecycle
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    internal void OnComponentAdded(Component c)
+    {
+        AddToCallbackLists(c);
+        if (_building) { _deferredAwake.Add(c); return; }
+        if (c.gameObject.activeInHierarchy) Activate(c);
+    }
+
+    void AddToCallbackLists(Component c)
+    {
+        var f = Overrides.Of(c.GetType());
+        if (f.Update) _updaters.Add(c);
+        if (f.Fixed) _fixedUpdaters.Add(c);
+        if (f.Late) _lateUpdaters.Add(c);
+    }
+
+    /// <summary>Awake (first time), then OnEnable when enabled, and queue Start.</summary>
+    void Activate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.AwakeCalled)
+        {
+            c.AwakeCalled = true;
+            Guard(c, c.Awake, "Awake");
+            if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
+        }
+        if (c.enabled && !c.EnabledState && !(c is Transform))
+        {
+            c.EnabledState = true;
+            Guard(c, c.OnEnable, "OnEnable");
+            if (c.IsDestroyed) return;
+            QueueStart(c);
+        }
+    }
+
+    void QueueStart(Component c)
+    {
+        if (c.StartCalled || c.StartQueued) return;
+        c.StartQueued = true;
+        _pendingStarts.Add(c);
+    }
+
+    void Deactivate(Component c)
+    {
+        if (!c.EnabledState) return;
+        c.EnabledState = false;
+        Guard(c, c.OnDisable, "OnDisable");
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (_building || c.IsDestroyed || !c.AwakeCalled) return;
+        if (!c.gameObject.activeInHierarchy) return;
+        if (c.enabled) Activate(c); else Deactivate(c);
+    }
+
+    internal void OnHierarchyActiveMaybeChanged(GameObject go, bool before)
+    {
+        if (_building) return;
+        bool after = go.activeInHierarchy;
+        if (before == after) return;
+        Propagate(go, after);
+    }
+
+    void Propagate(GameObject go, bool active)
+    {
+        if (go.IsDestroyed || !go.activeSelf) return;
+        if (!active) Routines.StopAllOn(go);
+        // Snapshot: callbacks may add components or children.
+        var comps = go.Components.ToArray();
+        foreach (var c in comps)
+        {
+            if (active && go.activeInHierarchy) Activate(c);
+            else if (!active) Deactivate(c);
+        }
+        var kids = go.transform.Children.ToArray();
+        foreach (var k in kids) Propagate(k.gameObject, active);
+    }
+
+    // ------------------------------------------------------------------ destruction
+
+    internal static void DestroyObject(EngineObject o, float delay)
+    {
+        if (o == null || o.IsDestroyed) return;
+        var w = Current;
+        if (w == null) { o.IsDestroyed = true; return; }
+        if (delay > 0f) { w._delayedDestroys.Add((o, w.Clock.Time + delay)); return; }
+        w.DestroyNow(o);
+    }
+
+    void DestroyNow(EngineObject o)
+    {
+        if (o.IsDestroyed) return;
+        switch (o)
+        {
+            case GameObject go: DestroyTree(go); break;
+            case Transform t: DestroyTree(t.gameObject); break;
+            case Component c: DestroyComponent(c); break;
+        }
+        _needsCleanup = true;
+    }
+
+    void DestroyTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        // Dead at once for everyone, children included, before any callback runs.
+        var all = new List<GameObject>();
+        CollectTree(go, all);
+        var disable = new List<Component>();
+        foreach (var g in all)
+        {
+            foreach (var c in g.Components) if (c.EnabledState) disable.Add(c);
+            Routines.StopAllOn(g);
+        }
+        foreach (var c in disable) Deactivate(c);
+        var awoken = new List<Component>();
+        foreach (var g in all)
+        {
+            g.IsDestroyed = true;
+            foreach (var c in g.Components) { c.IsDestroyed = true; if (c.AwakeCalled) awoken.Add(c); }
+        }
+        foreach (var c in awoken) Guard(c, c.OnDestroy, "OnDestroy");
+        _freed.Add(go);
+        _needsCleanup = true;
+    }
+
+    static void CollectTree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var k in go.transform.Children) CollectTree(k.gameObject, into);
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c is Transform) { DestroyTree(c.gameObject); return; }
+        Deactivate(c);
+        c.IsDestroyed = true;
+        if (c.AwakeCalled) Guard(c, c.OnDestroy, "OnDestroy");
+        _freedComponents.Add((c.gameObject, c));
+        _needsCleanup = true;
+    }
+
+    // ------------------------------------------------------------------ scenes
+
+    public void KeepAcrossLoads(EngineObject o)
+    {
+        var go = o as GameObject ?? (o as Component)?.gameObject;
+        if (go == null || go.IsDestroyed) return;
+        go.transform.SetParent(null, true);
+        _kept.Add(go);
+    }
+
+    public bool IsKept(GameObject go) => _kept.Contains(go.transform.root.gameObject);
+
+    internal void RequestLoad(int buildIndex)
+    {
+        if (!_scenes.ContainsKey(buildIndex)) { Log.Error($"scene {buildIndex} is not in the build"); return; }
+        _pendingLoad = buildIndex;
+    }
+
+    /// <summary>Loads a scene at once (start-up and tests); in play use SceneManager.LoadSceneAsync.</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        MakeCurrent();
+        if (!_scenes.ContainsKey(buildIndex)) { Log.Error($"scene {buildIndex} is not in the build"); return; }
+        _pendingLoad = null;
+        DoLoad(buildIndex);
+    }
+
+    void DoLoad(int buildIndex)
+    {
+        var def = _scenes[buildIndex];
+        Prefs.Flush();
+        int old = ActiveScene.buildIndex;
+        foreach (var go in _objects.ToArray())
+            if (!go.IsDestroyed && go.transform.parent == null && !_kept.Contains(go)) DestroyTree(go);
+        Cleanup();
+        _delayedDestroys.RemoveAll(d => d.obj.IsDestroyed);
+        _pendingStarts.RemoveAll(static c => c.IsDestroyed);
+        Scheduler.RunDue(); // nothing fires here: dead owners are dropped
+        Physics.OnSceneUnloaded();
+        SceneUnloaded?.Invoke(old);
+
+        ActiveScene = new Scene(buildIndex, def.Name);
+        Clock.LevelLoadTime = Clock.Time;
+        Clock.Accumulator = 0;
+        Build(def.Build);
+        SceneLoaded?.Invoke(buildIndex);
+    }
+
+    /// <summary>Runs a builder with lifecycle calls deferred until it has finished, then wakes its objects in creation order.</summary>
+    public void Build(Action builder)
+    {
+        MakeCurrent();
+        bool outer = !_building;
+        _building = true;
+        try { builder(); }
+        catch (Exception e) { Log.Error($"scene build failed: {e}"); }
+        finally { if (outer) _building = false; }
+        if (!outer) return;
+        var list = _deferredAwake.ToArray();
+        _deferredAwake.Clear();
+        foreach (var c in list)
+            if (!c.IsDestroyed && c.gameObject.activeInHierarchy) Activate(c);
+    }
+
+    public bool IsBuilding => _building;
+
+    // ------------------------------------------------------------------ finding
+
+    public T FindObjectOfType<T>(bool includeInactive = false) where T : Component
+    {
+        foreach (var go in _objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            foreach (var c in go.Components) if (!c.IsDestroyed && c is T t) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component
+    {
+        var l = new List<T>();
+        foreach (var go in _objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            foreach (var c in go.Components) if (!c.IsDestroyed && c is T t) l.Add(t);
+        }
+        return l;
+    }
+
+    public GameObject FindWithTag(string tag)
+    {
+        foreach (var go in _objects) if (!go.IsDestroyed && go.activeInHierarchy && go.tag == tag) return go;
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag) => _objects.Where(go => !go.IsDestroyed && go.activeInHierarchy && go.tag == tag).ToList();
+
+    public GameObject FindByName(string name)
+    {
+        foreach (var go in _objects) if (!go.IsDestroyed && go.activeInHierarchy && go.name == name) return go;
+        return null;
+    }
+
+    /// <summary>Every live scene object, in creation order (renderers walk this).</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    // ------------------------------------------------------------------ templates
+
+    public T Instantiate<T>(T template, Transform parent, System.Numerics.Vector3? pos, System.Numerics.Quaternion? rot) where T : EngineObject
+    {
+        MakeCurrent();
+        var srcGo = template as GameObject ?? (template as Component)?.gameObject
+            ?? throw new ArgumentException("Only objects and components can be instantiated.");
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = Cloner.CloneTree(srcGo, this, map);
+        if (parent != null) copy.transform.SetParent(parent, false);
+        if (pos.HasValue) copy.transform.position = pos.Value;
+        if (rot.HasValue) copy.transform.rotation = rot.Value;
+        // Wake the copy now, components in tree order.
+        var comps = new List<Component>();
+        CollectComponents(copy, comps);
+        foreach (var c in comps) AddToCallbackLists(c);
+        if (_building) _deferredAwake.AddRange(comps);
+        else foreach (var c in comps) if (!c.IsDestroyed && c.gameObject.activeInHierarchy) Activate(c);
+        return template is GameObject ? (T)(object)copy : (T)map[template];
+    }
+
+    static void CollectComponents(GameObject go, List<Component> into)
+    {
+        into.AddRange(go.Components);
+        foreach (var k in go.transform.Children) CollectComponents(k.gameObject, into);
+    }
+
+    // ------------------------------------------------------------------ quitting
+
+    public void Quit() { QuitRequested = true; }
+
+    /// <summary>Final flush; call once when the host stops.</summary>
+    public void Shutdown()
+    {
+        Prefs.Flush();
+    }
+
+    /// <summary>Which lifecycle methods a component type overrides, so the world only calls those.</summary>
+    internal static class Overrides
+    {
+        internal readonly record struct Flags(bool Update, bool Fixed, bool Late);
+        static readonly Dictionary<Type, Flags> Cache = new();
+        public static Flags Of(Type t)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue(t, out var f)) return f;
+                f = new Flags(Has(t, "Update"), Has(t, "FixedUpdate"), Has(t, "LateUpdate"));
+                Cache[t] = f;
+                return f;
+            }
+        }
+        static bool Has(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+    }
+}
