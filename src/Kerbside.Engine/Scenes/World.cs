@@ -20,6 +20,8 @@ public sealed partial class World
     public RandomSource Random { get; }
     public PrefsStore Prefs { get; }
     public PhysicsWorld Physics { get; private set; }
+    /// <summary>This frame's input, filled by the platform (or a test) before each frame.</summary>
+    public InputState InputState { get; } = new();
 
     /// <summary>Hooks for the platform layer: input polling before the frame, drawing after LateUpdate.</summary>
     public event Action FrameStarted;
@@ -29,6 +31,8 @@ public sealed partial class World
     public event Action<int> SceneLoaded;
 
     public Scene ActiveScene { get; private set; } = new(-1, "");
+    /// <summary>Enabled cameras, in the order they were enabled.</summary>
+    public readonly List<Camera> Cameras = new();
     public bool QuitRequested { get; private set; }
     public int SceneCount => _scenes.Count;
 
@@ -363,6 +367,7 @@ public sealed partial class World
         _pendingStarts.RemoveAll(static c => c.IsDestroyed);
         Scheduler.RunDue(); // nothing fires here: dead owners are dropped
         Physics.OnSceneUnloaded();
+        RenderSettings.Reset();
         SceneUnloaded?.Invoke(old);
 
         ActiveScene = new Scene(buildIndex, def.Name);
