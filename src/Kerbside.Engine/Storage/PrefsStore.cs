@@ -170,7 +170,7 @@ public sealed class PrefsStore
     }
 
     /// <summary>Test seam: runs between writing the temporary file and replacing the live one.</summary>
-    internal Action BeforeReplace;
+    public Action BeforeReplace { get; set; }
 
     void WriteAtomically(string text)
     {
