@@ -27,9 +27,13 @@ public abstract class EngineObject
 
 public static class EngineObjectExtensions
 {
-    /// <summary>True when the reference points at an object that exists and is not destroyed
-    /// (a singleton left over from an unloaded scene tests false).</summary>
-    public static bool IsAlive(this EngineObject o) => o is not null && !o.IsDestroyed && o.Root() is { IsDestroyed: false };
-
-    static EngineObject Root(this EngineObject o) => o is Component c ? c.gameObject : o;
+    /// <summary>True when the reference points at an object that exists, is not destroyed and belongs to the running
+    /// world (a singleton left over from an unloaded scene, or from an earlier world in a test, tests false).</summary>
+    public static bool IsAlive(this EngineObject o)
+    {
+        if (o is null || o.IsDestroyed) return false;
+        var go = o as GameObject ?? (o as Component)?.gameObject;
+        if (go == null || go.IsDestroyed) return false;
+        return go.World == null || go.World == World.Current;
+    }
 }
