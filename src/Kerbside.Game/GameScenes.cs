@@ -1,0 +1,20 @@
+using Kerbside.Engine;
+using Kerbside.Game.Menu;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game;
+
+/// <summary>The game's three scenes, by build index.</summary>
+public static class GameScenes
+{
+    public const int SplashScene = SceneIndex.SplashScene;
+    public const int MenuScene = SceneIndex.MenuScene;
+    public const int GameplayScene = SceneIndex.GameplayScene;
+
+    public static void RegisterAll(World world)
+    {
+        world.RegisterScene(new SceneDefinition(SplashScene, nameof(SplashScene), SplashScreen.Build));
+        world.RegisterScene(new SceneDefinition(MenuScene, nameof(MenuScene), MenuSceneBuilder.Build));
+        world.RegisterScene(new SceneDefinition(GameplayScene, nameof(GameplayScene), GameplaySceneBuilder.Build));
+    }
+}

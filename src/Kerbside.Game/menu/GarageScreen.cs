@@ -1,0 +1,106 @@
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Menu;
+
+/// <summary>
+/// The garage's interface over the 3-D set: back, coins, the stat card, previous/next, Buy or Select with the
+/// price badge, the rewarded unlock, the low-coins note and the coins panel. The middle stays clear for the bus.
+/// </summary>
+public static class GarageScreen
+{
+    static readonly string[] StatNames = { "Speed", "Acceleration", "Handling", "Capacity" };
+    static readonly Color[] StatColors = { MenuStyle.Red, MenuStyle.Orange, MenuStyle.Blue, MenuStyle.Green };
+
+    public static GameObject Build(Transform canvas, UI_Manager ui, CarSelection garage)
+    {
+        var panel = Ui.FillNode("BusSelectionPanel", canvas);
+        var t = panel.transform;
+
+        Ui.Box("TopShade", t, new Vector2(0, -60), new Vector2(1280, 120), MenuStyle.Backdrop.WithAlpha(0.55f), 0, Ui.Top);
+        var back = Ui.Button("GarageBackButton", t, new Vector2(70, -60), new Vector2(84, 84), MenuStyle.CardLight, 42, Ui.TopLeft)
+            .OnClick(ui.ButtonClickSound, ui.Bus_Back_Button, () => ui.ToggleGarageFX(false));
+        Ui.Dress(back, null, Icons.Back, iconSize: 44);
+        Ui.Label(t, "GARAGE", new Vector2(0, -60), new Vector2(400, 70), 50, MenuStyle.Text, bold: true, name: "Heading", anchor: Ui.Top);
+
+        // Coins
+        var coins = Ui.Box("GarageCoins", t, new Vector2(-175, -60), new Vector2(270, 70), MenuStyle.Card, 35, Ui.TopRight).transform;
+        Ui.Icon(coins, Icons.Coin, new Vector2(-100, 0), 46, MenuStyle.Yellow);
+        garage.cash = Ui.Label(coins, "0", new Vector2(-4, 0), new Vector2(140, 60), 32, MenuStyle.Text, TextAnchor.MiddleLeft, bold: true, name: "cash");
+        var add = Ui.Button("AddCoinsButton", coins, new Vector2(100, 0), new Vector2(54, 54), MenuStyle.Green, 27)
+            .OnClick(ui.ButtonClickSound, garage.opencashpanel);
+        Ui.Dress(add, null, Icons.Plus, iconSize: 30);
+
+        // Stats card
+        var card = Ui.Card("StatsCard", t, new Vector2(230, 30), new Vector2(380, 340), MenuStyle.Card.WithAlpha(0.92f), Ui.Left).transform;
+        garage.modelName = Ui.Label(card, "", new Vector2(0, 128), new Vector2(340, 50), 36, MenuStyle.Yellow, bold: true, name: "ModelName");
+        var bars = new Image[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float y = 62 - i * 62;
+            Ui.Label(card, StatNames[i], new Vector2(0, y + 14), new Vector2(320, 30), 24, MenuStyle.TextMuted, TextAnchor.MiddleLeft, bold: true);
+            bars[i] = Ui.Bar("Stat" + (i + 1), card, new Vector2(0, y - 14), new Vector2(320, 20), StatColors[i]);
+        }
+        garage.s1 = bars[0]; garage.s2 = bars[1]; garage.s3 = bars[2]; garage.s4 = bars[3];
+
+        // Stepping
+        var prev = Ui.Button("PreviousButton", t, new Vector2(-270, 72), new Vector2(96, 96), MenuStyle.CardLight, 48, Ui.Bottom)
+            .OnClick(ui.ButtonClickSound, garage.PreviousModleBtn);
+        Ui.Dress(prev, null, Icons.ArrowLeft, iconSize: 50);
+        var next = Ui.Button("NextButton", t, new Vector2(270, 72), new Vector2(96, 96), MenuStyle.CardLight, 48, Ui.Bottom)
+            .OnClick(ui.ButtonClickSound, garage.NextModleBtn);
+        Ui.Dress(next, null, Icons.ArrowRight, iconSize: 50);
+
+        // Select (owned) or Buy (not owned), with the price above and the rewarded unlock beside Buy
+        var select = Ui.Button("SelectButton", t, new Vector2(0, 72), new Vector2(330, 96), MenuStyle.Green, 30, Ui.Bottom)
+            .OnClick(ui.ButtonClickSound, garage.ModleSelctionBtn, ui.OnSelectBus, () => ui.ToggleGarageFX(false));
+        Ui.Dress(select, "SELECT", Icons.Check, 42);
+        garage.Selectbtn = select.gameObject;
+
+        var buy = Ui.Button("BuyButton", t, new Vector2(0, 72), new Vector2(330, 96), MenuStyle.Yellow, 30, Ui.Bottom)
+            .OnClick(ui.ButtonClickSound, garage.buyCars);
+        Ui.Dress(buy, "BUY", Icons.Coin, 42, MenuStyle.TextDark);
+        var unlock = Ui.Button("RewardedUnlockButton", buy.transform, new Vector2(455, 0), new Vector2(250, 80), MenuStyle.Purple, 26)
+            .OnClick(ui.ButtonClickSound, garage.RewardedBusUnlockBtn);
+        Ui.Icon(unlock.transform, Icons.Video, new Vector2(-86, 0), 40, MenuStyle.Text);
+        Ui.Label(unlock.transform, "FREE UNLOCK", new Vector2(22, 0), new Vector2(180, 60), 24, MenuStyle.Text, bold: true, name: "Caption");
+        garage.buybtn = buy.gameObject;
+        buy.gameObject.SetActive(false);
+
+        var price = Ui.Box("PriceBadge", t, new Vector2(0, 168), new Vector2(240, 58), MenuStyle.Card, 29, Ui.Bottom).transform;
+        Ui.Icon(price, Icons.Coin, new Vector2(-80, 0), 38, MenuStyle.Yellow);
+        garage.CashRequired = Ui.Label(price, "", new Vector2(18, 0), new Vector2(160, 50), 32, MenuStyle.Yellow, bold: true, name: "CashRequired");
+        garage.cashprice = price.gameObject;
+        price.gameObject.SetActive(false);
+
+        var note = Ui.Box("LowCashNote", t, new Vector2(0, 236), new Vector2(400, 56), MenuStyle.Red, 28, Ui.Bottom);
+        Ui.Label(note.transform, "Not enough coins", new Vector2(0, 0), new Vector2(380, 50), 30, MenuStyle.Text, bold: true);
+        garage.lowcashtext = note.gameObject;
+        note.gameObject.SetActive(false);
+
+        garage.cashpanel = CoinsPanel(t, ui, garage);
+        panel.SetActive(false);
+        ui.BusSelectionPanel = panel;
+        return panel;
+    }
+
+    /// <summary>The coins panel: a rewarded offer for a quick top-up.</summary>
+    static GameObject CoinsPanel(Transform parent, UI_Manager ui, CarSelection garage)
+    {
+        var scrim = Ui.FillBox("CoinsPanel", parent, MenuStyle.Scrim, blocksPointer: true);
+        var card = Ui.Card("CoinsCard", scrim.transform, Vector2.Zero, new Vector2(560, 340), MenuStyle.Card).transform;
+        Ui.Icon(card, Icons.Coin, new Vector2(0, 106), 70, MenuStyle.Yellow);
+        Ui.Label(card, "Need more coins?", new Vector2(0, 38), new Vector2(520, 60), 44, MenuStyle.Text, bold: true);
+        Ui.Label(card, "Finish levels or watch a short video.", new Vector2(0, -12), new Vector2(520, 40), 25, MenuStyle.TextMuted);
+        var watch = Ui.Button("CoinsPanelRewardButton", card, new Vector2(0, -95), new Vector2(340, 80), MenuStyle.Purple)
+            .OnClick(ui.ButtonClickSound, ui.Get1000CoinsReward);
+        Ui.Icon(watch.transform, Icons.Video, new Vector2(-120, 0), 40, MenuStyle.Text);
+        Ui.Label(watch.transform, "+1000", new Vector2(10, 0), new Vector2(160, 60), 34, MenuStyle.Text, bold: true);
+        Ui.Icon(watch.transform, Icons.Coin, new Vector2(112, 0), 40, MenuStyle.Yellow);
+        var close = Ui.Button("CoinsPanelCloseButton", card, new Vector2(250, 140), new Vector2(64, 64), MenuStyle.Red, 32)
+            .OnClick(ui.ButtonClickSound, garage.textoff);
+        Ui.Dress(close, null, Icons.Close, iconSize: 32);
+        scrim.gameObject.SetActive(false);
+        return scrim.gameObject;
+    }
+}

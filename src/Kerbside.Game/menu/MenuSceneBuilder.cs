@@ -1,0 +1,42 @@
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Menu;
+
+/// <summary>
+/// Builds the menu scene: the menu controller first (it registers before anything else wakes), the garage set and
+/// its controller, then the interface pages from the bottom of the stack up. Only the title is on at start.
+/// </summary>
+public static class MenuSceneBuilder
+{
+    public static void Build()
+    {
+        var ui = new GameObject("UI_Manager").AddComponent<UI_Manager>();
+        ui.mode = 0;
+
+        RenderSettings.fog = false;
+        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.58f);
+        SplashScreen.BackdropCamera();
+
+        var set = GarageSet.Build();
+        ui.BusGarage = set.Root;
+        ui.Garage_Cam = set.Camera;
+
+        var garage = new GameObject("CarSelection").AddComponent<CarSelection>();
+        garage.CarModle.AddRange(set.Models);
+        garage.bus_position = set.DisplaySpot;
+        garage.ModleNum = 0;
+
+        var canvas = Ui.Canvas("MenuCanvas").transform;
+        GarageScreen.Build(canvas, ui, garage);
+        TitleScreen.Build(canvas, ui);
+        ModeScreen.Build(canvas, ui);
+        LevelScreen.Build(canvas, ui);
+        SettingsScreen.Build(canvas, ui);
+        ExitScreen.Build(canvas, ui);
+        LoadingScreens.BuildLoadingPanel(canvas, ui);
+        LoadingScreens.BuildOverlay(canvas, ui);
+
+        ui.SettingPanel.SetActive(false);
+        ui.ExitPanel.SetActive(false);
+    }
+}

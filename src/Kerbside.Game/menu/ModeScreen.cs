@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Menu;
+
+/// <summary>The mode choice: pick-and-drop, parking, checkpoint, and free run with its day/night/snow pick.</summary>
+public static class ModeScreen
+{
+    public static GameObject Build(Transform canvas, UI_Manager ui)
+    {
+        var panel = Ui.Screen("ModeSelectionPanel", canvas, MenuStyle.Backdrop);
+        var t = panel.transform;
+        Header(t, "Choose a mode", "ModeBackButton", ui.ButtonClickSound, ui.Back_from_modetobus, () => ui.ToggleGarageFX(true));
+
+        LevelMode(t, "PickAndDropButton", -450, MenuStyle.Green, Icons.Passengers, "Pick & Drop", "15 routes with passengers",
+            ui.ButtonClickSound, () => ui.Initialize(1));
+        LevelMode(t, "ParkingButton", -150, MenuStyle.Blue, Icons.Parking, "Parking", "10 tight spots to reach",
+            ui.ButtonClickSound, () => ui.Initialize(2), ui.InitializeParking);
+        LevelMode(t, "CheckPointButton", 150, MenuStyle.Orange, Icons.Flag, "Checkpoint", "2 races against the clock",
+            ui.ButtonClickSound, () => ui.Initialize(3), ui.InitializeLongRoute);
+
+        var free = Face(Ui.Card("FreeRunCard", t, new Vector2(450, -20), new Vector2(260, 400), MenuStyle.Card).transform,
+            MenuStyle.Purple, Icons.Road, "Free Run", "Open city, no goal");
+        Ui.Label(free, "Pick the weather", new Vector2(0, -95), new Vector2(240, 30), 22, MenuStyle.Text, bold: true);
+        Weather(free, "FreeRunDayButton", -72, Icons.Sun, MenuStyle.Yellow, ui.ButtonClickSound, () => ui.LoadFreeRun(0));
+        Weather(free, "FreeRunNightButton", 0, Icons.Moon, MenuStyle.Blue, ui.ButtonClickSound, () => ui.LoadFreeRun(1));
+        Weather(free, "FreeRunSnowButton", 72, Icons.Snow, Color.Hex("#8fd3ff"), ui.ButtonClickSound, () => ui.LoadFreeRun(2));
+
+        panel.SetActive(false);
+        ui.ModeSelectionPanel = panel;
+        return panel;
+    }
+
+    /// <summary>Page heading with a back button in the top-left corner.</summary>
+    public static Text Header(Transform page, string title, string backName, params Action[] onBack)
+    {
+        var back = Ui.Button(backName, page, new Vector2(70, -60), new Vector2(84, 84), MenuStyle.CardLight, 42, Ui.TopLeft).OnClick(onBack);
+        Ui.Dress(back, null, Icons.Back, iconSize: 44);
+        return Ui.Label(page, title, new Vector2(0, -68), new Vector2(800, 76), 56, MenuStyle.Text, bold: true, name: "Heading", anchor: Ui.Top);
+    }
+
+    static void LevelMode(Transform page, string name, float x, Color color, string icon, string title, string blurb, params Action[] onClick)
+    {
+        var b = Ui.Button(name, page, new Vector2(x, -20), new Vector2(260, 400), MenuStyle.Card, MenuStyle.CardRadius).OnClick(onClick);
+        var face = Face(b.transform, color, icon, title, blurb);
+        var chip = Ui.Box("PlayChip", face, new Vector2(0, -145), new Vector2(180, 58), color, 29);
+        Ui.Label(chip.transform, "PLAY", Vector2.Zero, new Vector2(170, 50), 28, MenuStyle.Text, bold: true);
+    }
+
+    /// <summary>The look shared by the four mode cards: coloured tile with the icon, name and one line of text.</summary>
+    static Transform Face(Transform card, Color color, string icon, string title, string blurb)
+    {
+        var tile = Ui.Box("Tile", card, new Vector2(0, 110), new Vector2(228, 150), color, 22);
+        Ui.Icon(tile.transform, icon, Vector2.Zero, 96, MenuStyle.Text);
+        Ui.Label(card, title, new Vector2(0, 6), new Vector2(250, 46), 36, MenuStyle.Text, bold: true, name: "ModeName");
+        Ui.Label(card, blurb, new Vector2(0, -42), new Vector2(236, 56), 21, MenuStyle.TextMuted);
+        return card;
+    }
+
+    static void Weather(Transform card, string name, float x, string icon, Color color, params Action[] onClick)
+    {
+        var b = Ui.Button(name, card, new Vector2(x, -148), new Vector2(62, 62), MenuStyle.CardLight, 31).OnClick(onClick);
+        Ui.Icon(b.transform, icon, Vector2.Zero, 38, color);
+    }
+}

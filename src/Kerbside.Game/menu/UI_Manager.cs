@@ -1,0 +1,447 @@
+using System.Globalization;
+using Kerbside.Engine;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Audio;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Menu;
+
+/// <summary>
+/// The menu scene's controller: title, settings, exit confirmation, garage hand-over, mode and level choice.
+/// Writes the player's choice into the saved game and loads the gameplay scene. Public operations are bound to
+/// the menu's buttons, to its own delayed calls, or are called by the ad service's reward dispatch.
+/// </summary>
+public class UI_Manager : Component
+{
+    public static UI_Manager Instance;
+    /// <summary>Set by the level's next action; the next coin refresh of a menu opens the level list.</summary>
+    public static bool islevelnext;
+
+    public const float PlayWait = 0.75f, ModeBackWait = 1.5f, SceneWait = 1.5f, CoinRefresh = 0.3f;
+    public const float LevelWait = 1.5f, CheckPointLevelWait = 0.5f;
+
+    public Sprite SoundOn, SoundOff, MusicOn, MusicOff;
+    public Image SoundImage, MusicImage;
+    public Button tilt, arrow, steering;
+    public Text MM_Coins;
+    public int SoundEnabled, MusicEnabled;
+
+    public GameObject MainMenuPanel, SettingPanel, ExitPanel, Loading_Ad_Panel, BusSelectionPanel, BusGarage, Garage_Cam,
+        ModeSelectionPanel, LevelSelectionPanel, LoadingPanel;
+
+    /// <summary>The mode chosen in this menu visit; decides what a level button does.</summary>
+    public int mode;
+    /// <summary>Level buttons and their lock overlays; index i is level i + 1.</summary>
+    public List<GameObject> Levels = new();
+    public List<GameObject> Level_Locks = new();
+
+    public string PrivacyUrl = ExternalLinks.PrivacyPolicy;
+    public string MoreGamesUrl = ExternalLinks.MoreGames;
+    public string RateUsUrl = ExternalLinks.StorePage;
+
+    // Presentation only: the level list's heading and the loading screen's caption and bar.
+    public Text LevelSelectionTitle;
+    public Text LoadingTitle;
+    public LoadingBar loadingBar;
+
+    bool _sceneLoadRequested;
+    int _shownCoins = int.MinValue;
+
+    /// <summary>True once a press has started or scheduled the gameplay load; later presses are ignored.</summary>
+    public bool SceneLoadRequested => _sceneLoadRequested;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        CoinRules.GrantStartingBalance();
+        ShowCoins();
+        SoundEnabled = PlayerPrefs.GetInt(SaveKeys.SoundEnabled, 1);
+        ApplySwitch(SoundEnabled, SoundImage, SoundOn, SoundOff);
+        MusicEnabled = PlayerPrefs.GetInt(SaveKeys.MusicEnabled, 1);
+        ApplySwitch(MusicEnabled, MusicImage, MusicOn, MusicOff);
+        Time.timeScale = 1;
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+    }
+
+    protected override void Start()
+    {
+        try
+        {
+            var audio = AudioManager.instance;
+            if (audio.IsAlive() && audio.BackGroundMusic != null)
+                foreach (var track in audio.BackGroundMusic) track?.Stop();
+            InvokeRepeating(nameof(CoinsUpdate), CoinRefresh, CoinRefresh);
+            PlayerPrefs.SetInt(SaveKeys.ColorUnlocked_, 0);
+        }
+        catch (Exception e) { Fail("Start", e); }
+    }
+
+    // ------------------------------------------------------------------ coins
+
+    public void CoinsUpdate()
+    {
+        try
+        {
+            ShowCoins();
+            if (!islevelnext) return;
+            islevelnext = false;
+            OpenLevelsOfStoredMode();
+        }
+        catch (Exception e) { Fail(nameof(CoinsUpdate), e); }
+    }
+
+    void ShowCoins()
+    {
+        int coins = PlayerPrefs.GetInt(SaveKeys.Coins, 0);
+        if (coins == _shownCoins || MM_Coins == null) return;
+        MM_Coins.text = coins.ToString(CultureInfo.InvariantCulture);
+        _shownCoins = coins;
+    }
+
+    /// <summary>
+    /// Back from a level: show the list of the mode just played, with its locks, so its buttons start that mode.
+    /// The title goes off as with every other page change; free run has no level list, so the menu stays as it is.
+    /// </summary>
+    void OpenLevelsOfStoredMode()
+    {
+        switch ((GameMode)PlayerPrefs.GetInt(SaveKeys.Mode, 0))
+        {
+            case GameMode.PickAndDrop: InitializePickAndDrop(); break;
+            case GameMode.Parking: InitializeParking(); break;
+            case GameMode.CheckPoint: InitializeLongRoute(); break;
+            default: return;
+        }
+        if (MainMenuPanel != null) MainMenuPanel.SetActive(false);
+        LevelSelectionPanel.SetActive(true);
+    }
+
+    public void RewardedVideoAd() => AskForReward(3);
+    public void Get1000CoinsReward() => AskForReward(5);
+
+    static void AskForReward(int option)
+    {
+        var ads = AdManager.Instance;
+        if (!ads.IsAlive()) return;
+        ads.Option = option;
+        ads.ShowRewardedVideoAd(false);
+    }
+
+    public void RewardAfterVideoAd() => AddCoins(CoinRules.RewardedBigOffer);
+    public void AfterRewardeAdCoins() => AddCoins(CoinRules.RewardedSmallOffer);
+
+    static void AddCoins(int amount) => PlayerPrefs.SetInt(SaveKeys.Coins, PlayerPrefs.GetInt(SaveKeys.Coins, 0) + amount);
+
+    // ------------------------------------------------------------------ title, garage, modes
+
+    public void MenuPlay()
+    {
+        try
+        {
+            Loading_Ad_Panel.SetActive(true);
+            MainMenuPanel.SetActive(false);
+            var garage = CarSelection.inst;
+            if (garage.IsAlive()) garage.ShowModel(PlayerPrefs.GetInt(SaveKeys.MNum, 0));
+            Invoke(nameof(play_wait), PlayWait);
+            SendEvent("MainMenu_Start_Btn");
+        }
+        catch (Exception e) { Fail(nameof(MenuPlay), e); }
+    }
+
+    public void play_wait()
+    {
+        BusGarage.SetActive(true);
+        Garage_Cam.SetActive(true);
+        BusSelectionPanel.SetActive(true);
+        Loading_Ad_Panel.SetActive(false);
+    }
+
+    public void Bus_Back_Button()
+    {
+        MainMenuPanel.SetActive(true);
+        BusSelectionPanel.SetActive(false);
+    }
+
+    public void OnSelectBus()
+    {
+        ModeSelectionPanel.SetActive(true);
+        BusSelectionPanel.SetActive(false);
+    }
+
+    public void Back_from_modetobus()
+    {
+        Loading_Ad_Panel.SetActive(true);
+        ModeSelectionPanel.SetActive(false);
+        Invoke(nameof(mode_wait_off), ModeBackWait);
+    }
+
+    /// <summary>Back to the garage. Its set and camera are switched on too, for the visit that came straight to the level list.</summary>
+    public void mode_wait_off()
+    {
+        Loading_Ad_Panel.SetActive(false);
+        BusSelectionPanel.SetActive(true);
+        if (BusGarage != null) BusGarage.SetActive(true);
+        if (Garage_Cam != null) Garage_Cam.SetActive(true);
+    }
+
+    public void Initialize(int index)
+    {
+        try
+        {
+            PlayerPrefs.SetInt(SaveKeys.Current_Mode, index);
+            if (!PlayerPrefs.HasKey(SaveKeys.LevelsUnlocked_s))
+            {
+                PlayerPrefs.SetInt(SaveKeys.LevelsUnlocked_s, 1);
+                PlayerPrefs.Save();
+            }
+            InitializePickAndDrop();
+            ModeSelectionPanel.SetActive(false);
+            LevelSelectionPanel.SetActive(true);
+        }
+        catch (Exception e) { Fail(nameof(Initialize), e); }
+    }
+
+    public void InitializePickAndDrop() => ShowLocks(GameMode.PickAndDrop, 15, walkEveryLock: true, nameof(InitializePickAndDrop));
+    public void InitializeParking() => ShowLocks(GameMode.Parking, 14, walkEveryLock: false, nameof(InitializeParking));
+    public void InitializeLongRoute() => ShowLocks(GameMode.CheckPoint, 14, walkEveryLock: false, nameof(InitializeLongRoute));
+
+    /// <summary>
+    /// The lock display of a mode: overlay i hides when i &lt; min(unlocked count, cap). Pick-and-drop also makes its
+    /// open buttons interactable. A mode with no stored count gets its first level opened (and flushed), and only
+    /// as many level buttons show as the mode has levels.
+    /// </summary>
+    void ShowLocks(GameMode m, int cap, bool walkEveryLock, string op)
+    {
+        try
+        {
+            mode = (int)m;
+            PlayerPrefs.SetInt(SaveKeys.Mode, mode);
+            var key = SaveKeys.LevelsUnlocked(m);
+            if (!PlayerPrefs.HasKey(key))
+            {
+                PlayerPrefs.SetInt(key, 1);
+                PlayerPrefs.Save();
+            }
+            if (LevelSelectionTitle != null) LevelSelectionTitle.text = ModeTitle(m);
+            int open = Math.Min(PlayerPrefs.GetInt(key, 0), cap);
+            int walk = walkEveryLock ? Level_Locks.Count : 15;
+            for (int i = 0; i < walk; i++)
+            {
+                bool unlocked = i < open;
+                Level_Locks[i].SetActive(!unlocked);
+                if (walkEveryLock && unlocked) Levels[i].GetComponent<Button>().interactable = true;
+            }
+            int levels = LevelProgress.LevelCount(m);
+            for (int i = 0; i < Levels.Count; i++) Levels[i].SetActive(i < levels);
+        }
+        catch (Exception e) { Fail(op, e); }
+    }
+
+    public static string ModeTitle(GameMode m) => m switch
+    {
+        GameMode.PickAndDrop => "Pick & Drop",
+        GameMode.Parking => "Parking",
+        GameMode.CheckPoint => "Checkpoint",
+        _ => "Free Run",
+    };
+
+    public void InitializeFreeMode() => PlayerPrefs.SetInt(SaveKeys.Mode, (int)GameMode.FreeRun);
+
+    public void Back_From_LevelS_To_ModeS()
+    {
+        ModeSelectionPanel.SetActive(true);
+        LevelSelectionPanel.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ starting a level
+
+    public void LoadLevelNo(int lvl)
+    {
+        if (_sceneLoadRequested) return;
+        try
+        {
+            PlayerPrefs.SetInt(SaveKeys.Weather, WeatherRule.ForLevel(lvl));
+            // Level numbers are 1-based; nothing below 1 or above 15 is ever started.
+            if (lvl < 1 || lvl > LevelProgress.MenuLevelLimit) return;
+            switch ((GameMode)mode)
+            {
+                case GameMode.CheckPoint:
+                    PlayerPrefs.SetInt(SaveKeys.CheckPoint_CurrentLevel, lvl);
+                    BeginLevelLoad(GameMode.CheckPoint, lvl, CheckPointLevelWait);
+                    break;
+                case GameMode.Parking:
+                    PlayerPrefs.SetInt(SaveKeys.Parking_CurrentLevel, lvl);
+                    BeginLevelLoad(GameMode.Parking, lvl, LevelWait);
+                    break;
+                case GameMode.PickAndDrop:
+                    PlayerPrefs.SetInt(SaveKeys.PD_CurrentLevel, lvl);
+                    BeginLevelLoad(GameMode.PickAndDrop, lvl, LevelWait);
+                    SendEvent("Level_Button" + lvl.ToString(CultureInfo.InvariantCulture));
+                    break;
+            }
+        }
+        catch (Exception e) { Fail(nameof(LoadLevelNo), e); }
+    }
+
+    void BeginLevelLoad(GameMode m, int lvl, float wait)
+    {
+        _sceneLoadRequested = true;
+        ShowLoading($"{ModeTitle(m)}  -  Level {lvl}", wait + SceneWait);
+        Invoke(nameof(loading_wait), wait);
+    }
+
+    public void loading_wait() => Invoke(nameof(GoToNextScene), SceneWait);
+
+    public void GoToNextScene() => SceneManager.LoadSceneAsync(SceneIndex.GameplayScene);
+
+    public void LoadFreeRun(int index)
+    {
+        if (_sceneLoadRequested) return;
+        _sceneLoadRequested = true;
+        PlayerPrefs.SetInt(SaveKeys.MAP, 0);
+        PlayerPrefs.SetInt(SaveKeys.Weather, index);
+        PlayerPrefs.SetInt(SaveKeys.Mode, (int)GameMode.FreeRun);
+        ShowLoading("Free Run", 0);
+        SceneManager.LoadSceneAsync(SceneIndex.GameplayScene);
+    }
+
+    /// <summary>Plays whatever mode was stored last.</summary>
+    public void EndlessMode()
+    {
+        if (_sceneLoadRequested) return;
+        _sceneLoadRequested = true;
+        mode = (int)GameMode.FreeRun;
+        ShowLoading("Free Run", 0);
+        SceneManager.LoadSceneAsync(SceneIndex.GameplayScene);
+    }
+
+    /// <summary>Pick-and-drop at the stored level and weather.</summary>
+    public void Map2()
+    {
+        if (_sceneLoadRequested) return;
+        _sceneLoadRequested = true;
+        PlayerPrefs.SetInt(SaveKeys.Mode, (int)GameMode.PickAndDrop);
+        ShowLoading(ModeTitle(GameMode.PickAndDrop), 0);
+        SceneManager.LoadSceneAsync(SceneIndex.GameplayScene);
+    }
+
+    void ShowLoading(string caption, float seconds)
+    {
+        if (LoadingTitle != null) LoadingTitle.text = caption;
+        if (loadingBar != null) loadingBar.duration = seconds;
+        LoadingPanel.SetActive(true);
+    }
+
+    // ------------------------------------------------------------------ settings and exit
+
+    public void setting_Button()
+    {
+        SettingPanel.SetActive(true);
+        MainMenuPanel.SetActive(false);
+        HighlightControl(ChoiceOfScheme(PlayerPrefs.GetInt(SaveKeys.ControlIndex, 0)));
+    }
+
+    public void setting_Back()
+    {
+        SettingPanel.SetActive(false);
+        MainMenuPanel.SetActive(true);
+    }
+
+    public void ExitButton()
+    {
+        ExitPanel.SetActive(true);
+        MainMenuPanel.SetActive(false);
+    }
+
+    public void ExitNo()
+    {
+        ExitPanel.SetActive(false);
+        MainMenuPanel.SetActive(true);
+    }
+
+    public void ApplicationQuit_Yes() => Application.Quit();
+
+    public void ToggleSound()
+    {
+        SoundEnabled = SoundEnabled == 1 ? 0 : 1;
+        PlayerPrefs.SetInt(SaveKeys.SoundEnabled, SoundEnabled);
+        ApplySwitch(SoundEnabled, SoundImage, SoundOn, SoundOff);
+    }
+
+    public void ToggleMusic()
+    {
+        MusicEnabled = MusicEnabled == 1 ? 0 : 1;
+        PlayerPrefs.SetInt(SaveKeys.MusicEnabled, MusicEnabled);
+        ApplySwitch(MusicEnabled, MusicImage, MusicOn, MusicOff);
+    }
+
+    /// <summary>Both switches drive the one global audio pause: the latest press decides.</summary>
+    static void ApplySwitch(int on, Image icon, Sprite onSprite, Sprite offSprite)
+    {
+        AudioListener.pause = on != 1;
+        if (icon != null) icon.sprite = on == 1 ? onSprite : offSprite;
+    }
+
+    public void ToggleGarageFX(bool flag)
+    {
+        var audio = AudioManager.instance;
+        if (!audio.IsAlive()) return;
+        audio.Engine(flag);
+        if (audio.Music != null) audio.Music.volume = flag ? 0.3f : 0.5f;
+    }
+
+    /// <summary>
+    /// The menu's control choice (0 tilt, 1 arrow buttons, 2 steering wheel) is recorded under "Controling" and also
+    /// becomes the driving scheme of the levels ("ControlIndex": tilt 2, buttons 0, wheel 1).
+    /// </summary>
+    public void ChangeController(int control)
+    {
+        try
+        {
+            PlayerPrefs.SetInt(SaveKeys.Controling, control);
+            var scheme = SchemeOfChoice(control);
+            if (scheme is GameControl s) PlayerPrefs.SetInt(SaveKeys.ControlIndex, (int)s);
+            HighlightControl(control);
+        }
+        catch (Exception e) { Fail(nameof(ChangeController), e); }
+    }
+
+    public static GameControl? SchemeOfChoice(int control) => control switch
+    {
+        0 => GameControl.Tilt,
+        1 => GameControl.Paddle,
+        2 => GameControl.Steering,
+        _ => null,
+    };
+
+    public static int ChoiceOfScheme(int controlIndex) => controlIndex switch
+    {
+        (int)GameControl.Tilt => 0,
+        (int)GameControl.Steering => 2,
+        _ => 1,
+    };
+
+    void HighlightControl(int control)
+    {
+        if (control is < 0 or > 2) return;
+        Scale(tilt, control == 0);
+        Scale(arrow, control == 1);
+        Scale(steering, control == 2);
+    }
+
+    static void Scale(Button b, bool chosen) { if (b != null) b.transform.localScale = chosen ? new(1.1f, 1.1f, 1.1f) : System.Numerics.Vector3.One; }
+
+    public void ButtonClickSound() { var a = AudioManager.instance; if (a.IsAlive()) a.PlayButtonClick(); }
+    public void BlockClickSound() { var a = AudioManager.instance; if (a.IsAlive()) a.PlayBlockClick(); }
+
+    public void Privacy() => Application.OpenURL(PrivacyUrl);
+    public void More() => Application.OpenURL(MoreGamesUrl);
+    public void RateUs() => Application.OpenURL(RateUsUrl);
+
+    static void SendEvent(string name)
+    {
+        var ads = AdManager.Instance;
+        if (ads.IsAlive()) ads.SimpleEvent(name);
+    }
+
+    static void Fail(string op, Exception e) => Log.Error($"UI_Manager.{op}: {e.Message}");
+}

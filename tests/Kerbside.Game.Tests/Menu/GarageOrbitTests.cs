@@ -1,0 +1,174 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Menu;
+using Kerbside.Game.State;
+using Kerbside.Game.Tests.State;
+using Kerbside.Game.Vehicles;
+
+namespace Kerbside.Game.Tests.Menu;
+
+public class GarageOrbitTests
+{
+    const float Frame = 1f / 60f;
+
+    /// <summary>A camera on a pivot, orbiting with the component's defaults.</summary>
+    static (World w, garageOrbit orbit) Rig(bool withTarget = true)
+    {
+        GameHarness.ResetStatics();
+        var w = new World();
+        var pivot = new GameObject("pivot");
+        var cam = new GameObject("cam", pivot.transform);
+        var orbit = cam.AddComponent<garageOrbit>();
+        if (withTarget) orbit.target = pivot.transform;
+        return (w, orbit);
+    }
+
+    static void Drag(World w, Vector2 delta, TouchPhase phase = TouchPhase.Moved, int fingers = 1)
+    {
+        w.InputState.Touches.Clear();
+        for (int i = 0; i < fingers; i++) w.InputState.Touches.Add(new Touch { fingerId = i, deltaPosition = delta, phase = phase });
+        w.Step(Frame);
+    }
+
+    static void Release(World w, int frames = 1)
+    {
+        w.InputState.Touches.Clear();
+        for (int i = 0; i < frames; i++) w.Step(Frame);
+    }
+
+    [Fact]
+    public void The_camera_starts_at_yaw_zero_pitch_twenty_and_settles_ten_units_from_the_centre()
+    {
+        var (w, orbit) = Rig();
+        orbit.distance = 14;
+        for (int i = 0; i < 180; i++) w.Step(Frame);
+        var expected = Quat.Euler(20, 0, 0);
+        Assert.True(Quat.Angle(expected, orbit.transform.localRotation) < 0.01f);
+        Assert.InRange(orbit.transform.localPosition.Length(), 9.99f, 10.01f);
+        Assert.True(Vector3.Distance(Vector3.Transform(new Vector3(0, 0, -10), expected), orbit.transform.localPosition) < 0.02f);
+    }
+
+    [Fact]
+    public void Pitch_is_clamped_to_its_limits_while_yaw_runs_free()
+    {
+        var (w, orbit) = Rig();
+        for (int i = 0; i < 30; i++) Drag(w, new Vector2(600, -400));
+        Assert.Equal(80f, orbit.rotationXAxis);
+        Assert.True(orbit.rotationYAxis > 360f);
+        for (int i = 0; i < 60; i++) Drag(w, new Vector2(0, 800));
+        Assert.Equal(-20f, orbit.rotationXAxis);
+    }
+
+    [Fact]
+    public void After_the_finger_lifts_the_camera_coasts_and_slows_down()
+    {
+        var (w, orbit) = Rig();
+        w.Step(Frame);
+        for (int i = 0; i < 5; i++) Drag(w, new Vector2(100, 0));
+        float v0 = orbit.velocityX, yaw0 = orbit.rotationYAxis;
+        Release(w, 30);
+        Assert.True(orbit.rotationYAxis > yaw0 + 5);
+        Assert.InRange(orbit.velocityX, 0.001f, v0 * 0.5f);
+        Release(w, 600);
+        Assert.True(orbit.velocityX < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(2, TouchPhase.Moved, false)]      // two fingers
+    [InlineData(1, TouchPhase.Began, false)]      // not moving this frame
+    [InlineData(1, TouchPhase.Ended, false)]
+    [InlineData(1, TouchPhase.Moved, true)]       // the steering wheel widget holds the finger
+    public void Only_one_moving_finger_that_is_not_on_the_wheel_drives_the_orbit(int fingers, TouchPhase phase, bool wheelHeld)
+    {
+        var (w, orbit) = Rig();
+        w.Step(Frame);
+        SteeringWheelInput.IsHeld = wheelHeld;
+        for (int i = 0; i < 10; i++) Drag(w, new Vector2(100, 100), phase, fingers);
+        SteeringWheelInput.IsHeld = false;
+        Assert.Equal(0f, orbit.velocityX);
+        Assert.Equal(0f, orbit.rotationYAxis);
+        Assert.Equal(20f, orbit.rotationXAxis);
+    }
+
+    [Fact]
+    public void A_held_accelerate_input_of_a_level_keeps_the_drag_out()
+    {
+        var (w, orbit) = Rig();
+        w.Step(Frame);
+        garageOrbit.LevelAccelerateHeld = () => true;
+        Drag(w, new Vector2(100, 0));
+        Assert.Equal(0f, orbit.velocityX);
+        garageOrbit.LevelAccelerateHeld = () => false;
+        Drag(w, new Vector2(100, 0));
+        Assert.True(orbit.velocityX > 0);
+    }
+
+    [Fact]
+    public void Without_a_target_the_camera_does_not_move_even_with_velocity()
+    {
+        var (w, orbit) = Rig(withTarget: false);
+        orbit.transform.localPosition = new Vector3(1, 2, 3);
+        orbit.velocityX = 5;
+        for (int i = 0; i < 10; i++) Drag(w, new Vector2(100, 100));
+        Assert.Equal(new Vector3(1, 2, 3), orbit.transform.localPosition);
+        Assert.Equal(5f, orbit.velocityX);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_moves_the_target_distance_between_six_and_twenty()
+    {
+        var (w, orbit) = Rig();
+        w.Step(Frame);
+        w.InputState.ScrollDelta = 2;
+        w.Step(Frame);
+        Assert.Equal(8f, orbit.tDistance);
+        w.InputState.ScrollDelta = 50;
+        w.Step(Frame);
+        Assert.Equal(6f, orbit.tDistance);
+        w.InputState.ScrollDelta = -50;
+        w.Step(Frame);
+        Assert.Equal(20f, orbit.tDistance);
+        w.InputState.ScrollDelta = 0;
+        for (int i = 0; i < 300; i++) w.Step(Frame);
+        Assert.InRange(orbit.transform.localPosition.Length(), 19.9f, 20.01f);
+    }
+
+    [Theory]
+    [InlineData(-370f, -10f)]
+    [InlineData(370f, 10f)]
+    [InlineData(100f, 80f)]
+    [InlineData(-400f, -20f)]
+    [InlineData(45f, 45f)]
+    public void ClampAngle_wraps_once_then_clamps(float angle, float expected)
+    {
+        Assert.Equal(expected, garageOrbit.ClampAngle(angle, -20, 80));
+    }
+
+    [Fact]
+    public void The_garage_camera_saves_its_angles_when_disabled_and_when_the_scene_changes()
+    {
+        using var g = new GameHarness().Load(SceneIndex.MenuScene);
+        g.Click("PlayButton");
+        g.Run(0.8f);
+        var orbit = g.Find("Garage_Cam").GetComponent<garageOrbit>();
+        for (int i = 0; i < 5; i++) Drag(g.World, new Vector2(60, 0));
+        Release(g.World);
+        g.World.InputState.ScrollDelta = -3;
+        g.Step();
+        g.World.InputState.ScrollDelta = 0;
+        g.Menu.Garage_Cam.SetActive(false);
+        Assert.Equal(orbit.rotationYAxis, g.Prefs.GetFloat("rotationYAxis", float.NaN));
+        Assert.Equal(orbit.rotationXAxis, g.Prefs.GetFloat("rotationXAxis", float.NaN));
+        Assert.Equal(13f, g.Prefs.GetFloat("distance", float.NaN));
+        Assert.True(orbit.rotationYAxis > 0);
+
+        g.Menu.Garage_Cam.SetActive(true);
+        Drag(g.World, new Vector2(200, 0));
+        Release(g.World);
+        float yaw = orbit.rotationYAxis;
+        g.Menu.LoadFreeRun(0);
+        g.Step();
+        Assert.Equal(SceneIndex.GameplayScene, g.Scene);
+        Assert.Equal(yaw, g.Prefs.GetFloat("rotationYAxis", float.NaN));
+    }
+}

@@ -1,0 +1,85 @@
+using Kerbside.Engine;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Audio;
+using Kerbside.Game.Menu;
+using Kerbside.Game.Vehicles;
+
+namespace Kerbside.Game.Tests.State;
+
+/// <summary>A fresh engine with the game's scenes over a preferences store in its own temporary folder.</summary>
+sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public readonly string Dir;
+    public readonly World World;
+    readonly bool _ownsDir;
+
+    /// <param name="dir">Reopen the store of an earlier run; a new folder when null.</param>
+    /// <param name="seed">Keys to store before the game starts.</param>
+    public GameHarness(string dir = null, Action<PrefsStore> seed = null)
+    {
+        _ownsDir = dir == null;
+        Dir = dir ?? Path.Combine(Path.GetTempPath(), "kerbside-tests-" + Guid.NewGuid().ToString("N"));
+        var store = PrefsStore.Open(Dir);
+        seed?.Invoke(store);
+        ResetStatics();
+        World = new World(1, store);
+        GameScenes.RegisterAll(World);
+    }
+
+    public static void ResetStatics()
+    {
+        UI_Manager.Instance = null;
+        UI_Manager.islevelnext = false;
+        CarSelection.inst = null;
+        AdManager.Instance = null;
+        AudioManager.instance = null;
+        SteeringWheelInput.IsHeld = false;
+        garageOrbit.LevelAccelerateHeld = null;
+        AudioListener.pause = false;
+    }
+
+    public PrefsStore Prefs => World.Prefs;
+    public int Scene => World.ActiveScene.buildIndex;
+    public double Now => World.Clock.Time;
+    public UI_Manager Menu => UI_Manager.Instance;
+    public CarSelection Garage => CarSelection.inst;
+
+    public GameHarness Load(int scene) { World.LoadSceneNow(scene); return this; }
+
+    public void Step() => World.Step(Frame);
+
+    public void Run(float seconds)
+    {
+        int n = (int)Math.Round(seconds / Frame);
+        for (int i = 0; i < n; i++) World.Step(Frame);
+    }
+
+    /// <summary>Steps until the active scene is <paramref name="scene"/>; returns the scaled seconds it took (or NaN).</summary>
+    public double RunUntilScene(int scene, float limit = 10f)
+    {
+        double start = Now;
+        for (int i = 0; i < limit / Frame && Scene != scene; i++) Step();
+        return Scene == scene ? Now - start : double.NaN;
+    }
+
+    /// <summary>Any scene object by name, active or not.</summary>
+    public GameObject Find(string name)
+    {
+        foreach (var go in World.Objects)
+            if (!go.IsDestroyed && go.name == name) return go;
+        throw new InvalidOperationException($"no object named {name}");
+    }
+
+    public bool Active(string name) => Find(name).activeInHierarchy;
+
+    /// <summary>Presses a button as the pointer would: the press lands on the button's own listeners.</summary>
+    public void Click(string name) => Find(name).GetComponent<Button>().onClick.Invoke();
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        if (!_ownsDir) return;
+        try { Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+}
