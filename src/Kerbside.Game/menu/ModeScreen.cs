@@ -12,15 +12,15 @@ public static class ModeScreen
         var t = panel.transform;
         Header(t, "Choose a mode", "ModeBackButton", ui.ButtonClickSound, ui.Back_from_modetobus, () => ui.ToggleGarageFX(true));
 
-        LevelMode(t, "PickAndDropButton", -450, MenuStyle.Green, Icons.Passengers, "Pick & Drop", "15 routes with passengers",
+        LevelMode(t, "PickAndDropButton", -450, MenuStyle.Green, Icons.Passengers, "Pick & Drop", "15 bus routes",
             ui.ButtonClickSound, () => ui.Initialize(1));
-        LevelMode(t, "ParkingButton", -150, MenuStyle.Blue, Icons.Parking, "Parking", "10 tight spots to reach",
+        LevelMode(t, "ParkingButton", -150, MenuStyle.Blue, Icons.Parking, "Parking", "10 tight spots",
             ui.ButtonClickSound, () => ui.Initialize(2), ui.InitializeParking);
-        LevelMode(t, "CheckPointButton", 150, MenuStyle.Orange, Icons.Flag, "Checkpoint", "2 races against the clock",
+        LevelMode(t, "CheckPointButton", 150, MenuStyle.Orange, Icons.Flag, "Checkpoint", "2 timed runs",
             ui.ButtonClickSound, () => ui.Initialize(3), ui.InitializeLongRoute);
 
         var free = Face(Ui.Card("FreeRunCard", t, new Vector2(450, -20), new Vector2(260, 400), MenuStyle.Card).transform,
-            MenuStyle.Purple, Icons.Road, "Free Run", "Open city, no goal");
+            MenuStyle.Purple, Icons.Road, "Free Run", "Drive anywhere");
         Ui.Label(free, "Pick the weather", new Vector2(0, -95), new Vector2(240, 30), 22, MenuStyle.Text, bold: true);
         Weather(free, "FreeRunDayButton", -72, Icons.Sun, MenuStyle.Yellow, ui.ButtonClickSound, () => ui.LoadFreeRun(0));
         Weather(free, "FreeRunNightButton", 0, Icons.Moon, MenuStyle.Blue, ui.ButtonClickSound, () => ui.LoadFreeRun(1));
@@ -41,6 +41,7 @@ public static class ModeScreen
 
     static void LevelMode(Transform page, string name, float x, Color color, string icon, string title, string blurb, params Action[] onClick)
     {
+        Ui.Box(name + " Shadow", page, new Vector2(x, -28), new Vector2(260, 400), MenuStyle.Shadow, MenuStyle.CardRadius);
         var b = Ui.Button(name, page, new Vector2(x, -20), new Vector2(260, 400), MenuStyle.Card, MenuStyle.CardRadius).OnClick(onClick);
         var face = Face(b.transform, color, icon, title, blurb);
         var chip = Ui.Box("PlayChip", face, new Vector2(0, -145), new Vector2(180, 58), color, 29);
@@ -53,7 +54,7 @@ public static class ModeScreen
         var tile = Ui.Box("Tile", card, new Vector2(0, 110), new Vector2(228, 150), color, 22);
         Ui.Icon(tile.transform, icon, Vector2.Zero, 96, MenuStyle.Text);
         Ui.Label(card, title, new Vector2(0, 6), new Vector2(250, 46), 36, MenuStyle.Text, bold: true, name: "ModeName");
-        Ui.Label(card, blurb, new Vector2(0, -42), new Vector2(236, 56), 21, MenuStyle.TextMuted);
+        Ui.Label(card, blurb, new Vector2(0, -40), new Vector2(236, 34), 24, MenuStyle.TextMuted, name: "Blurb");
         return card;
     }
 

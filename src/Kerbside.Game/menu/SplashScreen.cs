@@ -15,7 +15,7 @@ public static class SplashScreen
         var t = card.transform;
         Backdrops.Street(t);
         Ui.Box("TitleGlow", t, new Vector2(0, 60), new Vector2(760, 360), MenuStyle.BackdropLight, 120);
-        Ui.Icon(t, Icons.Bus, new Vector2(0, 150), 170, MenuStyle.Yellow, "BusIcon");
+        Ui.Icon(t, Icons.Bus, new Vector2(0, 165), 150, MenuStyle.Yellow, "BusIcon");
         Ui.Label(t, "Kerbside", new Vector2(0, 10), new Vector2(700, 140), 124, MenuStyle.Yellow, bold: true, name: "Title");
         Ui.Label(t, "CITY BUS DRIVER", new Vector2(0, -70), new Vector2(600, 40), 32, MenuStyle.TextMuted, bold: true);
         var bar = LoadingScreens.LoadingBarOn(card, t, new Vector2(0, -150), 520);

@@ -12,20 +12,20 @@ public static class TitleScreen
         var t = panel.transform;
         Backdrops.Street(t);
 
-        Ui.Box("TitleGlow", t, new Vector2(0, 215), new Vector2(820, 230), MenuStyle.BackdropLight, 115);
-        Ui.Icon(t, Icons.Bus, new Vector2(-290, 225), 118, MenuStyle.Yellow, "Logo");
-        Ui.Label(t, "Kerbside", new Vector2(50, 238), new Vector2(560, 130), 112, MenuStyle.Yellow, bold: true, name: "Title");
-        Ui.Label(t, "CITY BUS DRIVER", new Vector2(50, 160), new Vector2(560, 40), 30, MenuStyle.TextMuted, bold: true, name: "Subtitle");
+        Ui.Box("TitleGlow", t, new Vector2(0, 215), new Vector2(640, 220), MenuStyle.BackdropLight, 110);
+        Ui.Icon(t, Icons.Bus, new Vector2(-225, 232), 100, MenuStyle.Yellow, "Logo");
+        Ui.Label(t, "Kerbside", new Vector2(55, 240), new Vector2(460, 120), 96, MenuStyle.Yellow, bold: true, name: "Title");
+        Ui.Label(t, "CITY BUS DRIVER", new Vector2(0, 158), new Vector2(560, 40), 28, MenuStyle.TextMuted, bold: true, name: "Subtitle");
 
         var play = Ui.Button("PlayButton", t, new Vector2(0, 40), new Vector2(360, 104), MenuStyle.Green, 30)
             .OnClick(ui.ButtonClickSound, ui.MenuPlay, () => ui.ToggleGarageFX(true));
         Ui.Dress(play, "PLAY", Icons.Play, 52);
 
-        Round(t, "SettingsButton", Icons.Gear, "Settings", -260, MenuStyle.Blue, ui.ButtonClickSound, ui.setting_Button);
-        Round(t, "RateUsButton", Icons.Star, "Rate us", -130, MenuStyle.Orange, ui.ButtonClickSound, ui.RateUs);
+        Round(t, "SettingsButton", Icons.Gear, "Settings", -300, MenuStyle.Blue, ui.ButtonClickSound, ui.setting_Button);
+        Round(t, "RateUsButton", Icons.Star, "Rate us", -150, MenuStyle.Orange, ui.ButtonClickSound, ui.RateUs);
         Round(t, "MoreGamesButton", Icons.Grid, "More games", 0, MenuStyle.Purple, ui.ButtonClickSound, ui.More);
-        Round(t, "PrivacyButton", Icons.Shield, "Privacy", 130, MenuStyle.CardLight, ui.ButtonClickSound, ui.Privacy);
-        Round(t, "ExitButton", Icons.Power, "Exit", 260, MenuStyle.Red, ui.ButtonClickSound, ui.ExitButton);
+        Round(t, "PrivacyButton", Icons.Shield, "Privacy", 150, MenuStyle.CardLight, ui.ButtonClickSound, ui.Privacy);
+        Round(t, "ExitButton", Icons.Power, "Exit", 300, MenuStyle.Red, ui.ButtonClickSound, ui.ExitButton);
 
         var pill = Ui.Box("CoinsPill", t, new Vector2(-165, -52), new Vector2(250, 66), MenuStyle.Card, MenuStyle.PillRadius, Ui.TopRight);
         Ui.Icon(pill.transform, Icons.Coin, new Vector2(-86, 0), 46, MenuStyle.Yellow);
@@ -43,7 +43,7 @@ public static class TitleScreen
     {
         var b = Ui.Button(name, parent, new Vector2(x, -88), new Vector2(96, 96), color, 48).OnClick(onClick);
         Ui.Dress(b, null, icon, iconSize: 50);
-        Ui.Label(parent, caption, new Vector2(x, -156), new Vector2(126, 32), 23, MenuStyle.Text, bold: true, name: name + " Caption");
+        Ui.Label(parent, caption, new Vector2(x, -156), new Vector2(146, 32), 22, MenuStyle.Text, bold: true, name: name + " Caption");
     }
 
     /// <summary>A rewarded offer: watch a video, get coins.</summary>
