@@ -79,6 +79,8 @@ public sealed partial class World
         Clock.Time += Clock.DeltaTime;
 
         FrameStarted?.Invoke();
+        RunUiFrame();
+        RunAudioFrame();
         RunPendingStarts();
 
         Clock.Accumulator += Clock.DeltaTime;
@@ -247,12 +249,13 @@ public sealed partial class World
         if (_building) return;
         bool after = go.activeInHierarchy;
         if (before == after) return;
-        Propagate(go, after);
+        Propagate(go, after, true);
     }
 
-    void Propagate(GameObject go, bool active)
+    // The object whose own flag changed is walked whatever its flag; below it, inactive objects shield their subtree.
+    void Propagate(GameObject go, bool active, bool isRoot)
     {
-        if (go.IsDestroyed || !go.activeSelf) return;
+        if (go.IsDestroyed || (!isRoot && !go.activeSelf)) return;
         if (!active) Routines.StopAllOn(go);
         // Snapshot: callbacks may add components or children.
         var comps = go.Components.ToArray();
@@ -262,7 +265,7 @@ public sealed partial class World
             else if (!active) Deactivate(c);
         }
         var kids = go.transform.Children.ToArray();
-        foreach (var k in kids) Propagate(k.gameObject, active);
+        foreach (var k in kids) Propagate(k.gameObject, active, false);
     }
 
     // ------------------------------------------------------------------ destruction
