@@ -45,6 +45,36 @@ public sealed class InputState
     /// <summary>Window size in pixels, for mapping to the interface.</summary>
     public int ScreenWidth = 1280, ScreenHeight = 720;
 
+    bool _pointerDown;
+    Vector2 _pointerLast;
+    bool _pointerSeen;
+
+    /// <summary>
+    /// Feeds the one pointer (mouse or a single finger) for this frame: the left mouse button and position, and one
+    /// touch whose phase follows from the previous frame (Began, Moved/Stationary, Ended on the frame it lifts, then
+    /// none). Position in window pixels, origin bottom-left; movement is measured from the previous call.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        var delta = _pointerSeen ? position - _pointerLast : Vector2.Zero;
+        Touches.Clear();
+        if (down || _pointerDown)
+        {
+            var phase = down && !_pointerDown ? TouchPhase.Began
+                : !down ? TouchPhase.Ended
+                : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            Touches.Add(new Touch { fingerId = 0, position = position, deltaPosition = phase == TouchPhase.Began ? Vector2.Zero : delta, phase = phase });
+        }
+        MousePosition = position;
+        MouseDelta = delta;
+        MouseDown[0] = down && !_pointerDown;
+        MouseUp[0] = !down && _pointerDown;
+        MouseHeld[0] = down;
+        _pointerDown = down;
+        _pointerLast = position;
+        _pointerSeen = true;
+    }
+
     /// <summary>Clears the edges of the last frame (keeps what is held).</summary>
     public void BeginFrame()
     {

@@ -79,6 +79,8 @@ public sealed partial class World
         Clock.Time += Clock.DeltaTime;
 
         FrameStarted?.Invoke();
+        RunUiFrame();
+        RunAudioFrame();
         RunPendingStarts();
 
         Clock.Accumulator += Clock.DeltaTime;

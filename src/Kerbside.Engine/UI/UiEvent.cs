@@ -1,18 +1,27 @@
 namespace Kerbside.Engine;
 
 /// <summary>A button or slider event: listeners added in code when the scene is built.</summary>
+/// <remarks>Listeners live in a copy-on-write array, so invoking allocates nothing and a listener may add or remove others.</remarks>
 public sealed class UiEvent
 {
-    readonly List<Action> _listeners = new();
-    public void AddListener(Action a) { if (a != null) _listeners.Add(a); }
-    public void RemoveListener(Action a) => _listeners.Remove(a);
-    public void RemoveAllListeners() => _listeners.Clear();
-    public int ListenerCount => _listeners.Count;
+    Action[] _listeners = Array.Empty<Action>();
+    public void AddListener(Action a) { if (a != null) _listeners = [.. _listeners, a]; }
+    public void RemoveListener(Action a)
+    {
+        int i = Array.IndexOf(_listeners, a);
+        if (i < 0) return;
+        var l = new List<Action>(_listeners);
+        l.RemoveAt(i);
+        _listeners = l.ToArray();
+    }
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
+    public int ListenerCount => _listeners.Length;
     public void Invoke()
     {
-        foreach (var a in _listeners.ToArray())
+        var snapshot = _listeners;
+        for (int i = 0; i < snapshot.Length; i++)
         {
-            try { a(); }
+            try { snapshot[i](); }
             catch (Exception e) { Log.Error($"UI handler failed: {e}"); }
         }
     }
@@ -20,15 +29,24 @@ public sealed class UiEvent
 
 public sealed class UiEvent<T>
 {
-    readonly List<Action<T>> _listeners = new();
-    public void AddListener(Action<T> a) { if (a != null) _listeners.Add(a); }
-    public void RemoveListener(Action<T> a) => _listeners.Remove(a);
-    public void RemoveAllListeners() => _listeners.Clear();
+    Action<T>[] _listeners = Array.Empty<Action<T>>();
+    public void AddListener(Action<T> a) { if (a != null) _listeners = [.. _listeners, a]; }
+    public void RemoveListener(Action<T> a)
+    {
+        int i = Array.IndexOf(_listeners, a);
+        if (i < 0) return;
+        var l = new List<Action<T>>(_listeners);
+        l.RemoveAt(i);
+        _listeners = l.ToArray();
+    }
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
+    public int ListenerCount => _listeners.Length;
     public void Invoke(T v)
     {
-        foreach (var a in _listeners.ToArray())
+        var snapshot = _listeners;
+        for (int i = 0; i < snapshot.Length; i++)
         {
-            try { a(v); }
+            try { snapshot[i](v); }
             catch (Exception e) { Log.Error($"UI handler failed: {e}"); }
         }
     }

@@ -1,0 +1,56 @@
+namespace Kerbside.Engine;
+
+/// <summary>
+/// A world's sound: the backend its sources play on, the global pause and the master volume. The pause and volume
+/// belong to the world, so they survive scene loads and a fresh world starts unpaused.
+/// </summary>
+public sealed class AudioSystem
+{
+    static IAudioBackend _default = new NullAudioBackend();
+    /// <summary>The backend of worlds that were not given one: silent until the platform opens a device.</summary>
+    public static IAudioBackend DefaultBackend { get => _default; set => _default = value ?? new NullAudioBackend(); }
+
+    readonly List<AudioSource> _live = new();
+    IAudioBackend _backend;
+    bool _paused;
+    float _volume = 1f;
+
+    internal AudioSystem() { }
+
+    public IAudioBackend Backend { get => _backend ?? _default; set => _backend = value; }
+
+    /// <summary>Pauses every source at once; clearing it resumes exactly what was playing.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            for (int i = 0; i < _live.Count; i++) _live[i].PushSettings();
+        }
+    }
+
+    public float Volume
+    {
+        get => _volume;
+        set { _volume = Mathf.Clamp01(value); Backend.MasterVolume = _volume; }
+    }
+
+    /// <summary>Sources with a voice (playing, paused, or with one-shots still sounding).</summary>
+    public int LiveSourceCount => _live.Count;
+
+    internal void Track(AudioSource s) { if (!s.Tracked) { s.Tracked = true; _live.Add(s); } }
+
+    /// <summary>Advances every source by a real frame: non-looped clips end when their time is up.</summary>
+    internal void Tick(float dt)
+    {
+        Backend.MasterVolume = _volume;
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            var s = _live[i];
+            if (!_paused) s.Advance(dt);
+            if (!s.HasVoices) { s.Tracked = false; _live.RemoveAt(i); }
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Kerbside.Engine;
+
+/// <summary>
+/// onPress when the pointer goes down on it; onRelease when that pointer lets go anywhere (or the button is switched off
+/// or made non-interactable while held), so held controls such as pedals always let go; onClick after onRelease when the
+/// pointer lets go over the same button.
+/// </summary>
+public class Button : Selectable
+{
+    public readonly UiEvent onClick = new();
+    public readonly UiEvent onPress = new();
+    public readonly UiEvent onRelease = new();
+
+    internal override void PointerDown(System.Numerics.Vector2 local, Rect rect) => onPress.Invoke();
+
+    internal override void PointerUp(bool inside)
+    {
+        onRelease.Invoke();
+        if (inside) onClick.Invoke();
+    }
+}
