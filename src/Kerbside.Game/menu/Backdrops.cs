@@ -18,7 +18,7 @@ public static class Backdrops
         const float streetTop = 90;
         float x = 0;
         int i = 0;
-        while (x < 1280)
+        while (x < 1920) // wider windows show more of the street
         {
             var (w, h) = Skyline[i % Skyline.Length];
             var b = Ui.Box("Building", parent, new Vector2(x + w / 2, streetTop + h / 2), new Vector2(w - 6, h),
@@ -31,9 +31,9 @@ public static class Backdrops
             x += w;
             i++;
         }
-        var road = Ui.Box("Road", parent, new Vector2(0, streetTop / 2), new Vector2(1280, streetTop), MenuStyle.Asphalt, 0, Ui.Bottom);
-        Ui.Box("Kerb", parent, new Vector2(0, streetTop - 4), new Vector2(1280, 8), Color.Hex("#3a4458"), 0, Ui.Bottom);
-        for (float dx = -600; dx <= 600; dx += 120)
+        var road = Ui.Box("Road", parent, new Vector2(960, streetTop / 2), new Vector2(1920, streetTop), MenuStyle.Asphalt, 0, Ui.BottomLeft);
+        Ui.Box("Kerb", parent, new Vector2(960, streetTop - 4), new Vector2(1920, 8), Color.Hex("#3a4458"), 0, Ui.BottomLeft);
+        for (float dx = -900; dx <= 900; dx += 120)
             Ui.Box("Lane", road.transform, new Vector2(dx, -6), new Vector2(64, 8), MenuStyle.Yellow, 3);
     }
 }

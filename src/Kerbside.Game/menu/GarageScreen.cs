@@ -20,7 +20,7 @@ public static class GarageScreen
         Ui.Box("TopShade", t, new Vector2(0, -60), new Vector2(1280, 120), MenuStyle.Backdrop.WithAlpha(0.55f), 0, Ui.Top);
         var back = Ui.Button("GarageBackButton", t, new Vector2(70, -60), new Vector2(84, 84), MenuStyle.CardLight, 42, Ui.TopLeft)
             .OnClick(ui.ButtonClickSound, ui.Bus_Back_Button, () => ui.ToggleGarageFX(false));
-        Ui.Dress(back, null, Icons.Back, iconSize: 44);
+        Ui.Dress(back, null, Icons.ArrowLeft, iconSize: 44);
         Ui.Label(t, "GARAGE", new Vector2(0, -60), new Vector2(400, 70), 50, MenuStyle.Text, bold: true, name: "Heading", anchor: Ui.Top);
 
         // Coins
@@ -29,7 +29,7 @@ public static class GarageScreen
         garage.cash = Ui.Label(coins, "0", new Vector2(-4, 0), new Vector2(140, 60), 32, MenuStyle.Text, TextAnchor.MiddleLeft, bold: true, name: "cash");
         var add = Ui.Button("AddCoinsButton", coins, new Vector2(100, 0), new Vector2(54, 54), MenuStyle.Green, 27)
             .OnClick(ui.ButtonClickSound, garage.opencashpanel);
-        Ui.Dress(add, null, Icons.Plus, iconSize: 30);
+        Glyphs.Plus(add.transform, Vector2.Zero, 28, MenuStyle.Text);
 
         // Stats card
         var card = Ui.Card("StatsCard", t, new Vector2(230, 30), new Vector2(380, 340), MenuStyle.Card.WithAlpha(0.92f), Ui.Left).transform;
@@ -59,7 +59,7 @@ public static class GarageScreen
 
         var buy = Ui.Button("BuyButton", t, new Vector2(0, 72), new Vector2(330, 96), MenuStyle.Yellow, 30, Ui.Bottom)
             .OnClick(ui.ButtonClickSound, garage.buyCars);
-        Ui.Dress(buy, "BUY", Icons.Coin, 42, MenuStyle.TextDark);
+        Ui.Dress(buy, "BUY", Icons.Cart, 42, MenuStyle.TextDark);
         var unlock = Ui.Button("RewardedUnlockButton", buy.transform, new Vector2(455, 0), new Vector2(250, 80), MenuStyle.Purple, 26)
             .OnClick(ui.ButtonClickSound, garage.RewardedBusUnlockBtn);
         Ui.Icon(unlock.transform, Icons.Video, new Vector2(-86, 0), 40, MenuStyle.Text);
@@ -99,7 +99,7 @@ public static class GarageScreen
         Ui.Icon(watch.transform, Icons.Coin, new Vector2(112, 0), 40, MenuStyle.Yellow);
         var close = Ui.Button("CoinsPanelCloseButton", card, new Vector2(250, 140), new Vector2(64, 64), MenuStyle.Red, 32)
             .OnClick(ui.ButtonClickSound, garage.textoff);
-        Ui.Dress(close, null, Icons.Close, iconSize: 32);
+        Glyphs.Cross(close.transform, Vector2.Zero, 30, MenuStyle.Text);
         scrim.gameObject.SetActive(false);
         return scrim.gameObject;
     }

@@ -25,7 +25,7 @@ public static class LevelScreen
             var pos = new Vector2((i % Columns - 2) * 205, 95 - i / Columns * 150);
             var b = Ui.Button("Level" + level, t, pos, new Vector2(175, 125), MenuStyle.CardLight, 24);
             Ui.Label(b.transform, level.ToString(), new Vector2(0, -6), new Vector2(160, 80), 60, MenuStyle.Text, bold: true, name: "Number");
-            Ui.Icon(b.transform, Icons.ForWeather(WeatherRule.ForLevel(level)), new Vector2(60, 36), 30, MenuStyle.TextMuted, "Weather");
+            Glyphs.Weather(b.transform, WeatherRule.ForLevel(level), new Vector2(60, 36), 30, MenuStyle.CardLight);
 
             var shade = Ui.FillBox("Lock", b.transform, new Color(0.04f, 0.07f, 0.15f, 0.82f), 24, blocksPointer: true);
             var lockButton = shade.gameObject.AddComponent<Button>();

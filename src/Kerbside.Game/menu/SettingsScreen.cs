@@ -15,7 +15,7 @@ public static class SettingsScreen
         Ui.Label(card, "Settings", new Vector2(30, 232), new Vector2(300, 70), 52, MenuStyle.Text, bold: true, name: "Heading");
         var close = Ui.Button("SettingsBackButton", card, new Vector2(350, 240), new Vector2(72, 72), MenuStyle.Red, 36)
             .OnClick(ui.ButtonClickSound, ui.setting_Back);
-        Ui.Dress(close, null, Icons.Close, iconSize: 36);
+        Glyphs.Cross(close.transform, Vector2.Zero, 34, MenuStyle.Text);
 
         ui.SoundOn = Sprite.Named(Icons.SoundOn);
         ui.SoundOff = Sprite.Named(Icons.SoundOff);
@@ -26,9 +26,9 @@ public static class SettingsScreen
 
         Ui.Box("Divider", card, new Vector2(0, -45), new Vector2(680, 3), MenuStyle.CardLight);
         Ui.Label(card, "Driving controls", new Vector2(0, -85), new Vector2(500, 40), 30, MenuStyle.TextMuted, bold: true);
-        ui.tilt = Choice(card, "TiltButton", Icons.Tilt, "Tilt", -230, () => ui.ChangeController(0), ui.ButtonClickSound);
-        ui.arrow = Choice(card, "ArrowButton", Icons.Arrows, "Buttons", 0, () => ui.ChangeController(1), ui.ButtonClickSound);
-        ui.steering = Choice(card, "SteeringButton", Icons.SteeringWheel, "Wheel", 230, () => ui.ChangeController(2), ui.ButtonClickSound);
+        ui.tilt = Choice(card, "TiltButton", f => Glyphs.Tilt(f, new Vector2(0, 18), 60, MenuStyle.Text), "Tilt", -230, () => ui.ChangeController(0), ui.ButtonClickSound);
+        ui.arrow = Choice(card, "ArrowButton", f => Glyphs.Arrows(f, new Vector2(0, 18), 70, MenuStyle.Text), "Buttons", 0, () => ui.ChangeController(1), ui.ButtonClickSound);
+        ui.steering = Choice(card, "SteeringButton", f => Ui.Icon(f, Icons.SteeringWheel, new Vector2(0, 18), 58, MenuStyle.Text), "Wheel", 230, () => ui.ChangeController(2), ui.ButtonClickSound);
 
         ui.SettingPanel = panel;
         return panel;
@@ -43,10 +43,10 @@ public static class SettingsScreen
         return icon;
     }
 
-    static Button Choice(Transform card, string name, string icon, string caption, float x, Action choose, Action click)
+    static Button Choice(Transform card, string name, Action<Transform> drawIcon, string caption, float x, Action choose, Action click)
     {
         var b = Ui.Button(name, card, new Vector2(x, -185), new Vector2(200, 130), MenuStyle.CardLight, 24).OnClick(click, choose);
-        Ui.Icon(b.transform, icon, new Vector2(0, 18), 58, MenuStyle.Text);
+        drawIcon(b.transform);
         Ui.Label(b.transform, caption, new Vector2(0, -42), new Vector2(190, 34), 26, MenuStyle.Text, bold: true, name: "Caption");
         return b;
     }

@@ -23,9 +23,9 @@ public static class TitleScreen
 
         Round(t, "SettingsButton", Icons.Gear, "Settings", -300, MenuStyle.Blue, ui.ButtonClickSound, ui.setting_Button);
         Round(t, "RateUsButton", Icons.Star, "Rate us", -150, MenuStyle.Orange, ui.ButtonClickSound, ui.RateUs);
-        Round(t, "MoreGamesButton", Icons.Grid, "More games", 0, MenuStyle.Purple, ui.ButtonClickSound, ui.More);
-        Round(t, "PrivacyButton", Icons.Shield, "Privacy", 150, MenuStyle.CardLight, ui.ButtonClickSound, ui.Privacy);
-        Round(t, "ExitButton", Icons.Power, "Exit", 300, MenuStyle.Red, ui.ButtonClickSound, ui.ExitButton);
+        Round(t, "MoreGamesButton", Icons.MoreGames, "More games", 0, MenuStyle.Purple, ui.ButtonClickSound, ui.More);
+        Round(t, "PrivacyButton", Icons.Privacy, "Privacy", 150, MenuStyle.CardLight, ui.ButtonClickSound, ui.Privacy);
+        Round(t, "ExitButton", Icons.Exit, "Exit", 300, MenuStyle.Red, ui.ButtonClickSound, ui.ExitButton);
 
         var pill = Ui.Box("CoinsPill", t, new Vector2(-165, -52), new Vector2(250, 66), MenuStyle.Card, MenuStyle.PillRadius, Ui.TopRight);
         Ui.Icon(pill.transform, Icons.Coin, new Vector2(-86, 0), 46, MenuStyle.Yellow);

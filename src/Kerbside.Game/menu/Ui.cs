@@ -70,11 +70,13 @@ public static class Ui
     public static Image FillBox(string name, Transform parent, Color color, float radius = 0, bool blocksPointer = false) =>
         Paint(FillNode(name, parent), color, Shape(radius), blocksPointer);
 
-    /// <summary>A rounded card with a soft shadow under it.</summary>
+    /// <summary>A rounded card with a soft shadow under it; it takes presses aimed at what lies under it.</summary>
     public static Image Card(string name, Transform parent, Vector2 pos, Vector2 size, Color color, Vector2? anchor = null)
     {
-        Box(name + " Shadow", parent, pos + new Vector2(0, -8), size, MenuStyle.Shadow, MenuStyle.CardRadius, anchor);
-        return Box(name, parent, pos, size, color, MenuStyle.CardRadius, anchor, blocksPointer: true);
+        var card = Box(name, parent, pos, size, color, MenuStyle.CardRadius, anchor, blocksPointer: true);
+        card.shadowSize = 18;
+        card.shadowOffset = new Vector2(0, -8);
+        return card;
     }
 
     public static Image Icon(Transform parent, string icon, Vector2 pos, float size, Color color, string name = null, Vector2? anchor = null)
@@ -103,6 +105,8 @@ public static class Ui
     {
         var go = Node(name, parent, pos, size, anchor);
         var face = Paint(go, color, radius >= size.Y / 2 ? Sprite.Named(Icons.Circle) : Shape(radius), true);
+        face.shadowSize = 10;
+        face.shadowOffset = new Vector2(0, -5);
         var b = go.AddComponent<Button>();
         b.targetGraphic = face;
         return b;

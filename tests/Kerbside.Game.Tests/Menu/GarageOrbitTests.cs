@@ -151,8 +151,10 @@ public class GarageOrbitTests
         g.Click("PlayButton");
         g.Run(0.8f);
         var orbit = g.Find("Garage_Cam").GetComponent<garageOrbit>();
-        for (int i = 0; i < 5; i++) Drag(g.World, new Vector2(60, 0));
-        Release(g.World);
+        var at = new Vector2(640, 420);                 // over the bus, clear of the buttons
+        PointerInput.Press(g.World, at);
+        for (int i = 1; i <= 5; i++) PointerInput.Move(g.World, at + new Vector2(60 * i, 0));
+        PointerInput.Release(g.World, at + new Vector2(300, 0));
         g.World.InputState.ScrollDelta = -3;
         g.Step();
         g.World.InputState.ScrollDelta = 0;

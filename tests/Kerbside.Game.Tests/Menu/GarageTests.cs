@@ -124,7 +124,7 @@ public class GarageTests
     public void The_unlock_reward_owns_the_bus_on_show_but_grants_nothing_for_bus_zero()
     {
         using var g = OpenGarage();
-        g.Click("RewardedUnlockButton");            // no ad service: nothing happens
+        g.Garage.RewardedBusUnlockBtn();            // no ad service: nothing happens
         g.Garage.RewardedUnlockBtn();
         Assert.All(Enumerable.Range(1, 4), i => Assert.False(g.Prefs.HasKey("car" + i)));
         StepTo(g, 2);

@@ -34,7 +34,6 @@ public class MenuJourneyTests
 
         // Bus 1 costs 12,500: too much for a new player.
         g.Click("NextButton");
-        g.Step();
         Assert.True(ShownModel(g, 0));
         g.Run(0.1f);
         Assert.True(ShownModel(g, 1));
@@ -76,16 +75,15 @@ public class MenuJourneyTests
         g.Click("Level1");
         Assert.True(g.Active("LoadingPanel"));
         Assert.Equal("Pick & Drop  -  Level 1", g.Menu.LoadingTitle.text);
-        Assert.InRange(g.RunUntilScene(SceneIndex.GameplayScene), 3.0, 3.05);
+        // The click landed one frame ago (on the release).
+        Assert.InRange(g.RunUntilScene(SceneIndex.GameplayScene) + GameHarness.Frame, 3.0, 3.05);
     }
 
     [Fact]
     public void Mode_back_shows_the_overlay_then_the_garage_and_garage_back_shows_the_title()
     {
         using var g = new GameHarness().Load(SceneIndex.MenuScene);
-        g.Click("PlayButton");
-        g.Run(0.8f);
-        g.Click("SelectButton");
+        g.OpenModes();
         g.Click("ModeBackButton");
         Assert.True(g.Active("Loading_Ad_Panel"));
         Assert.False(g.Active("ModeSelectionPanel"));
@@ -117,7 +115,7 @@ public class MenuJourneyTests
             _ => "LevelsUnlocked_s",
         };
         using var g = new GameHarness(seed: s => { if (count is int c) s.SetInt(key, c); }).Load(SceneIndex.MenuScene);
-        g.Click(modeButton);
+        g.OpenModes().Click(modeButton);
         var locks = g.Menu.Level_Locks.Select(l => l.activeSelf).ToArray();
         Assert.Equal(Enumerable.Range(0, 15).Select(i => i >= open), locks);
         Assert.Equal(Enumerable.Range(0, 15).Select(i => i < buttons), g.Menu.Levels.Select(l => l.activeSelf));
@@ -136,7 +134,7 @@ public class MenuJourneyTests
         g.Menu.LoadLevelNo(13);                  // no level mode chosen in this visit
         Assert.Equal(WeatherRule.Night, g.Prefs.GetInt("Weather", -1));
         Assert.False(g.Menu.SceneLoadRequested);
-        g.Click("PickAndDropButton");
+        g.OpenModes().Click("PickAndDropButton");
         g.Menu.LoadLevelNo(16);
         Assert.Equal(WeatherRule.Snow, g.Prefs.GetInt("Weather", -1));
         g.Menu.LoadLevelNo(0);

@@ -12,7 +12,7 @@ public class MenuServicesTests
     static AudioSource Source(GameObject on)
     {
         var s = on.AddComponent<AudioSource>();
-        s.clip = new AudioClip("beep", new float[441]);
+        s.clip = new AudioClip("tone", new float[44100]); // one second: still playing when checked
         return s;
     }
 
@@ -28,7 +28,7 @@ public class MenuServicesTests
         audio.Music = Source(go);
         audio.EngineSound = Source(go);
 
-        g.Click("PickAndDropButton");
+        g.OpenModes().Click("PickAndDropButton");
         Assert.True(audio.ButtonClick.isPlaying);
         g.Click("Level2");                       // locked
         Assert.True(audio.blockClick.isPlaying);

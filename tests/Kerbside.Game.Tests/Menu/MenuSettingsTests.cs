@@ -44,6 +44,7 @@ public class MenuSettingsTests
         Assert.True(AudioListener.pause);
         Assert.Equal(Icons.SoundOn, g.Menu.SoundImage.sprite.name);
         Assert.Equal(Icons.MusicOff, g.Menu.MusicImage.sprite.name);
+        g.Click("SettingsButton");
         g.Click("SoundButton");
         Assert.True(AudioListener.pause);
         Assert.Equal(Icons.SoundOff, g.Menu.SoundImage.sprite.name);

@@ -36,7 +36,6 @@ sealed class GameHarness : IDisposable
         AudioManager.instance = null;
         SteeringWheelInput.IsHeld = false;
         garageOrbit.LevelAccelerateHeld = null;
-        AudioListener.pause = false;
     }
 
     public PrefsStore Prefs => World.Prefs;
@@ -73,8 +72,25 @@ sealed class GameHarness : IDisposable
 
     public bool Active(string name) => Find(name).activeInHierarchy;
 
-    /// <summary>Presses a button as the pointer would: the press lands on the button's own listeners.</summary>
-    public void Click(string name) => Find(name).GetComponent<Button>().onClick.Invoke();
+    /// <summary>
+    /// Clicks the centre of a button on screen with the pointer (press, then release a frame later): whatever lies on
+    /// top there takes the press, as it would for the player. Two frames pass.
+    /// </summary>
+    public void Click(string name)
+    {
+        var b = Find(name).GetComponent<Button>() ?? throw new InvalidOperationException($"{name} is not a button");
+        if (!b.isActiveAndEnabled) throw new InvalidOperationException($"{name} is not on screen");
+        PointerInput.Click(World, b);
+    }
+
+    /// <summary>From the title through the garage (bus on show selected) to the mode choice.</summary>
+    public GameHarness OpenModes()
+    {
+        Click("PlayButton");
+        Run(0.8f);
+        Click("SelectButton");
+        return this;
+    }
 
     public void Dispose()
     {

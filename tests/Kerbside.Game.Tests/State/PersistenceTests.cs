@@ -41,7 +41,7 @@ public class PersistenceTests
             using var again = new GameHarness(dir).Load(SceneIndex.MenuScene);
             Assert.Equal("7500", again.Menu.MM_Coins.text);
             Assert.Equal(0, again.Menu.SoundEnabled);
-            Assert.Equal("sound_off", again.Menu.SoundImage.sprite.name);
+            Assert.Equal(Kerbside.Game.Menu.Icons.SoundOff, again.Menu.SoundImage.sprite.name);
             again.Click("PlayButton");
             again.Run(0.8f);
             Assert.Equal(1, again.Garage.ModleNum);

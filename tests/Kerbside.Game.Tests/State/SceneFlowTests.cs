@@ -32,7 +32,7 @@ public class SceneFlowTests
     }
 
     /// <summary>Opens a mode's level list through its button, as the player does.</summary>
-    static void OpenLevels(GameHarness g, GameMode mode) => g.Click(mode switch
+    static void OpenLevels(GameHarness g, GameMode mode) => g.OpenModes().Click(mode switch
     {
         GameMode.Parking => "ParkingButton",
         GameMode.CheckPoint => "CheckPointButton",
@@ -66,7 +66,7 @@ public class SceneFlowTests
         using var g = new GameHarness(seed: s => { s.SetInt("Mode", 3); s.SetInt("Weather", 2); }).Load(SceneIndex.MenuScene);
         if (start == "Map2") g.Menu.Map2();
         else if (start == "EndlessMode") g.Menu.EndlessMode();
-        else g.Click(start);
+        else g.OpenModes().Click(start);
         Assert.True(g.Active("LoadingPanel"));
         g.Step();
         Assert.Equal(SceneIndex.GameplayScene, g.Scene);
@@ -81,8 +81,9 @@ public class SceneFlowTests
         OpenLevels(g, GameMode.PickAndDrop);
         g.Click("Level1");
         g.Run(1f);
-        g.Click("Level2");
-        g.Click("FreeRunSnowButton");
+        g.Click("Level2");           // the loading screen covers the list now
+        g.Menu.LoadLevelNo(2);       // and the menu refuses a second start even so
+        g.Menu.LoadFreeRun(2);
         g.Menu.Map2();
         g.Menu.EndlessMode();
         g.Step();
@@ -92,7 +93,7 @@ public class SceneFlowTests
         Assert.Equal(1, g.Prefs.GetInt("Mode", -1));
         Assert.False(g.Prefs.HasKey("MAP"));
         double took = g.RunUntilScene(SceneIndex.GameplayScene);
-        Assert.InRange(took, 2 - 3 * GameHarness.Frame, 2 + 3 * GameHarness.Frame);
+        Assert.InRange(took, 2 - 6 * GameHarness.Frame, 2 + 3 * GameHarness.Frame);
     }
 
     [Theory]
