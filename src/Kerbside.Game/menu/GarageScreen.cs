@@ -4,7 +4,7 @@ using Kerbside.Engine;
 namespace Kerbside.Game.Menu;
 
 /// <summary>
-/// The garage's interface over the 3-D set: back, coins, the stat card, previous/next, Buy or Select with the
+/// The garage's interface over the 3-D set: back, coins, the stat strip, previous/next, Buy or Select with the
 /// price badge, the rewarded unlock, the low-coins note and the coins panel. The middle stays clear for the bus.
 /// </summary>
 public static class GarageScreen
@@ -31,15 +31,15 @@ public static class GarageScreen
             .OnClick(ui.ButtonClickSound, garage.opencashpanel);
         Glyphs.Plus(add.transform, Vector2.Zero, 28, MenuStyle.Text);
 
-        // Stats card
-        var card = Ui.Card("StatsCard", t, new Vector2(230, 30), new Vector2(380, 340), MenuStyle.Card.WithAlpha(0.92f), Ui.Left).transform;
-        garage.modelName = Ui.Label(card, "", new Vector2(0, 128), new Vector2(340, 50), 36, MenuStyle.Yellow, bold: true, name: "ModelName");
+        // Name and stats in a strip under the heading, keeping the middle of the screen for the bus
+        var strip = Ui.Box("StatsStrip", t, new Vector2(0, -190), new Vector2(1180, 110), MenuStyle.Card.WithAlpha(0.85f), 26, Ui.Top).transform;
+        garage.modelName = Ui.Label(strip, "", new Vector2(-440, 0), new Vector2(260, 60), 34, MenuStyle.Yellow, bold: true, name: "ModelName");
         var bars = new Image[4];
         for (int i = 0; i < 4; i++)
         {
-            float y = 62 - i * 62;
-            Ui.Label(card, StatNames[i], new Vector2(0, y + 14), new Vector2(320, 30), 24, MenuStyle.TextMuted, TextAnchor.MiddleLeft, bold: true);
-            bars[i] = Ui.Bar("Stat" + (i + 1), card, new Vector2(0, y - 14), new Vector2(320, 20), StatColors[i]);
+            float x = -155 + i * 215;
+            Ui.Label(strip, StatNames[i], new Vector2(x, 18), new Vector2(195, 30), 23, MenuStyle.TextMuted, TextAnchor.MiddleLeft, bold: true);
+            bars[i] = Ui.Bar("Stat" + (i + 1), strip, new Vector2(x, -16), new Vector2(195, 18), StatColors[i]);
         }
         garage.s1 = bars[0]; garage.s2 = bars[1]; garage.s3 = bars[2]; garage.s4 = bars[3];
 

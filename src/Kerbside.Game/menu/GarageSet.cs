@@ -17,8 +17,11 @@ public static class GarageSet
         public readonly List<GameObject> Models = new();
     }
 
-    /// <summary>Angle the buses stand at, so the camera's first view is three-quarter rather than the rear.</summary>
-    public const float DisplayYaw = -35f;
+    /// <summary>
+    /// Angle the buses stand at: nearly side-on with the front turned toward the camera, so the longest bus still
+    /// fits the first view (yaw 0, 10 m) instead of showing its rear.
+    /// </summary>
+    public const float DisplayYaw = -110f;
     public const float OrbitCentreHeight = 1.6f;
 
     static readonly Material Concrete = new("garage floor", Color.Hex("#3b4252"));
@@ -92,7 +95,7 @@ public static class GarageSet
         pivot.transform.position = new Vector3(0, OrbitCentreHeight, 0);
         p.Camera = new GameObject("Garage_Cam", pivot.transform) { tag = "MainCamera" };
         var cam = p.Camera.AddComponent<Camera>();
-        cam.fieldOfView = 50;
+        cam.fieldOfView = 60;
         cam.farClipPlane = 200;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Color.Hex("#11161f");
