@@ -8,6 +8,18 @@ internal static class Dsp
 
     public static float Sin(double cycles) => (float)Math.Sin(2 * Math.PI * cycles);
 
+    static readonly float[] SineTable = MakeSine(4096);
+    static float[] MakeSine(int n) { var t = new float[n + 1]; for (int i = 0; i <= n; i++) t[i] = MathF.Sin(TwoPi * i / n); return t; }
+
+    /// <summary>Table sine of a phase in cycles (any size), for the heavy note renderers.</summary>
+    public static float FastSin(double cycles)
+    {
+        double p = (cycles - Math.Floor(cycles)) * 4096;
+        int i = (int)p;
+        float f = (float)(p - i);
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
+    }
+
     /// <summary>Frequency of a MIDI note (69 = A4 = 440 Hz).</summary>
     public static float Midi(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 

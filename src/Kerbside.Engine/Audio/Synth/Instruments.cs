@@ -6,15 +6,17 @@ internal static class Instruments
     /// <summary>Electric piano: a decaying two-operator FM bell with a faint chorus.</summary>
     public static float[] EPiano(float freq, float length, float brightness = 1.2f)
     {
-        float tail = 1.2f;
-        var n = new float[Track.Frame(length + tail)];
+        const float release = 0.25f;
+        var n = new float[Track.Frame(length + release + 0.01f)];
+        double step = freq / (double)Dsp.Rate, chorus = step * 1.003;
         for (int i = 0; i < n.Length; i++)
         {
             float t = i / (float)Dsp.Rate;
             float index = brightness * MathF.Exp(-t / 0.5f) + 0.15f;
-            float mod = MathF.Sin(Dsp.TwoPi * freq * t);
-            float car = MathF.Sin(Dsp.TwoPi * freq * t + index * mod) + 0.3f * MathF.Sin(Dsp.TwoPi * freq * 1.003f * t);
-            float env = Dsp.Pluck(t, 0.004f, 0.9f) * Dsp.Gate(t, length, 0, 0.25f);
+            double ph = i * step;
+            float mod = Dsp.FastSin(ph);
+            float car = Dsp.FastSin(ph + index * mod / Dsp.TwoPi) + 0.3f * Dsp.FastSin(i * chorus);
+            float env = Dsp.Pluck(t, 0.004f, 0.9f) * Dsp.Gate(t, length, 0, release);
             n[i] = car * env * 0.6f;
         }
         return n;
@@ -56,18 +58,37 @@ internal static class Instruments
         return n;
     }
 
+    /// <summary>One cycle of a saw with its first eight harmonics, for the pad.</summary>
+    static readonly float[] SawTable = MakeSawTable(2048);
+
+    static float[] MakeSawTable(int n)
+    {
+        var t = new float[n + 1];
+        for (int i = 0; i <= n; i++)
+            for (int h = 1; h <= 8; h++) t[i] += MathF.Sin(Dsp.TwoPi * h * i / n + h) / h;
+        return t;
+    }
+
+    static float Saw(double phase)
+    {
+        double p = (phase - Math.Floor(phase)) * (SawTable.Length - 1);
+        int i = (int)p;
+        float f = (float)(p - i);
+        return SawTable[i] + (SawTable[i + 1] - SawTable[i]) * f;
+    }
+
     /// <summary>Soft pad: detuned band-limited saws through a low-pass, slow attack.</summary>
     public static float[] Pad(float freq, float length, float cutoff = 1400f)
     {
         var n = new float[Track.Frame(length + 0.8f)];
         var lp = Biquad.LowPass(cutoff, 0.6f);
-        float[] detune = { 0.996f, 1f, 1.004f };
+        double p0 = 0, p1 = 0.33, p2 = 0.67;
+        double d0 = freq * 0.996 / Dsp.Rate, d1 = freq / (double)Dsp.Rate, d2 = freq * 1.004 / Dsp.Rate;
         for (int i = 0; i < n.Length; i++)
         {
             float t = i / (float)Dsp.Rate;
-            float s = 0;
-            foreach (var d in detune)
-                for (int h = 1; h <= 8; h++) s += MathF.Sin(Dsp.TwoPi * freq * d * h * t + h) / h;
+            float s = Saw(p0) + Saw(p1) + Saw(p2);
+            p0 += d0; p1 += d1; p2 += d2;
             n[i] = lp.Run(s * 0.18f) * Dsp.Gate(t, length, 0.35f, 0.7f);
         }
         return n;

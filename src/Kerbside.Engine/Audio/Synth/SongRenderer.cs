@@ -9,7 +9,12 @@ internal static class SongRenderer
         int bars = s.Chords.Length;
         var mix = new Track(bar * bars, looped: true, stereo: true);
         var wet = new Track(bar * bars, looped: true, stereo: true);
-        var rnd = new Noise(s.Seed);
+        var notes = new Dictionary<(SongInstrument, float, float), float[]>(); // the progression repeats: render each note once
+        float[] Note(SongInstrument i, float f, float len)
+        {
+            if (!notes.TryGetValue((i, f, len), out var n)) notes[(i, f, len)] = n = Render(i, f, len);
+            return n;
+        }
 
         for (int b = 0; b < bars; b++)
         {
@@ -26,7 +31,7 @@ internal static class SongRenderer
                 while (next < 16 && (next >= s.ChordHits.Length || s.ChordHits[next] == '.')) next++;
                 float len = (next - k) * six * 0.95f;
                 foreach (var n in chord)
-                    mix.Mix(Note(s.ChordSound, Dsp.Midi(n), len, rnd), t0 + k * six, s.ChordSound == SongInstrument.Pad ? 0.22f : 0.2f, 0.15f);
+                    mix.Mix(Note(s.ChordSound, Dsp.Midi(n), len), t0 + k * six, s.ChordSound == SongInstrument.Pad ? 0.22f : 0.2f, 0.15f);
             }
 
             // Bass in eighths.
@@ -39,7 +44,7 @@ internal static class SongRenderer
                 int len = 1;
                 while (k + len < 8 && k + len < s.Bass.Length && s.Bass[k + len] == '-') len++;
                 int note = c == 'F' ? bassRoot + 7 : c == 'O' ? bassRoot + 12 : bassRoot;
-                mix.Mix(Instruments.Bass(Dsp.Midi(note), len * eighth * 0.9f), t0 + k * eighth, 0.5f);
+                mix.Mix(BassNote(notes, Dsp.Midi(note), len * eighth * 0.9f), t0 + k * eighth, 0.5f);
             }
 
             // Arpeggio in sixteenths, an octave over the chord.
@@ -49,7 +54,7 @@ internal static class SongRenderer
                 if (c < '0' || c > '3') continue;
                 int idx = c - '0';
                 int note = (idx < 3 ? chord[idx] : chord[0] + 12) + 12;
-                wet.Mix(Note(s.ArpSound, Dsp.Midi(note), six * 1.6f, rnd), t0 + k * six, 0.2f, -0.25f);
+                wet.Mix(Note(s.ArpSound, Dsp.Midi(note), six * 1.6f), t0 + k * six, 0.2f, -0.25f);
             }
 
             Drums(mix, s.Kick, t0, six, k => Instruments.Kick(k), 0.75f, 0f);
@@ -70,7 +75,7 @@ internal static class SongRenderer
                 if (parts[0] != "r")
                 {
                     int note = s.Root + 12 + s.Degree(int.Parse(parts[0]));
-                    wet.Mix(Note(s.LeadSound, Dsp.Midi(note), len * eighth * 0.9f, rnd), t, 0.32f, 0.05f);
+                    wet.Mix(Note(s.LeadSound, Dsp.Midi(note), len * eighth * 0.9f), t, 0.32f, 0.05f);
                 }
                 t += len * eighth;
             }
@@ -91,7 +96,14 @@ internal static class SongRenderer
         }
     }
 
-    static float[] Note(SongInstrument i, float f, float len, Noise rnd) => i switch
+    static float[] BassNote(Dictionary<(SongInstrument, float, float), float[]> cache, float f, float len)
+    {
+        var key = ((SongInstrument)(-1), f, len);
+        if (!cache.TryGetValue(key, out var n)) cache[key] = n = Instruments.Bass(f, len);
+        return n;
+    }
+
+    static float[] Render(SongInstrument i, float f, float len) => i switch
     {
         SongInstrument.EPiano => Instruments.EPiano(f, len),
         SongInstrument.Marimba => Instruments.Marimba(f, len),

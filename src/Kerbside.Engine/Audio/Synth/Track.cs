@@ -24,19 +24,34 @@ internal sealed class Track
 
     public void Add(int i, float v, float pan = 0)
     {
+        if (R == null) { AddPanned(i, v, 1, 0); return; }
+        Pan(pan, out float gl, out float gr);
+        AddPanned(i, v, gl, gr);
+    }
+
+    /// <summary>Equal-power pan gains (1, 1 in the middle).</summary>
+    static void Pan(float pan, out float gl, out float gr)
+    {
+        float a = (Math.Clamp(pan, -1, 1) + 1) * 0.25f * MathF.PI;
+        gl = MathF.Cos(a) * 1.4142f; gr = MathF.Sin(a) * 1.4142f;
+    }
+
+    void AddPanned(int i, float v, float gl, float gr)
+    {
         if (Looped) { i %= Length; if (i < 0) i += Length; }
         else if ((uint)i >= (uint)Length) return;
         if (R == null) { L[i] += v; return; }
-        float a = (pan + 1) * 0.25f * MathF.PI;
-        L[i] += v * MathF.Cos(a) * 1.4142f;
-        R[i] += v * MathF.Sin(a) * 1.4142f;
+        L[i] += v * gl;
+        R[i] += v * gr;
     }
 
     /// <summary>Mixes a rendered note starting at a time.</summary>
     public void Mix(float[] note, double start, float gain = 1, float pan = 0)
     {
         int s = Frame(start);
-        for (int k = 0; k < note.Length; k++) Add(s + k, note[k] * gain, pan);
+        float gl = 1, gr = 0;
+        if (R != null) Pan(pan, out gl, out gr);
+        for (int k = 0; k < note.Length; k++) AddPanned(s + k, note[k] * gain, gl, gr);
     }
 
     /// <summary>Feed-forward echoes (wrapping on a looped track), alternating sides on stereo tracks.</summary>

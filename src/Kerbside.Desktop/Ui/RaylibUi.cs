@@ -1,0 +1,193 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Raylib_cs;
+using KColor = Kerbside.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Image = Kerbside.Engine.Image;
+
+namespace Kerbside.Desktop.Ui;
+
+/// <summary>
+/// Draws a world's interface over the 3-D view: every active canvas, in the order the engine lays them out. Call Init
+/// once the window exists, Draw inside BeginDrawing after the scene, and Shutdown before the window closes.
+/// Widgets that are not turned are drawn straight in screen pixels (text snapped to whole pixels); turned ones through
+/// a transform.
+/// </summary>
+public static class RaylibUi
+{
+    static readonly HashSet<string> WarnedSprites = new();
+
+    public static void Init() { UiFonts.Load(); ShadowTextures.Load(); }
+
+    public static void Shutdown() { ShadowTextures.Unload(); UiFonts.Unload(); }
+
+    public static void Draw(World world, int screenW, int screenH)
+    {
+        if (world == null || screenW <= 0 || screenH <= 0) return;
+        var frame = world.Ui.BuildDrawFrame(screenW, screenH);
+        if (frame.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < frame.Count; i++)
+        {
+            ref readonly var n = ref frame[i];
+            var g = n.graphic;
+            if (g == null) continue;
+            var tint = Paint.Mul(g.color, n.tint);
+            if (tint.a <= 0.002f) continue;
+            try { DrawNode(n, g, tint, screenH); }
+            catch (Exception e) { Log.Error($"drawing '{g.name}' failed: {e.Message}"); }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void DrawNode(in UiNode n, Graphic g, KColor tint, int screenH)
+    {
+        var m = n.toScreen;
+        bool straight = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 > 0;
+        if (straight)
+        {
+            // Screen rect, y down.
+            var b = UiLayout.Bounds(m, n.rect);
+            var r = new Rectangle(b.x, screenH - b.yMax, b.width, b.height);
+            Draw(g, n.rect, r, (m.M11 + m.M22) / 2, tint, axisAligned: true);
+            return;
+        }
+        // Local drawing space: origin at the rect's top-left, y down, reference pixels.
+        var flipLocal = new Matrix3x2(1, 0, 0, -1, n.rect.x, n.rect.yMax);
+        var flipScreen = new Matrix3x2(1, 0, 0, -1, 0, screenH);
+        var d = flipLocal * m * flipScreen;
+        var m4 = new Matrix4x4(d.M11, d.M12, 0, 0, d.M21, d.M22, 0, 0, 0, 0, 1, 0, d.M31, d.M32, 0, 1);
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(m4));
+        float scale = MathF.Sqrt(MathF.Abs(d.M11 * d.M22 - d.M12 * d.M21));
+        Draw(g, n.rect, new Rectangle(0, 0, n.rect.width, n.rect.height), scale, tint, axisAligned: false, screenScale: scale);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>unit: current units per reference pixel; screenScale: screen pixels per current unit.</summary>
+    static void Draw(Graphic g, in Engine.Rect local, Rectangle r, float unit, KColor tint, bool axisAligned, float screenScale = 1f)
+    {
+        // In the transformed path the current units are reference pixels.
+        float u = axisAligned ? unit : 1f;
+        switch (g)
+        {
+            case Image img: DrawImage(img, r, u, tint, axisAligned); break;
+            case Text t: DrawText(t, local, r, u, axisAligned ? 1f : screenScale, tint, axisAligned); break;
+            case RawImage raw: DrawRaw(raw, r, u, tint); break;
+        }
+    }
+
+    static void DrawImage(Image img, Rectangle r, float u, KColor tint, bool axisAligned)
+    {
+        var c = Paint.C(tint);
+        string name = img.sprite?.name;
+        bool rounded = name == "rounded", circle = name == "circle";
+        bool icon = name != null && !rounded && !circle;
+        float radius = rounded ? img.sprite.cornerRadius * u : 0;
+        bool partial = img.type == ImageType.Filled && img.fillAmount < 0.999f;
+        if (img.type == ImageType.Filled && img.fillAmount <= 0.0005f) return;
+
+        if (img.preserveAspect && !icon)
+        {
+            float s = MathF.Min(r.Width, r.Height);
+            r = new Rectangle(r.X + (r.Width - s) / 2, r.Y + (r.Height - s) / 2, s, s);
+        }
+        if (circle) radius = MathF.Min(r.Width, r.Height) / 2;
+
+        if (img.shadowSize > 0 && !partial)
+        {
+            var off = new Vector2(img.shadowOffset.X * u, -img.shadowOffset.Y * u);
+            bool round = circle && MathF.Abs(r.Width - r.Height) < 0.5f;
+            Paint.Shadow(r, radius, img.shadowSize * u, off, Paint.C(img.shadowColor, tint.a), u, round, skipMiddle: tint.a > 0.99f);
+        }
+
+        if (icon)
+        {
+            bool scissor = partial && img.fillMethod != FillMethod.Radial360 && axisAligned;
+            if (scissor)
+            {
+                var cut = FillRect(r, img);
+                Raylib.BeginScissorMode((int)cut.X, (int)cut.Y, (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
+            }
+            if (!Icons.DrawIcon(name, r, c, u))
+            {
+                if (WarnedSprites.Add(name)) Log.Warn($"no icon named '{name}'; drawing a plain shape");
+                Paint.Rounded(r, MathF.Min(r.Width, r.Height) * 0.2f, c, u);
+            }
+            if (scissor) Raylib.EndScissorMode();
+            return;
+        }
+
+        if (partial && img.fillMethod == FillMethod.Radial360) { Radial(img, r, radius, circle, c, u); return; }
+        var shape = partial ? FillRect(r, img) : r;
+        if (shape.Width <= 0 || shape.Height <= 0) return;
+        if (radius > 0) Paint.Rounded(shape, radius, c, u);
+        else Raylib.DrawRectangleRec(shape, c);
+        if (img.outlineWidth > 0 && !partial) Paint.RoundedOutline(r, radius, img.outlineWidth * u, Paint.C(Paint.Mul(img.outlineColor, new KColor(1, 1, 1, tint.a))), u);
+    }
+
+    /// <summary>The shown part of a linear fill, in y-down drawing coordinates.</summary>
+    static Rectangle FillRect(Rectangle r, Image img)
+    {
+        // UiFill works y up; flip the vertical origin for drawing.
+        var f = UiFill.Linear(new Engine.Rect(0, 0, r.Width, r.Height), img.fillMethod == FillMethod.Vertical ? FillMethod.Vertical : FillMethod.Horizontal, img.fillOrigin, img.fillAmount);
+        return new Rectangle(r.X + f.x, r.Y + (r.Height - f.yMax), f.width, f.height);
+    }
+
+    static void Radial(Image img, Rectangle r, float radius, bool circle, RColor c, float u)
+    {
+        if (circle)
+        {
+            UiFill.RadialAngles(img.fillOrigin, img.fillClockwise, img.fillAmount, out float a0, out float sweep);
+            // y-up counter-clockwise angles become y-down clockwise ones by a sign change.
+            var ctr = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            Raylib.DrawCircleSector(ctr, MathF.Min(r.Width, r.Height) / 2, -a0, -(a0 + sweep), Paint.Segments(radius, u) * 2, c);
+            return;
+        }
+        Span<Vector2> fan = stackalloc Vector2[8];
+        int n = UiFill.Radial(new Engine.Rect(0, 0, r.Width, r.Height), img.fillOrigin, img.fillClockwise, img.fillAmount, fan);
+        for (int i = 0; i < n; i++) fan[i] = new Vector2(r.X + fan[i].X, r.Y + r.Height - fan[i].Y);
+        for (int i = 1; i < n - 1; i++) Paint.Tri(fan[0], fan[i], fan[i + 1], c);
+    }
+
+    static void DrawRaw(RawImage raw, Rectangle r, float u, KColor tint)
+    {
+        var c = Paint.C(tint);
+        switch (raw.texture?.Handle)
+        {
+            case RenderTexture2D rt:
+                var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height); // render textures come out upside down
+                Raylib.DrawTexturePro(rt.Texture, src, r, Vector2.Zero, 0, c);
+                break;
+            case Texture2D tex:
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0, c);
+                break;
+            default:
+                Paint.Rounded(r, raw.cornerRadius * u, Paint.C(new KColor(0.1f, 0.12f, 0.15f, tint.a)), u);
+                break;
+        }
+    }
+
+    static void DrawText(Text t, in Engine.Rect local, Rectangle r, float u, float screenScale, KColor tint, bool snap)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var layout = t.GetLayout(local.width, local.height);
+        bool bold = t.fontStyle == FontStyle.Bold;
+        float em = layout.FontSize * u;
+        float top = r.Y + layout.BlockTop(local.height, t.alignment) * u;
+        var c = Paint.C(tint);
+        var shadow = t.dropShadow ? Paint.C(t.shadowColor, tint.a) : default;
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            ref readonly var line = ref layout[i];
+            var pos = new Vector2(r.X + layout.LineX(i, local.width, t.alignment) * u, top + i * layout.LineHeight * u);
+            float sc = snap ? 1f : screenScale;
+            if (t.dropShadow)
+                UiFonts.DrawLine(layout.Source, line.start, line.length, pos + new Vector2(0, MathF.Max(1, em * 0.06f)), em, sc, bold, shadow, snap);
+            UiFonts.DrawLine(layout.Source, line.start, line.length, pos, em, sc, bold, c, snap);
+        }
+    }
+}
