@@ -1,0 +1,46 @@
+using System.Text.Json;
+
+namespace Kerbside.Desktop.Tests.Window;
+
+/// <summary>The real executable in a real (virtual) window. Few on purpose: each costs seconds.</summary>
+public class WindowTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "kerbside-window-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [WindowFact]
+    public void Screenshot_of_the_running_game_shows_a_drawn_scene_and_the_report_says_what_ran()
+    {
+        using var x = new XvfbSession();
+        string shot = Path.Combine(_dir, "shots", "shot.png"), report = Path.Combine(_dir, "report.json");
+        using var game = x.StartGame("--data-dir", _dir, "--screenshot", shot, "--at", "2", "--quit-after", "3", "--report", report);
+        Assert.True(game.WaitForExit() == 0, game.Output);
+
+        var png = PngStats.Of(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        // A blank or single-colour frame has almost no spread and a handful of colours; the town has both.
+        Assert.True(png.LumaStdDev > 20, $"brightness spread {png.LumaStdDev:0.0}");
+        Assert.True(png.Colours > 100, $"{png.Colours} colours");
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var r = json.RootElement;
+        Assert.Equal(0, r.GetProperty("scene").GetInt32());
+        Assert.InRange(r.GetProperty("seconds").GetDouble(), 3.0, 3.3);
+        Assert.True(r.GetProperty("frames").GetInt32() > 10);
+        Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
+        Assert.Equal(Path.GetFullPath(shot), r.GetProperty("screenshot").GetString());
+    }
+
+    [WindowFact]
+    public void F11_pressed_in_the_window_switches_to_fullscreen()
+    {
+        using var x = new XvfbSession();
+        using var game = x.StartGame("--data-dir", _dir, "--quit-after", "6");
+        x.FocusGameWindow();
+        Thread.Sleep(500);
+        x.PressKey("F11");
+        Assert.True(game.WaitForExit() == 0, game.Output);
+        var log = File.ReadAllText(Path.Combine(_dir, GameHost.LogFileName));
+        Assert.Contains("fullscreen on", log);
+    }
+}
