@@ -16,7 +16,7 @@ public static class BenchScene
         var random = World.Current.Random;
         DemoCity.Sun();
         var city = new GameObject("City");
-        // The ground counts as one of the static boxes; the rest are buildings.
+        // The ground counts as one of the static boxes; the rest are pavements and buildings.
         DemoCity.Ground(2000f).transform.SetParent(city.transform, true);
         int placed = DemoCity.Buildings(city.transform, StaticBoxes - 1, random, 35f);
         var movers = new GameObject("Movers");

@@ -38,7 +38,8 @@ public static class DemoCity
         }
     }
 
-    /// <summary>Buildings in the blocks between the roads, nearest the centre first, until <paramref name="count"/> are placed.</summary>
+    /// <summary>Blocks of pavement and buildings between the roads, nearest the centre first, until <paramref name="count"/>
+    /// boxes (pavements included) are placed.</summary>
     public static int Buildings(Transform parent, int count, RandomSource random, float maxHeight = 45f)
     {
         var materials = new Material[Facades.Length];
@@ -55,6 +56,7 @@ public static class DemoCity
                     if (Math.Max(Math.Abs(bx), Math.Abs(bz)) != ring) continue;
                     var centre = new Vector3((bx + 0.5f) * Block, 0, (bz + 0.5f) * Block);
                     Box("Pavement", parent, centre + new Vector3(0, 0.06f, 0), new Vector3(Block - RoadWidth, 0.12f, Block - RoadWidth), roof, true);
+                    placed++;
                     for (int lx = 0; lx < 4 && placed < count; lx++)
                         for (int lz = 0; lz < 4 && placed < count; lz++)
                         {

@@ -88,6 +88,7 @@ public static class GameHost
             ["steadyAvgFrameMs"] = Math.Round(stats.SteadyAverage, 3),
             ["steadyP99FrameMs"] = Math.Round(stats.SteadyP99, 3),
             ["wallSeconds"] = Math.Round(stats.WallSeconds, 3),
+            ["steadyAllocBytesPerFrame"] = Math.Round(stats.SteadyAllocatedBytesPerFrame, 1),
             ["headless"] = options.Headless,
             ["seed"] = options.Seed,
             ["quality"] = QualitySettings.names[QualitySettings.GetQualityLevel()],
@@ -136,9 +137,9 @@ internal static class HeadlessLoop
     {
         while (true)
         {
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
             world.Step(FrameTime);
-            stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0);
             if (GameHost.ShouldStop(world, options, stop)) return 0;
         }
     }

@@ -42,7 +42,7 @@ internal static class WindowLoop
         {
             while (true)
             {
-                long t0 = Stopwatch.GetTimestamp();
+                long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
                 if (Raylib.WindowShouldClose()) { Log.Info("window closed"); break; }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
@@ -62,7 +62,7 @@ internal static class WindowLoop
                     if (Screenshot.Save(options.Screenshot)) outcome.Fields["screenshot"] = Path.GetFullPath(options.Screenshot);
                 }
                 Raylib.EndDrawing();
-                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0);
                 if (stopping) break;
             }
         }

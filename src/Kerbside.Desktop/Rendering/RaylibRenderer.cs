@@ -81,18 +81,23 @@ public sealed class RaylibRenderer : IDisposable
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Black where no camera draws, unless the first screen camera paints the whole picture anyway.
+        bool covered = FirstScreenCameraCoversAll();
+        bool scaled = quality.resolutionScale < 0.999f;
+        if (!covered || (_cameras.Count == 0)) Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (_cameras.Count == 0) return;
 
-        bool scaled = quality.resolutionScale < 0.999f;
         int sw = Math.Max(1, (int)(width * quality.resolutionScale)), sh = Math.Max(1, (int)(height * quality.resolutionScale));
         if (scaled)
         {
             EnsureSceneTarget(sw, sh);
-            Rlgl.EnableFramebuffer(_sceneTarget.Id);
-            Rlgl.Viewport(0, 0, sw, sh);
-            Clear(EColor.black, true);
-            Rlgl.DisableFramebuffer();
+            if (!covered)
+            {
+                Rlgl.EnableFramebuffer(_sceneTarget.Id);
+                Rlgl.Viewport(0, 0, sw, sh);
+                Clear(EColor.black, true);
+                Rlgl.DisableFramebuffer();
+            }
         }
         bool drewScreen = false;
 
@@ -132,6 +137,18 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
+    bool FirstScreenCameraCoversAll()
+    {
+        foreach (var c in _cameras)
+        {
+            if (c.targetTexture != null) continue;
+            var r = c.rect;
+            return r.x <= 0 && r.y <= 0 && r.xMax >= 1 && r.yMax >= 1
+                && (c.clearFlags == CameraClearFlags.Skybox || c.clearFlags == CameraClearFlags.SolidColor);
+        }
+        return false;
+    }
+
     static bool Before(Camera a, Camera b)
     {
         bool ta = a.targetTexture != null, tb = b.targetTexture != null;
@@ -141,8 +158,10 @@ public sealed class RaylibRenderer : IDisposable
 
     void UploadBatches()
     {
-        foreach (var b in _batcher.Batches)
-            foreach (var p in b.Parts)
+        // Index loops: a foreach over the read-only list interface would allocate an enumerator every frame.
+        var batches = _batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+            foreach (var p in batches[i].Parts)
                 if (p.Handle == null) { p.Handle = GpuMesh.Upload(p.Vertices, p.Indices); p.Vertices = null; p.Indices = null; }
     }
 
@@ -210,10 +229,8 @@ public sealed class RaylibRenderer : IDisposable
 
         switch (cam.clearFlags)
         {
-            case CameraClearFlags.Skybox:
-                Clear(RenderSettings.skyHorizonColor, true);
-                DrawSky(viewProj, toSun, sunColor);
-                break;
+            // The sky is drawn after the scenery, only where nothing else is: fewer pixels to shade.
+            case CameraClearFlags.Skybox: Clear(RenderSettings.skyHorizonColor, true); break;
             case CameraClearFlags.SolidColor: Clear(cam.backgroundColor, true); break;
             case CameraClearFlags.Depth: Clear(cam.backgroundColor, false); break;
         }
@@ -233,8 +250,10 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         CameraMath.FrustumPlanes(viewProj, _planes);
 
-        DrawBatches(cam, viewProj, quality);
-        DrawDynamic(cam, viewProj, camPos, pass.Far, quality);
+        DrawBatches(cam, viewProj, camPos, quality);
+        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -261,15 +280,19 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(_sky.Ground, RenderSettings.fog ? RenderSettings.fogColor : RenderSettings.skyHorizonColor * 0.85f);
         ShaderProgram.Set(_sky.SunDir, toSun);
         ShaderProgram.Set(_sky.SunColor, sunColor);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _quad.Draw();
         Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _scene.Program.Use();
     }
 
-    void DrawBatches(Camera cam, in Matrix4x4 viewProj, QualityLevel quality)
+    readonly List<(float distance, StaticBatch batch)> _visible = new();
+    static readonly Comparison<(float distance, StaticBatch batch)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
+
+    void DrawBatches(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, QualityLevel quality)
     {
         var s = _scene;
         ShaderProgram.Set(s.Mvp, viewProj);
@@ -280,11 +303,22 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
         ShaderProgram.Set(s.ObjectScale, Vector3.One);
         ShaderProgram.Set(s.TexScale, Vector2.One);
-        int lastTexture = -1; float lastUnlit = -1;
-        foreach (var b in _batcher.Batches)
+
+        // Nearest first, so hidden pixels fail the depth test before they are shaded.
+        _visible.Clear();
+        var batches = _batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             if ((cam.cullingMask & (1 << b.Key.Layer)) == 0) continue;
             if (!CameraMath.Intersects(_planes, b.Bounds)) { Stats.BatchPartsCulled += b.Parts.Count; continue; }
+            _visible.Add((b.Bounds.Distance(camPos), b));
+        }
+        _visible.Sort(NearFirst);
+
+        int lastTexture = -1; float lastUnlit = -1;
+        foreach (var (_, b) in _visible)
+        {
             int texture = quality.proceduralTextures ? b.Key.Texture : 0;
             float unlit = b.Key.Unlit ? 1 : 0;
             if (texture != lastTexture) { ShaderProgram.Set(s.Texture, texture); lastTexture = texture; }
@@ -298,8 +332,19 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    void DrawDynamic(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
+    /// <summary>The renderers not merged into batches: the opaque ones, or (after the sky) the see-through ones with blending.</summary>
+    void DrawDynamic(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality, bool opaque)
     {
+        if (!opaque)
+        {
+            if (_transparent.Count == 0) return;
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            foreach (var r in _transparent) DrawOne(r, viewProj, camPos, far, quality);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+            return;
+        }
         _transparent.Clear();
         var all = _registry.Renderers;
         for (int i = 0; i < all.Count; i++)
@@ -310,12 +355,6 @@ public sealed class RaylibRenderer : IDisposable
             if (r.material.color.a < 0.999f) { _transparent.Add(r); continue; }
             DrawOne(r, viewProj, camPos, far, quality);
         }
-        if (_transparent.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableDepthMask();
-        foreach (var r in _transparent) DrawOne(r, viewProj, camPos, far, quality);
-        Rlgl.EnableDepthMask();
     }
 
     void DrawOne(MeshRenderer r, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)

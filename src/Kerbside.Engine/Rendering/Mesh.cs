@@ -35,8 +35,8 @@ public sealed class Mesh
     Mesh(PrimitiveType p, string name) { Primitive = p; Name = name; }
 
     public static readonly Mesh Box = MakePrimitive(PrimitiveType.Box, "Box", 0, 0);
-    public static readonly Mesh Cylinder = MakePrimitive(PrimitiveType.Cylinder, "Cylinder", 24, 10);
-    public static readonly Mesh Sphere = MakePrimitive(PrimitiveType.Sphere, "Sphere", 24, 10);
+    public static readonly Mesh Cylinder = MakePrimitive(PrimitiveType.Cylinder, "Cylinder", 24, 12);
+    public static readonly Mesh Sphere = MakePrimitive(PrimitiveType.Sphere, "Sphere", 24, 12);
     public static readonly Mesh Capsule = MakePrimitive(PrimitiveType.Capsule, "Capsule", 16, 8);
     public static readonly Mesh Plane = MakePrimitive(PrimitiveType.Plane, "Plane", 0, 0);
 
