@@ -15,6 +15,11 @@ internal static class WindowLoop
 
     public static int Run(World world, CliOptions options, FrameStats stats, StopSignals stop, RunOutcome outcome)
     {
+        if (DisplayCheck.Problem() is string problem)
+        {
+            Log.Error($"cannot open a window: {problem}; --headless runs without one");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: llvmpipe can refuse such a context, and it costs time in software.
         var flags = ConfigFlags.ResizableWindow;
@@ -23,7 +28,7 @@ internal static class WindowLoop
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("error: cannot open a window (is there a display?); --headless runs without one");
+            Log.Error("cannot open a window (is there a display?); --headless runs without one");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to raylib

@@ -76,8 +76,11 @@ public sealed class RaylibRenderer : IDisposable
         if (width <= 0 || height <= 0 || !_scene.Program.Valid) return;
         var quality = QualitySettings.current;
 
-        _batcher.Sync(_registry, quality.lowDetailMeshes);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int rebuilt = _batcher.Sync(_registry, quality.lowDetailMeshes);
         UploadBatches();
+        if (rebuilt >= 50)
+            Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();

@@ -49,9 +49,10 @@ public sealed class StaticBatcher
 
     public IReadOnlyList<StaticBatch> Batches => _list;
 
-    /// <summary>Brings the batches up to date with the enabled renderers; cheap when nothing changed.</summary>
-    public void Sync(RenderRegistry registry, bool lowDetail = false)
+    /// <summary>Brings the batches up to date with the enabled renderers; cheap when nothing changed. Returns how many batches were rebuilt.</summary>
+    public int Sync(RenderRegistry registry, bool lowDetail = false)
     {
+        int rebuilt = 0;
         if (lowDetail != _lowDetail) { _lowDetail = lowDetail; foreach (var b in _list) b.Dirty = true; }
 
         var removed = registry.RemovedFromBatches;
@@ -77,8 +78,10 @@ public sealed class StaticBatcher
             var b = _list[i];
             if (!b.Dirty) continue;
             Rebuild(b);
+            rebuilt++;
             if (b.Members.Count == 0) { _batches.Remove(b.Key); _list.RemoveAt(i); }
         }
+        return rebuilt;
     }
 
     static bool Batchable(MeshRenderer r) =>

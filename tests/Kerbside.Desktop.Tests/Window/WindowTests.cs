@@ -32,15 +32,32 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void F11_pressed_in_the_window_switches_to_fullscreen()
+    public void F11_in_the_window_switches_to_fullscreen_and_a_stop_request_still_ends_the_run_cleanly()
     {
         using var x = new XvfbSession();
-        using var game = x.StartGame("--data-dir", _dir, "--quit-after", "6");
+        string report = Path.Combine(_dir, "report.json"), log = Path.Combine(_dir, GameHost.LogFileName);
+        using var game = x.StartGame("--data-dir", _dir, "--quit-after", "30", "--report", report);
         x.FocusGameWindow();
-        Thread.Sleep(500);
+        Thread.Sleep(300);
         x.PressKey("F11");
-        Assert.True(game.WaitForExit() == 0, game.Output);
-        var log = File.ReadAllText(Path.Combine(_dir, GameHost.LogFileName));
-        Assert.Contains("fullscreen on", log);
+        Assert.True(WaitFor(() => File.ReadAllText(log).Contains("fullscreen on"), 10), "no \"fullscreen on\" in the log");
+
+        game.Terminate();
+        Assert.True(game.WaitForExit(15) == 0, game.Output);
+        Assert.Contains("kerbside stopped (0)", File.ReadAllText(log));
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0, json.RootElement.GetProperty("errors").GetArrayLength());
+        Assert.True(json.RootElement.GetProperty("seconds").GetDouble() < 30);
+    }
+
+    static bool WaitFor(Func<bool> condition, int seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            try { if (condition()) return true; } catch (IOException) { }
+            Thread.Sleep(100);
+        }
+        return false;
     }
 }

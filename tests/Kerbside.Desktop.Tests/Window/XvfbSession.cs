@@ -108,6 +108,13 @@ public sealed class RunningGame : IDisposable
         return _p.ExitCode;
     }
 
+    /// <summary>Asks the game to stop as the desktop would (SIGTERM).</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", $"-TERM {_p.Id}") { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
     public string Output => $"stdout:\n{(_out.IsCompleted ? _out.Result : "")}\nstderr:\n{(_err.IsCompleted ? _err.Result : "")}";
     public void Dispose() { if (!_p.HasExited) _p.Kill(true); _p.Dispose(); }
 }
