@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Raylib_cs;
 using EColor = Kerbside.Engine.Color;
+using Transform = Kerbside.Engine.Transform;
 
 namespace Kerbside.Desktop.Rendering;
 
@@ -36,6 +37,23 @@ public sealed class RaylibRenderer : IDisposable
     string _lastError;
 
     public RenderStats Stats;
+    /// <summary>The renderer of the open window, or null (headless, or before the window opens).</summary>
+    public static RaylibRenderer Current { get; private set; }
+
+    /// <summary>
+    /// Where a transform is drawn this frame. Unset, that is where it is now; set it to draw interpolated poses
+    /// (between physics steps) without touching the transforms. Cameras go through it too.
+    /// </summary>
+    public Func<Transform, Matrix4x4> DrawPose { get; set; }
+
+    Matrix4x4 PoseOf(Transform t) => DrawPose?.Invoke(t) ?? t.localToWorldMatrix;
+
+    (Vector3 position, Quaternion rotation) CameraPose(Camera cam)
+    {
+        if (DrawPose == null) return (cam.transform.position, cam.transform.rotation);
+        var m = DrawPose(cam.transform);
+        return Matrix4x4.Decompose(m, out _, out var rot, out var pos) ? (pos, rot) : (cam.transform.position, cam.transform.rotation);
+    }
     public int BatchCount => _batcher.Batches.Count;
 
     public RaylibRenderer(World world)
@@ -53,6 +71,7 @@ public sealed class RaylibRenderer : IDisposable
         _batcher.ReleaseHandle = static h => ((GpuMesh)h).Release();
         world.Render += OnRender;
         world.SceneUnloaded += OnSceneUnloaded;
+        Current = this;
     }
 
     void OnSceneUnloaded(int _) => RenderTargets.CollectUnused();
@@ -180,7 +199,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>The view settings one camera pass uses, worked out from the camera, render settings and quality.</summary>
     internal readonly record struct PassSettings(Matrix4x4 View, Matrix4x4 Projection, float Near, float Far, Vector4 Fog);
 
-    internal static PassSettings Settings(Camera cam, float aspect, QualityLevel quality)
+    internal static PassSettings Settings(Camera cam, Vector3 position, Quaternion rotation, float aspect, QualityLevel quality)
     {
         float near = Math.Max(0.01f, cam.nearClipPlane);
         float far = Math.Max(near + 0.1f, cam.farClipPlane);
@@ -203,7 +222,7 @@ public sealed class RaylibRenderer : IDisposable
             }
         }
         else far = Math.Max(near + 0.1f, far * scale);
-        var view = CameraMath.View(cam.transform.position, cam.transform.rotation);
+        var view = CameraMath.View(position, rotation);
         var proj = cam.orthographic
             ? CameraMath.Orthographic(cam.orthographicSize, aspect, near, far)
             : CameraMath.Perspective(cam.fieldOfView, aspect, near, far);
@@ -223,9 +242,9 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(px, py, pw, ph);
 
-        var pass = Settings(cam, pw / (float)ph, quality);
+        var (camPos, camRot) = CameraPose(cam);
+        var pass = Settings(cam, camPos, camRot, pw / (float)ph, quality);
         var viewProj = pass.View * pass.Projection;
-        var camPos = cam.transform.position;
         var sun = _registry.Sun;
         var toSun = sun != null ? -sun.transform.forward : Vector3.UnitY;
         var sunColor = sun != null ? sun.color * sun.intensity : EColor.black;
@@ -364,7 +383,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         var mesh = quality.lowDetailMeshes ? r.mesh.LowDetail : r.mesh;
         if (mesh.VertexCount == 0) return;
-        var world = r.transform.localToWorldMatrix;
+        var world = PoseOf(r.transform);
         var bounds = mesh.bounds.Transformed(world);
         float distance = bounds.Distance(camPos);
         if (distance > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; return; }
@@ -413,6 +432,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (Current == this) Current = null;
         _world.Render -= OnRender;
         _world.SceneUnloaded -= OnSceneUnloaded;
         _batcher.Clear();

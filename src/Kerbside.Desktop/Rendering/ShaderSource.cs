@@ -130,9 +130,9 @@ internal static class ShaderSource
             } else if (uTexture == 5) {     // checker
                 vec2 c = floor(vUv * 2.0);
                 albedo *= mod(c.x + c.y, 2.0) < 0.5 ? 1.0 : 0.7;
-            } else if (uTexture == 6) {     // arrows pointing along +u
+            } else if (uTexture == 6) {     // arrows pointing along +u (a falling u offset scrolls them that way)
                 float y = abs(fract(vUv.y) - 0.5) * 2.0;
-                float d = abs(fract(vUv.x) - 0.35 - 0.3 * y);
+                float d = abs(fract(vUv.x) - 0.65 + 0.3 * y);
                 if (d < 0.09 && y < 0.8) albedo = vec3(0.95, 0.86, 0.2);
             } else if (uTexture == 7) {     // zebra crossing bars
                 albedo *= asphalt(surface());
