@@ -6,7 +6,26 @@ public class MeshRenderer : Component
     public Mesh mesh = Mesh.Box;
     public Material material = new();
     public bool castShadows = true;
-    /// <summary>Static scenery never moves after the scene is built; the renderer merges it.</summary>
+    /// <summary>
+    /// Static scenery never moves after the scene is built; the renderer merges it into batches, reading the transform,
+    /// mesh and material once. Swapping its mesh or material is noticed; after editing the material's fields in place
+    /// (or moving it) call <see cref="SetDirty"/>.
+    /// </summary>
     public bool isStatic;
     public Material sharedMaterial { get => material; set => material = value; }
+
+    [NonSerialized] internal int RegistryIndex = -1;
+    /// <summary>The static batch this renderer was merged into (owned by the batcher), or null.</summary>
+    [NonSerialized] public object Batch;
+    [NonSerialized] internal Mesh BatchedMesh;
+    [NonSerialized] internal Material BatchedMaterial;
+
+    /// <summary>World-space box around the drawn mesh.</summary>
+    public Bounds bounds => (mesh ?? Mesh.Box).bounds.Transformed(transform.localToWorldMatrix);
+
+    /// <summary>Asks for this static renderer to be merged again (after moving it or editing its material in place).</summary>
+    public void SetDirty() { BatchedMesh = null; BatchedMaterial = null; }
+
+    protected internal override void OnEnable() => RenderRegistry.Of(gameObject.World)?.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(gameObject.World)?.Remove(this);
 }

@@ -30,13 +30,37 @@ public static class RenderSettings
     }
 }
 
+/// <summary>What one quality level changes in the renderer; each knob trades picture for real drawing cost.</summary>
+public sealed class QualityLevel
+{
+    public string name;
+    /// <summary>The 3-D picture is drawn at this fraction of the window size and scaled up (the interface stays sharp).</summary>
+    public float resolutionScale = 1f;
+    /// <summary>Fog distances and the far cut-off are scaled by this, so less of the city is drawn.</summary>
+    public float drawDistanceScale = 1f;
+    /// <summary>Procedural surface patterns (asphalt, windows, lane markings); flat colours when off.</summary>
+    public bool proceduralTextures = true;
+    /// <summary>Coarser spheres, cylinders and capsules.</summary>
+    public bool lowDetailMeshes;
+    /// <summary>Objects smaller than two metres across are not drawn beyond this distance (0: no limit).</summary>
+    public float smallObjectDistance;
+}
+
 /// <summary>Quality levels, lowest first; survives scene loads.</summary>
 public static class QualitySettings
 {
-    public static readonly string[] names = { "Low", "Medium", "High" };
+    public static readonly QualityLevel[] levels =
+    {
+        new() { name = "Low", resolutionScale = 0.5f, drawDistanceScale = 0.5f, proceduralTextures = false, lowDetailMeshes = true, smallObjectDistance = 60f },
+        new() { name = "Medium", resolutionScale = 0.75f, drawDistanceScale = 0.75f, proceduralTextures = true, lowDetailMeshes = true, smallObjectDistance = 120f },
+        new() { name = "High", resolutionScale = 1f, drawDistanceScale = 1f, proceduralTextures = true, lowDetailMeshes = false, smallObjectDistance = 0f },
+    };
+    public static readonly string[] names = Array.ConvertAll(levels, l => l.name);
     static int _level = 2;
     public static event Action<int> Changed;
     public static int GetQualityLevel() => _level;
+    /// <summary>The settings of the current level.</summary>
+    public static QualityLevel current => levels[_level];
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
         index = Math.Clamp(index, 0, names.Length - 1);

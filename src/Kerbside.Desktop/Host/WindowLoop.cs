@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Kerbside.Desktop.Rendering;
+using Kerbside.Engine;
+using Raylib_cs;
+
+namespace Kerbside.Desktop;
+
+/// <summary>
+/// The windowed run: poll devices → world.Step (its Render event draws the cameras) → interface → screenshot → present.
+/// </summary>
+internal static class WindowLoop
+{
+    public const int Width = 1280, Height = 720;
+    public const string Title = "Kerbside";
+
+    public static int Run(World world, CliOptions options, FrameStats stats, StopSignals stop, RunOutcome outcome)
+    {
+        if (DisplayCheck.Problem() is string problem)
+        {
+            Log.Error($"cannot open a window: {problem}; --headless runs without one");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No MSAA: llvmpipe can refuse such a context, and it costs time in software.
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("cannot open a window (is there a display?); --headless runs without one");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to raylib
+        Raylib.SetWindowMinSize(320, 180);
+
+        var renderer = new RaylibRenderer(world);
+        var hooks = FrameHooks.All;
+        foreach (var h in hooks) h.Start(world);
+        Action beforeFrame = () => { foreach (var h in hooks) h.BeforeFrame(world); };
+        world.FrameStarted += beforeFrame;
+
+        bool shotPending = options.Screenshot != null;
+        double shotAt = options.ScreenshotAt ?? 1.0;
+        bool first = true;
+        try
+        {
+            while (true)
+            {
+                long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
+                if (Raylib.WindowShouldClose()) { Log.Info("window closed"); break; }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+                // raylib measured the last frame (drawing plus waiting for the display).
+                float dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                first = false;
+                Screen.width = Raylib.GetScreenWidth();
+                Screen.height = Raylib.GetScreenHeight();
+
+                Raylib.BeginDrawing();
+                world.Step(dt);
+                foreach (var h in hooks) h.AfterRender(world, Screen.width, Screen.height);
+                bool stopping = GameHost.ShouldStop(world, options, stop);
+                if (shotPending && (world.Clock.UnscaledTime >= shotAt - 1e-6 || stopping))
+                {
+                    shotPending = false;
+                    if (Screenshot.Save(options.Screenshot)) outcome.Fields["screenshot"] = Path.GetFullPath(options.Screenshot);
+                }
+                Raylib.EndDrawing();
+                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0);
+                if (stopping) break;
+            }
+        }
+        finally
+        {
+            world.FrameStarted -= beforeFrame;
+            foreach (var h in hooks)
+            {
+                try { h.Stop(world); }
+                catch (Exception e) { Log.Error($"{h.GetType().Name}.Stop: {e.Message}"); }
+            }
+            outcome.Fields["drawCalls"] = renderer.Stats.DrawCalls;
+            outcome.Fields["staticBatches"] = renderer.BatchCount;
+            outcome.Fields["window"] = new[] { Raylib.GetScreenWidth(), Raylib.GetScreenHeight() };
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    static void ToggleFullscreen()
+    {
+        // Borderless fullscreen: no video mode switch, and the window keeps its contents.
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on" : "fullscreen off");
+    }
+}

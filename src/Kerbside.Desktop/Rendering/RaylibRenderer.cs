@@ -1,0 +1,445 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Raylib_cs;
+using EColor = Kerbside.Engine.Color;
+using Transform = Kerbside.Engine.Transform;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>Counts of the last frame, for reports and the benchmark.</summary>
+public struct RenderStats
+{
+    public int DrawCalls, BatchPartsDrawn, BatchPartsCulled, DynamicDrawn, DynamicCulled, Cameras;
+}
+
+/// <summary>
+/// Draws a world's cameras with raylib/rlgl: static scenery in merged per-cell batches culled against each camera's
+/// frustum, everything else one draw per renderer, one sun, ambient light, a sky gradient and distance fog.
+/// Subscribes to the world's Render event, so it draws between LateUpdate and the interface.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    const int CullFront = 0, CullBack = 1;   // rlgl's names for glCullFace(GL_FRONT / GL_BACK)
+
+    readonly World _world;
+    readonly RenderRegistry _registry;
+    readonly StaticBatcher _batcher = new(64f);
+    readonly SceneShader _scene;
+    readonly SkyShader _sky;
+    readonly GpuMesh _quad;
+    readonly List<Camera> _cameras = new();
+    readonly List<MeshRenderer> _transparent = new();
+    readonly Plane[] _planes = new Plane[6];
+    readonly int _context;
+    static int _contexts;
+    RenderTexture2D _sceneTarget;
+    bool _hasSceneTarget, _disposed;
+    string _lastError;
+
+    public RenderStats Stats;
+    /// <summary>The renderer of the open window, or null (headless, or before the window opens).</summary>
+    public static RaylibRenderer Current { get; private set; }
+
+    /// <summary>
+    /// Where a transform is drawn this frame. Unset, that is where it is now; set it to draw interpolated poses
+    /// (between physics steps) without touching the transforms. Cameras go through it too.
+    /// </summary>
+    public Func<Transform, Matrix4x4> DrawPose { get; set; }
+
+    Matrix4x4 PoseOf(Transform t) => DrawPose?.Invoke(t) ?? t.localToWorldMatrix;
+
+    (Vector3 position, Quaternion rotation) CameraPose(Camera cam)
+    {
+        if (DrawPose == null) return (cam.transform.position, cam.transform.rotation);
+        var m = DrawPose(cam.transform);
+        return Matrix4x4.Decompose(m, out _, out var rot, out var pos) ? (pos, rot) : (cam.transform.position, cam.transform.rotation);
+    }
+    public int BatchCount => _batcher.Batches.Count;
+
+    public RaylibRenderer(World world)
+    {
+        _world = world;
+        _registry = RenderRegistry.Of(world);
+        _context = Interlocked.Increment(ref _contexts);
+        _scene = new SceneShader();
+        _sky = new SkyShader();
+        _quad = GpuMesh.Upload(new RenderVertex[]
+        {
+            new() { Position = new(-1, -1, 0) }, new() { Position = new(-1, 1, 0) },
+            new() { Position = new(1, 1, 0) }, new() { Position = new(1, -1, 0) },
+        }, new ushort[] { 0, 1, 2, 0, 2, 3 });
+        _batcher.ReleaseHandle = static h => ((GpuMesh)h).Release();
+        world.Render += OnRender;
+        world.SceneUnloaded += OnSceneUnloaded;
+        Current = this;
+    }
+
+    void OnSceneUnloaded(int _) => RenderTargets.CollectUnused();
+
+    void OnRender()
+    {
+        try { Draw(); }
+        catch (Exception e)
+        {
+            // One line per distinct failure, not one per frame.
+            if (e.Message != _lastError) { _lastError = e.Message; Log.Error($"render: {e}"); }
+            RestoreState(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+    }
+
+    /// <summary>Draws every camera of the world into its target; call between BeginDrawing and the interface.</summary>
+    public void Draw()
+    {
+        Stats = default;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width <= 0 || height <= 0 || !_scene.Program.Valid) return;
+        var quality = QualitySettings.current;
+
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int rebuilt = _batcher.Sync(_registry, quality.lowDetailMeshes);
+        UploadBatches();
+        if (rebuilt >= 50)
+            Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        CollectCameras();
+
+        Rlgl.DrawRenderBatchActive();
+        // Black where no camera draws, unless the first screen camera paints the whole picture anyway.
+        bool covered = FirstScreenCameraCoversAll();
+        bool scaled = quality.resolutionScale < 0.999f;
+        if (!covered || (_cameras.Count == 0)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (_cameras.Count == 0) return;
+
+        int sw = Math.Max(1, (int)(width * quality.resolutionScale)), sh = Math.Max(1, (int)(height * quality.resolutionScale));
+        if (scaled)
+        {
+            EnsureSceneTarget(sw, sh);
+            if (!covered)
+            {
+                Rlgl.EnableFramebuffer(_sceneTarget.Id);
+                Rlgl.Viewport(0, 0, sw, sh);
+                Clear(EColor.black, true);
+                Rlgl.DisableFramebuffer();
+            }
+        }
+        bool drewScreen = false;
+
+        foreach (var cam in _cameras)
+        {
+            if (cam.targetTexture != null)
+            {
+                var rt = RenderTargets.Get(cam.targetTexture);
+                DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
+            }
+            else if (scaled) { DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
+            else DrawCamera(cam, 0, width, height, quality);
+            Stats.Cameras++;
+        }
+        RestoreState(width, height);
+
+        if (scaled && drewScreen)
+        {
+            var src = new Rectangle(0, 0, sw, -sh);
+            var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.DrawTexturePro(_sceneTarget.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    void CollectCameras()
+    {
+        _cameras.Clear();
+        foreach (var c in _world.Cameras) if (c != null && c.isActiveAndEnabled) _cameras.Add(c);
+        // Texture cameras first (the interface may show their pictures), then by depth; stable for equal depths.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _cameras[j])) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    bool FirstScreenCameraCoversAll()
+    {
+        foreach (var c in _cameras)
+        {
+            if (c.targetTexture != null) continue;
+            var r = c.rect;
+            return r.x <= 0 && r.y <= 0 && r.xMax >= 1 && r.yMax >= 1
+                && (c.clearFlags == CameraClearFlags.Skybox || c.clearFlags == CameraClearFlags.SolidColor);
+        }
+        return false;
+    }
+
+    static bool Before(Camera a, Camera b)
+    {
+        bool ta = a.targetTexture != null, tb = b.targetTexture != null;
+        if (ta != tb) return ta;
+        return a.depth < b.depth;
+    }
+
+    void UploadBatches()
+    {
+        // Index loops: a foreach over the read-only list interface would allocate an enumerator every frame.
+        var batches = _batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+            foreach (var p in batches[i].Parts)
+                if (p.Handle == null) { p.Handle = GpuMesh.Upload(p.Vertices, p.Indices); p.Vertices = null; p.Indices = null; }
+    }
+
+    void EnsureSceneTarget(int w, int h)
+    {
+        if (_hasSceneTarget && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return;
+        if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        _hasSceneTarget = true;
+    }
+
+    /// <summary>The view settings one camera pass uses, worked out from the camera, render settings and quality.</summary>
+    internal readonly record struct PassSettings(Matrix4x4 View, Matrix4x4 Projection, float Near, float Far, Vector4 Fog);
+
+    internal static PassSettings Settings(Camera cam, Vector3 position, Quaternion rotation, float aspect, QualityLevel quality)
+    {
+        float near = Math.Max(0.01f, cam.nearClipPlane);
+        float far = Math.Max(near + 0.1f, cam.farClipPlane);
+        float scale = quality.drawDistanceScale;
+        var fog = Vector4.Zero;
+        // Fog measures distance from the eye; from a map camera high above it would grey out everything.
+        if (RenderSettings.fog && !cam.orthographic)
+        {
+            if (RenderSettings.fogMode == FogMode.Linear)
+            {
+                float start = RenderSettings.fogStartDistance * scale, end = Math.Max(start + 0.01f, RenderSettings.fogEndDistance * scale);
+                fog = new Vector4(start, end, 0, 1);
+                far = Math.Min(far, Math.Max(end, near + 0.1f));
+            }
+            else
+            {
+                float density = Math.Max(1e-5f, RenderSettings.fogDensity / scale);
+                fog = new Vector4(0, 0, density, 2);
+                far = Math.Min(far, Math.Max(5.3f / density, near + 0.1f)); // fog is 99.5 % thick there
+            }
+        }
+        else far = Math.Max(near + 0.1f, far * scale);
+        var view = CameraMath.View(position, rotation);
+        var proj = cam.orthographic
+            ? CameraMath.Orthographic(cam.orthographicSize, aspect, near, far)
+            : CameraMath.Perspective(cam.fieldOfView, aspect, near, far);
+        return new PassSettings(view, proj, near, far, fog);
+    }
+
+    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality)
+    {
+        var r = cam.rect;
+        float x0 = Math.Clamp(r.x, 0, 1), y0 = Math.Clamp(r.y, 0, 1), x1 = Math.Clamp(r.xMax, 0, 1), y1 = Math.Clamp(r.yMax, 0, 1);
+        int px = (int)MathF.Round(x0 * targetW), py = (int)MathF.Round(y0 * targetH);
+        int pw = (int)MathF.Round(x1 * targetW) - px, ph = (int)MathF.Round(y1 * targetH) - py;
+        if (pw <= 0 || ph <= 0) return;
+
+        if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer); else Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(px, py, pw, ph);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, py, pw, ph);
+
+        var (camPos, camRot) = CameraPose(cam);
+        var pass = Settings(cam, camPos, camRot, pw / (float)ph, quality);
+        var viewProj = pass.View * pass.Projection;
+        var sun = _registry.Sun;
+        var toSun = sun != null ? -sun.transform.forward : Vector3.UnitY;
+        var sunColor = sun != null ? sun.color * sun.intensity : EColor.black;
+
+        switch (cam.clearFlags)
+        {
+            // The sky is drawn after the scenery, only where nothing else is: fewer pixels to shade.
+            case CameraClearFlags.Skybox: Clear(RenderSettings.skyHorizonColor, true); break;
+            case CameraClearFlags.SolidColor: Clear(cam.backgroundColor, true); break;
+            case CameraClearFlags.Depth: Clear(cam.backgroundColor, false); break;
+        }
+
+        _scene.Program.Use();
+        ShaderProgram.Set(_scene.LightDir, toSun);
+        ShaderProgram.Set(_scene.LightColor, sunColor);
+        ShaderProgram.Set(_scene.Ambient, RenderSettings.ambientLight);
+        ShaderProgram.Set(_scene.CameraPos, camPos);
+        ShaderProgram.Set(_scene.FogColor, RenderSettings.fogColor);
+        ShaderProgram.Set(_scene.Fog, pass.Fog);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        CameraMath.FrustumPlanes(viewProj, _planes);
+
+        DrawBatches(cam, viewProj, camPos, quality);
+        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableScissorTest();
+    }
+
+    static void Clear(EColor c, bool colour)
+    {
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        Rlgl.ClearColor(B(c.r), B(c.g), B(c.b), B(c.a));
+        if (!colour) Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        if (!colour) Rlgl.ColorMask(true, true, true, true);
+    }
+
+    void DrawSky(in Matrix4x4 viewProj, Vector3 toSun, EColor sunColor)
+    {
+        if (!_sky.Program.Valid) return;
+        Matrix4x4.Invert(viewProj, out var inv);
+        _sky.Program.Use();
+        ShaderProgram.Set(_sky.InvViewProj, inv);
+        ShaderProgram.Set(_sky.Sky, RenderSettings.skyColor);
+        ShaderProgram.Set(_sky.Horizon, RenderSettings.skyHorizonColor);
+        ShaderProgram.Set(_sky.Ground, RenderSettings.fog ? RenderSettings.fogColor : RenderSettings.skyHorizonColor * 0.85f);
+        ShaderProgram.Set(_sky.SunDir, toSun);
+        ShaderProgram.Set(_sky.SunColor, sunColor);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _quad.Draw();
+        Stats.DrawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _scene.Program.Use();
+    }
+
+    readonly List<(float distance, StaticBatch batch)> _visible = new();
+    static readonly Comparison<(float distance, StaticBatch batch)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
+
+    void DrawBatches(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, QualityLevel quality)
+    {
+        var s = _scene;
+        ShaderProgram.Set(s.Mvp, viewProj);
+        ShaderProgram.Set(s.Model, Matrix4x4.Identity);
+        ShaderProgram.Set(s.Normal, Matrix4x4.Identity);
+        ShaderProgram.Set(s.Color, Vector4.One);
+        ShaderProgram.Set(s.Emission, Vector3.Zero);
+        ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
+        ShaderProgram.Set(s.ObjectScale, Vector3.One);
+        ShaderProgram.Set(s.TexScale, Vector2.One);
+
+        // Nearest first, so hidden pixels fail the depth test before they are shaded.
+        _visible.Clear();
+        var batches = _batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if ((cam.cullingMask & (1 << b.Key.Layer)) == 0) continue;
+            if (!CameraMath.Intersects(_planes, b.Bounds)) { Stats.BatchPartsCulled += b.Parts.Count; continue; }
+            _visible.Add((b.Bounds.Distance(camPos), b));
+        }
+        _visible.Sort(NearFirst);
+
+        int lastTexture = -1; float lastUnlit = -1;
+        foreach (var (_, b) in _visible)
+        {
+            int texture = quality.proceduralTextures ? b.Key.Texture : 0;
+            float unlit = b.Key.Unlit ? 1 : 0;
+            if (texture != lastTexture) { ShaderProgram.Set(s.Texture, texture); lastTexture = texture; }
+            if (unlit != lastUnlit) { ShaderProgram.Set(s.Unlit, unlit); lastUnlit = unlit; }
+            foreach (var p in b.Parts)
+            {
+                if (b.Parts.Count > 1 && !CameraMath.Intersects(_planes, p.Bounds)) { Stats.BatchPartsCulled++; continue; }
+                ((GpuMesh)p.Handle).Draw();
+                Stats.DrawCalls++; Stats.BatchPartsDrawn++;
+            }
+        }
+    }
+
+    /// <summary>The renderers not merged into batches: the opaque ones, or (after the sky) the see-through ones with blending.</summary>
+    void DrawDynamic(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality, bool opaque)
+    {
+        if (!opaque)
+        {
+            if (_transparent.Count == 0) return;
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            foreach (var r in _transparent) DrawOne(r, viewProj, camPos, far, quality);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+            return;
+        }
+        _transparent.Clear();
+        var all = _registry.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.Batch != null || r.mesh == null || r.material == null) continue;
+            if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
+            if (r.material.color.a < 0.999f) { _transparent.Add(r); continue; }
+            DrawOne(r, viewProj, camPos, far, quality);
+        }
+    }
+
+    void DrawOne(MeshRenderer r, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
+    {
+        var mesh = quality.lowDetailMeshes ? r.mesh.LowDetail : r.mesh;
+        if (mesh.VertexCount == 0) return;
+        var world = PoseOf(r.transform);
+        var bounds = mesh.bounds.Transformed(world);
+        float distance = bounds.Distance(camPos);
+        if (distance > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; return; }
+        if (quality.smallObjectDistance > 0 && distance > quality.smallObjectDistance)
+        {
+            var e = bounds.extents;
+            if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) < 1f) { Stats.DynamicCulled++; return; }
+        }
+
+        var s = _scene;
+        var m = r.material;
+        Matrix4x4.Invert(world, out var inv);
+        ShaderProgram.Set(s.Mvp, world * viewProj);
+        ShaderProgram.Set(s.Model, world);
+        ShaderProgram.Set(s.Normal, Matrix4x4.Transpose(inv));
+        ShaderProgram.Set(s.Color, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a));
+        ShaderProgram.Set(s.Emission, m.emission);
+        ShaderProgram.Set(s.UvTransform, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+        ShaderProgram.Set(s.ObjectScale, r.transform.lossyScale);
+        ShaderProgram.Set(s.TexScale, m.mainTextureScale);
+        ShaderProgram.Set(s.Texture, quality.proceduralTextures ? ProceduralTextures.Id(m.texture) : 0);
+        ShaderProgram.Set(s.Unlit, m.unlit ? 1f : 0f);
+        bool mirrored = MeshBaking.Determinant3(world) < 0;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        GpuMesh.For(mesh, _context).Draw();
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+        Stats.DrawCalls++; Stats.DynamicDrawn++;
+    }
+
+    /// <summary>Leaves GL as raylib's 2-D drawing expects it.</summary>
+    static void RestoreState(int width, int height)
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (Current == this) Current = null;
+        _world.Render -= OnRender;
+        _world.SceneUnloaded -= OnSceneUnloaded;
+        _batcher.Clear();
+        _quad.Release();
+        _scene.Program.Unload();
+        _sky.Program.Unload();
+        if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
+        RenderTargets.ReleaseAll();
+    }
+}

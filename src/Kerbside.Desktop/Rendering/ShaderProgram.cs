@@ -1,0 +1,75 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>A compiled GLSL program with its uniform locations looked up once.</summary>
+internal sealed unsafe class ShaderProgram
+{
+    readonly Shader _shader;
+    readonly Dictionary<string, int> _locations = new();
+    public uint Id => _shader.Id;
+    public bool Valid { get; }
+
+    public ShaderProgram(string name, string vertex, string fragment)
+    {
+        _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // raylib falls back to its default program when compiling fails.
+        Valid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Valid) Log.Error($"render: the {name} shader did not compile; the 3-D view stays empty");
+    }
+
+    public int Location(string uniform)
+    {
+        if (_locations.TryGetValue(uniform, out int loc)) return loc;
+        loc = Raylib.GetShaderLocation(_shader, uniform);
+        _locations[uniform] = loc;
+        return loc;
+    }
+
+    public void Use() => Rlgl.EnableShader(_shader.Id);
+
+    // Matrices are System.Numerics (row vectors); GLSL multiplies column vectors, hence the transpose.
+    public static void Set(int loc, in Matrix4x4 m) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m)); }
+    public static void Set(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+    public static void Set(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
+    public static void Set(int loc, Vector2 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1); }
+    public static void Set(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    public static void Set(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
+    public static void Set(int loc, Kerbside.Engine.Color c) => Set(loc, new Vector3(c.r, c.g, c.b));
+
+    public void Unload() { if (Valid) Raylib.UnloadShader(_shader); }
+}
+
+/// <summary>The scene program and the locations the renderer sets every draw.</summary>
+internal sealed class SceneShader
+{
+    public readonly ShaderProgram Program;
+    public readonly int Mvp, Model, Normal, Color, Emission, UvTransform, ObjectScale, TexScale, Texture, Unlit;
+    public readonly int LightDir, LightColor, Ambient, CameraPos, FogColor, Fog;
+
+    public SceneShader()
+    {
+        Program = new ShaderProgram("scene", ShaderSource.SceneVertex, ShaderSource.SceneFragment);
+        Mvp = Program.Location("uMvp"); Model = Program.Location("uModel"); Normal = Program.Location("uNormal");
+        Color = Program.Location("uColor"); Emission = Program.Location("uEmission"); UvTransform = Program.Location("uUvTransform");
+        ObjectScale = Program.Location("uObjectScale"); TexScale = Program.Location("uTexScale");
+        Texture = Program.Location("uTexture"); Unlit = Program.Location("uUnlit");
+        LightDir = Program.Location("uLightDir"); LightColor = Program.Location("uLightColor"); Ambient = Program.Location("uAmbient");
+        CameraPos = Program.Location("uCameraPos"); FogColor = Program.Location("uFogColor"); Fog = Program.Location("uFog");
+    }
+}
+
+internal sealed class SkyShader
+{
+    public readonly ShaderProgram Program;
+    public readonly int InvViewProj, Sky, Horizon, Ground, SunDir, SunColor;
+
+    public SkyShader()
+    {
+        Program = new ShaderProgram("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment);
+        InvViewProj = Program.Location("uInvViewProj"); Sky = Program.Location("uSky"); Horizon = Program.Location("uHorizon");
+        Ground = Program.Location("uGround"); SunDir = Program.Location("uSunDir"); SunColor = Program.Location("uSunColor");
+    }
+}
