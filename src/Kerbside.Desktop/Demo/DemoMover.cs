@@ -75,7 +75,7 @@ public class DemoKeys : Component
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Q))
+        if (Kerbside.Engine.Input.GetKeyDown(KeyCode.Q))
         {
             int next = (QualitySettings.GetQualityLevel() + 1) % QualitySettings.names.Length;
             QualitySettings.SetQualityLevel(next);
