@@ -17,8 +17,9 @@ public sealed partial class PhysicsWorld
     {
         public bool Grounded;
         public Vector3 R, Up, Fwd, Side, Point;
+        public Vector3 AngUp, AngFwd, AngSide; // change of angular velocity per unit impulse along each axis
         public float Load, KUp, KFwd, KSide;
-        public float Drive, BrakeMax, LimFwd, LimSide, Penetration;
+        public float Drive, BrakeMax, MuFwd, MuSide, Penetration;
         public float AccUp, AccBrake, AccFwd, AccSide;
         public WheelHit Hit;
     }
@@ -78,17 +79,13 @@ public sealed partial class PhysicsWorld
     {
         var b = rb.JBody;
         var com = Jx.V(b.Position);
-        var q = Jx.Q(b.Orientation); var qi = Quaternion.Conjugate(q);
+        var q = Jx.Q(b.Orientation);
         var v = Jx.V(b.Velocity); var av = Jx.V(b.AngularVelocity);
         float invM = rb.InvMass;
-        var invI = rb.InvInertiaLocal;
+        var invI = rb.InvInertiaLocal.Rotated(q); // world axes, once per vehicle
         var wheels = rb.StepWheels;
         if (_wheelScratch.Length < wheels.Count) _wheelScratch = new WheelContact[wheels.Count * 2];
         var k = _wheelScratch;
-
-        Vector3 InvI(Vector3 x) => Vector3.Transform(invI.Mul(Vector3.Transform(x, qi)), q);
-        float EffMass(Vector3 r, Vector3 d) { var rd = Vector3.Cross(r, d); return 1f / (invM + Vector3.Dot(rd, InvI(rd))); }
-        void Push(Vector3 r, Vector3 impulse) { v += impulse * invM; av += InvI(Vector3.Cross(r, impulse)); }
 
         // Suspension and the tyre frames.
         for (int i = 0; i < wheels.Count; i++)
@@ -126,31 +123,30 @@ public sealed partial class PhysicsWorld
             if (fwd == Vector3.Zero) fwd = Vector3.Cross(t.right, n).Normalized();
             c.Fwd = fwd;
             c.Side = Vector3.Cross(n, fwd).Normalized();
-            c.KUp = EffMass(c.R, up); c.KFwd = EffMass(c.R, c.Fwd); c.KSide = EffMass(c.R, c.Side);
+            c.AngUp = invI.Mul(Vector3.Cross(c.R, up));
+            c.AngFwd = invI.Mul(Vector3.Cross(c.R, c.Fwd));
+            c.AngSide = invI.Mul(Vector3.Cross(c.R, c.Side));
+            c.KUp = 1f / (invM + Vector3.Dot(Vector3.Cross(c.R, up), c.AngUp));
+            c.KFwd = 1f / (invM + Vector3.Dot(Vector3.Cross(c.R, c.Fwd), c.AngFwd));
+            c.KSide = 1f / (invM + Vector3.Dot(Vector3.Cross(c.R, c.Side), c.AngSide));
 
             c.Hit = new WheelHit
             {
                 collider = hit.collider, point = hit.point, normal = n, forwardDir = c.Fwd, sidewaysDir = c.Side,
                 force = c.Load, forwardSlip = Vector3.Dot(vp, c.Fwd), sidewaysSlip = Vector3.Dot(vp, c.Side),
             };
-            Push(c.R, up * (c.Load * dt));
+            float j = c.Load * dt;
+            v += up * (j * invM); av += c.AngUp * j;
+
+            c.MuFwd = MathF.Max(0, w.forwardFriction.stiffness);
+            c.MuSide = MathF.Max(0, w.sidewaysFriction.stiffness);
+            c.BrakeMax = (MathF.Max(0, w.brakeTorque) / radius) * dt + RollingResistance * j;
+            c.Drive = w.motorTorque / radius * dt;
+            c.AccFwd = Math.Clamp(c.Drive, -c.MuFwd * j, c.MuFwd * j);
+            v += c.Fwd * (c.AccFwd * invM); av += c.AngFwd * c.AccFwd;
         }
 
         // Tyre grip, all wheels of the body together.
-        for (int i = 0; i < wheels.Count; i++)
-        {
-            ref var c = ref k[i];
-            if (!c.Grounded) continue;
-            var w = wheels[i];
-            float radius = MathF.Max(0.01f, w.radius);
-            float muF = MathF.Max(0, w.forwardFriction.stiffness), muS = MathF.Max(0, w.sidewaysFriction.stiffness);
-            float loadImpulse = c.Load * dt;
-            c.LimFwd = muF * loadImpulse; c.LimSide = muS * loadImpulse;
-            c.BrakeMax = (MathF.Max(0, w.brakeTorque) / radius) * dt + RollingResistance * loadImpulse;
-            c.Drive = w.motorTorque / radius * dt;
-            c.AccFwd = Math.Clamp(c.Drive, -c.LimFwd, c.LimFwd);
-            Push(c.R, c.Fwd * c.AccFwd);
-        }
         for (int it = 0; it < TyreIterations; it++)
         {
             for (int i = 0; i < wheels.Count; i++)
@@ -161,22 +157,25 @@ public sealed partial class PhysicsWorld
                 {
                     float vn = Vector3.Dot(v + Vector3.Cross(av, c.R), c.Up);
                     float nu = MathF.Max(0, c.AccUp + (BumpStopBias * c.Penetration / dt - vn) * c.KUp);
-                    Push(c.R, c.Up * (nu - c.AccUp));
+                    float dn = nu - c.AccUp;
+                    v += c.Up * (dn * invM); av += c.AngUp * dn;
                     c.AccUp = nu;
                 }
-                float mu = c.Load * dt + c.AccUp; // the bump stop carries load too
-                var w = wheels[i];
-                float limS = MathF.Max(0, w.sidewaysFriction.stiffness) * mu, limF = MathF.Max(0, w.forwardFriction.stiffness) * mu;
+                float normal = c.Load * dt + c.AccUp; // the bump stop carries load too
 
                 var vp = v + Vector3.Cross(av, c.R);
-                float s = Math.Clamp(c.AccSide - Vector3.Dot(vp, c.Side) * c.KSide, -limS, limS);
-                Push(c.R, c.Side * (s - c.AccSide));
+                float lim = c.MuSide * normal;
+                float s = Math.Clamp(c.AccSide - Vector3.Dot(vp, c.Side) * c.KSide, -lim, lim);
+                float ds = s - c.AccSide;
+                v += c.Side * (ds * invM); av += c.AngSide * ds;
                 c.AccSide = s;
 
                 vp = v + Vector3.Cross(av, c.R);
+                lim = c.MuFwd * normal;
                 float br = Math.Clamp(c.AccBrake - Vector3.Dot(vp, c.Fwd) * c.KFwd, -c.BrakeMax, c.BrakeMax);
-                float f = Math.Clamp(c.Drive + br, -limF, limF);
-                Push(c.R, c.Fwd * (f - c.AccFwd));
+                float f = Math.Clamp(c.Drive + br, -lim, lim);
+                float df = f - c.AccFwd;
+                v += c.Fwd * (df * invM); av += c.AngFwd * df;
                 c.AccBrake = br; c.AccFwd = f;
             }
         }

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     readonly World _world;
     Jitter2.World _jw;
     int _step;
+    float _stepDt = 0.02f;
     bool _writingBack;
 
     Vector3 _gravity = new(0, -9.81f, 0);
@@ -24,6 +25,7 @@ public sealed partial class PhysicsWorld
     readonly List<WheelCollider> _wheels = new();
 
     internal PhysicsWorld(World w) { _world = w; }
+
 
     // A Jitter2 world holds a couple of MB of native memory; tests make many engine worlds, so free it with ours.
     ~PhysicsWorld()
@@ -40,10 +42,11 @@ public sealed partial class PhysicsWorld
             _jw = new Jitter2.World
             {
                 Gravity = Jx.J(_gravity),
-                SubstepCount = 2,
-                SolveMode = Jitter2.SolveMode.Regular,
+                SubstepCount = 1,
+                SolveMode = Jitter2.SolveMode.Deterministic,
                 BroadPhaseFilter = new ContactFilter(this),
             };
+            _jw.DynamicTree.Filter = PotentialPair;
             return _jw;
         }
     }
@@ -151,6 +154,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (Idle || dt <= 0) return;
+        _stepDt = dt;
         Sync();
         _step++;
         PrepareBodies(dt);
@@ -163,6 +167,7 @@ public sealed partial class PhysicsWorld
         FindContactPairs();
         DispatchTriggers();
         DispatchContacts();
+
     }
 
     void PrepareBodies(float dt)
@@ -260,7 +265,19 @@ public sealed partial class PhysicsWorld
         DropDeadPairs();
     }
 
-    /// <summary>Keeps triggers and layer-filtered pairs out of the solver; runs inside the Jitter2 step.</summary>
+    /// <summary>Which shape pairs the broad phase tracks at all: never two pieces of scenery (a city has thousands
+    /// touching the ground) and never a trigger. Decided when a shape is added, so both facts are fixed by then.</summary>
+    static bool PotentialPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!Jitter2.World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
+        var ca = sa.Collider; var cb = sb.Collider;
+        if (ca.AppliedTrigger || cb.AppliedTrigger) return false;
+        return ca.Body != null || cb.Body != null;
+    }
+
+    /// <summary>Keeps triggers and layer-filtered pairs out of the solver, and skips the narrow phase for boxes
+    /// that cannot touch within this step (a vehicle's body over the ground it rides on). Runs inside the step.</summary>
     sealed class ContactFilter : IBroadPhaseFilter
     {
         readonly PhysicsWorld _p;
@@ -270,7 +287,13 @@ public sealed partial class PhysicsWorld
             if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
             var ca = sa.Collider; var cb = sb.Collider;
             if (ca.AppliedTrigger || cb.AppliedTrigger) return false;
-            return !_p.Ignored(ca, cb);
+            if (_p.Ignored(ca, cb)) return false;
+            var ba = sa.RigidBody; var bb = sb.RigidBody;
+            if (ba.MotionType != Jitter2.Dynamics.MotionType.Dynamic && bb.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return false;
+            var oa = sa.WorldObb(); var ob = sb.WorldObb();
+            float reach = (Jx.V(ba.Velocity) - Jx.V(bb.Velocity)).Length() * _p._stepDt * 2f + 0.1f;
+            ob.Half += new System.Numerics.Vector3(reach);
+            return Obb.Overlap(oa, ob);
         }
     }
 }
