@@ -17,9 +17,22 @@ public struct WheelFrictionCurve
     public float stiffness;
 }
 
+/// <summary>Where a grounded wheel touches.</summary>
+public struct WheelHit
+{
+    public Collider collider;
+    public Vector3 point, normal;
+    public Vector3 forwardDir, sidewaysDir;
+    /// <summary>Suspension force in newtons.</summary>
+    public float force;
+    /// <summary>Speed of the contact along the tyre's forward and sideways axes (m/s) before the tyre acted.</summary>
+    public float forwardSlip, sidewaysSlip;
+}
+
 /// <summary>
 /// Ray-cast wheel on the rigid body above it: suspension spring/damper/target, motor and brake torque,
 /// steering angle (degrees, positive turns right), rpm, radius and the pose of the visual wheel.
+/// The suspension runs down the wheel object's own -Y from <c>center</c>; the tyre rolls along its +Z.
 /// </summary>
 public class WheelCollider : Component
 {
@@ -33,7 +46,39 @@ public class WheelCollider : Component
     public float motorTorque;
     public float brakeTorque;
     public float steerAngle;
+    /// <summary>Revolutions per minute; on the ground it follows the rolling speed.</summary>
     public float rpm { get; protected set; }
     public bool isGrounded { get; protected set; }
-    public virtual void GetWorldPose(out Vector3 pos, out Quaternion rot) { pos = transform.position; rot = transform.rotation; }
+
+    public Rigidbody attachedRigidbody => PhysicsWorld.FindBody(transform, registeredOnly: false);
+
+    // Simulation state; never copied by Instantiate.
+    [NonSerialized] internal bool Registered;
+    [NonSerialized] internal float Extension = -1f;   // wheel centre below the mount along the suspension; <0 = not simulated yet
+    [NonSerialized] internal float SpinDegrees;
+    [NonSerialized] internal float SpinSpeed;          // rad/s
+    [NonSerialized] internal WheelHit Hit;
+
+    /// <summary>Wheel centre along the suspension and its spin + steer rotation, for drawing the tyre.</summary>
+    public virtual void GetWorldPose(out Vector3 pos, out Quaternion rot)
+    {
+        var t = transform;
+        float ext = Extension >= 0 ? Extension : MathF.Max(0, suspensionDistance) * Mathf.Clamp01(suspensionSpring.targetPosition);
+        pos = t.TransformPoint(center) - t.up * ext;
+        rot = t.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad)
+                         * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinDegrees * Mathf.Deg2Rad);
+    }
+
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        hit = isGrounded ? Hit : default;
+        return isGrounded;
+    }
+
+    internal void SetState(bool grounded, float rpmValue) { isGrounded = grounded; rpm = rpmValue; }
+
+    internal void OnLeftSimulation() { isGrounded = false; Hit = default; }
+
+    protected internal sealed override void OnEnable() => gameObject.World?.Physics.Register(this);
+    protected internal sealed override void OnDisable() => gameObject.World?.Physics.Unregister(this);
 }

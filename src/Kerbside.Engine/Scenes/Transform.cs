@@ -22,6 +22,10 @@ public sealed class Transform : Component
     /// <summary>Set on any write to this transform or an ancestor; physics reads and clears it.</summary>
     public bool hasChanged { get; set; } = true;
 
+    // Colliders and bodies on this object; only such transforms tell physics that they moved.
+    internal int PhysicsRefs;
+    internal bool PhysicsQueued;
+
     public Transform parent { get => _parent; set => SetParent(value, true); }
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
     public int childCount => Children.Count;
@@ -161,6 +165,7 @@ public sealed class Transform : Component
     static void MarkDirty(Transform t)
     {
         t._dirty = true; t._invDirty = true; t.hasChanged = true;
+        if (t.PhysicsRefs > 0) t.gameObjectInternal.World?.Physics.OnTransformChanged(t);
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++) MarkDirty(ch[i]);
     }

@@ -1,0 +1,370 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Kerbside.Engine;
+
+/// <summary>A static Jitter2 body holding body-less colliders: a shared group of scenery, or one collider that moves.</summary>
+internal sealed class StaticHolder
+{
+    public const int GroupCapacity = 128;
+    public readonly RigidBody Body;
+    public readonly bool Mover;
+    public int Count;
+    public StaticHolder(RigidBody body, bool mover) { Body = body; Mover = mover; }
+}
+
+// Bringing Jitter2 in line with the scene: enable changes, re-parenting, teleports and moved scenery.
+// Everything is queued as it happens and applied here, before each step and before each query.
+public sealed partial class PhysicsWorld
+{
+    readonly List<Transform> _transformQueue = new();
+    readonly List<Rigidbody> _bodyQueue = new();
+    readonly List<Collider> _colliderQueue = new();
+    readonly List<Rigidbody> _reshapeQueue = new();
+    readonly List<StaticHolder> _groups = new();
+    StaticHolder _openGroup;
+
+    void QueueBody(Rigidbody rb) { if (rb.Queued) return; rb.Queued = true; _bodyQueue.Add(rb); }
+    void QueueCollider(Collider c) { if (c.Queued) return; c.Queued = true; _colliderQueue.Add(c); }
+    void QueueReshape(Rigidbody rb) { if (rb.ShapesDirty) return; rb.ShapesDirty = true; _reshapeQueue.Add(rb); }
+
+    /// <summary>Applies every pending move and enable change to the Jitter2 world.</summary>
+    public void SyncTransforms() => Sync();
+
+    internal void Sync()
+    {
+        if (_transformQueue.Count == 0 && _bodyQueue.Count == 0 && _colliderQueue.Count == 0 && _reshapeQueue.Count == 0) return;
+        _ = J;
+        for (int i = 0; i < _transformQueue.Count; i++)
+        {
+            var t = _transformQueue[i];
+            t.PhysicsQueued = false;
+            t.hasChanged = false;
+            if (t.IsDestroyed) continue;
+            var comps = t.gameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Rigidbody rb && rb.Registered) { rb.TeleportPending = true; QueueBody(rb); }
+                else if (comps[k] is Collider c && c.Registered) QueueCollider(c);
+            }
+        }
+        _transformQueue.Clear();
+
+        for (int i = 0; i < _bodyQueue.Count; i++) SyncBody(_bodyQueue[i]);
+        _bodyQueue.Clear();
+        for (int i = 0; i < _colliderQueue.Count; i++) SyncCollider(_colliderQueue[i]);
+        _colliderQueue.Clear();
+        for (int i = 0; i < _reshapeQueue.Count; i++) RebuildShapes(_reshapeQueue[i]);
+        _reshapeQueue.Clear();
+    }
+
+    // ------------------------------------------------------------------ bodies
+
+    void SyncBody(Rigidbody rb)
+    {
+        rb.Queued = false;
+        bool want = rb.Registered && !rb.IsDestroyed;
+        if (want && rb.JBody == null) CreateBody(rb);
+        else if (!want && rb.JBody != null) RemoveBody(rb);
+        if (rb.JBody != null && rb.TeleportPending) PlaceBodyAtTransform(rb);
+        rb.TeleportPending = false;
+    }
+
+    void CreateBody(Rigidbody rb)
+    {
+        var b = J.CreateRigidBody();
+        b.Tag = rb;
+        b.Damping = (0f, 0f); // drag is ours
+        rb.JBody = b;
+        rb.Index = _bodies.Count;
+        _bodies.Add(rb);
+        rb.AppliedKinematic = rb.isKinematic;
+        b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.AppliedGravity = rb.useGravity;
+        b.AffectedByGravity = rb.useGravity;
+        rb.HadWheels = false;
+        rb.ComLocal = rb.centerOfMass ?? Vector3.Zero;
+        PlaceBodyAtTransform(rb);
+        if (!rb.isKinematic)
+        {
+            b.Velocity = Jx.J(rb.PendingVelocity);
+            b.AngularVelocity = Jx.J(rb.PendingAngular);
+        }
+        QueueReshape(rb);
+        ClaimColliders(rb.transform, rb);
+    }
+
+    /// <summary>Queues the colliders of a new body's subtree (not those under another body) so they join it.</summary>
+    void ClaimColliders(Transform t, Rigidbody rb)
+    {
+        var comps = t.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Rigidbody other && other != rb && other.Registered) return;
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.Registered) QueueCollider(c);
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) ClaimColliders(kids[i], rb);
+    }
+
+    void RemoveBody(Rigidbody rb)
+    {
+        var b = rb.JBody;
+        rb.PendingVelocity = Jx.V(b.Velocity);
+        rb.PendingAngular = Jx.V(b.AngularVelocity);
+        J.Remove(b);
+        foreach (var c in rb.Colliders)
+        {
+            if (c.Shape != null) _shapesById.Remove(c.Shape.ShapeId);
+            c.Shape = null;
+            c.Body = null;
+            QueueCollider(c); // becomes scenery, joins a body above, or leaves
+        }
+        rb.Colliders.Clear();
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[rb.Index] = moved; moved.Index = rb.Index;
+        _bodies.RemoveAt(last);
+        rb.Index = -1;
+        rb.JBody = null;
+        rb.StepWheels.Clear();
+    }
+
+    void PlaceBodyAtTransform(Rigidbody rb)
+    {
+        var t = rb.transform;
+        var q = t.rotation;
+        rb.JBody.Position = Jx.J(t.position + Vector3.Transform(rb.ComLocal, q));
+        rb.JBody.Orientation = Jx.J(q);
+        if (rb.AppliedKinematic) { rb.JBody.Velocity = default; rb.JBody.AngularVelocity = default; }
+    }
+
+    /// <summary>Did a collider of this body change its box or trigger flag since the shapes were built?</summary>
+    static bool BodyShapesEdited(Rigidbody rb)
+    {
+        var cols = rb.Colliders;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            c.LocalBox(out var center, out var size);
+            if (center != c.AppliedCenter || size != c.AppliedSize || c.isTrigger != c.AppliedTrigger) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Shapes, centre of mass and inertia of a body from its colliders (solid boxes share the mass by volume).</summary>
+    void RebuildShapes(Rigidbody rb)
+    {
+        rb.ShapesDirty = false;
+        var b = rb.JBody;
+        if (b == null) return;
+        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var t = rb.transform;
+        var bodyPos = t.position; var bodyRot = t.rotation; var inv = Quaternion.Conjugate(bodyRot);
+        float mass = MathF.Max(rb.mass, 1e-4f);
+
+        Vector3 weighted = Vector3.Zero; float volume = 0;
+        var cols = rb.Colliders;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            WorldBox(c, out var wc, out var wr, out var half);
+            c.BodyCenter = Vector3.Transform(wc - bodyPos, inv);
+            c.BodyRotation = Quaternion.Normalize(inv * wr);
+            c.BodyHalf = half;
+            c.LocalBox(out c.AppliedCenter, out c.AppliedSize);
+            SetTrigger(c, c.isTrigger);
+            if (c.AppliedTrigger) continue;
+            float vol = 8f * half.X * half.Y * half.Z;
+            weighted += c.BodyCenter * vol; volume += vol;
+        }
+        var com = rb.centerOfMass ?? (volume > 0 ? weighted / volume : Vector3.Zero);
+
+        var inertia = default(Sym3);
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (c.AppliedTrigger || volume <= 0) continue;
+            var s = c.BodyHalf * 2f;
+            float m = mass * (s.X * s.Y * s.Z) / volume;
+            var box = Sym3.Diagonal(m / 12f * (s.Y * s.Y + s.Z * s.Z), m / 12f * (s.X * s.X + s.Z * s.Z), m / 12f * (s.X * s.X + s.Y * s.Y));
+            inertia += box.Rotated(c.BodyRotation) + Sym3.PointMass(m, c.BodyCenter - com);
+        }
+        if (volume <= 0 || !inertia.TryInvert(out _)) inertia = Sym3.Diagonal(mass / 6f, mass / 6f, mass / 6f); // a 1 m cube
+        inertia.TryInvert(out var invInertia);
+
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (c.Shape != null) _shapesById.Remove(c.Shape.ShapeId);
+            c.Shape = new ColliderShape(c, c.BodyCenter - com, c.BodyRotation, c.BodyHalf);
+            b.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            _shapesById[c.Shape.ShapeId] = c.Shape;
+        }
+        var jInertia = inertia.ToJitter();
+        b.SetMassInertia(jInertia, mass, false);
+        rb.InvMass = 1f / mass;
+        rb.InvInertiaLocal = invInertia;
+        rb.AppliedMass = rb.mass;
+        rb.AppliedCom = rb.centerOfMass;
+        rb.ComLocal = com;
+        b.Position = Jx.J(bodyPos + Vector3.Transform(com, bodyRot));
+        b.Orientation = Jx.J(bodyRot);
+    }
+
+    // ------------------------------------------------------------------ colliders
+
+    void SyncCollider(Collider c)
+    {
+        c.Queued = false;
+        if (!c.Registered || c.IsDestroyed)
+        {
+            Detach(c);
+            SetTrigger(c, false);
+            return;
+        }
+        var owner = FindBody(c.transform, registeredOnly: true);
+        if (owner != null && owner.JBody == null) SyncBody(owner);
+        if (owner != null)
+        {
+            if (c.Body != owner)
+            {
+                Detach(c);
+                c.Body = owner;
+                owner.Colliders.Add(c);
+                QueueReshape(owner);
+            }
+            else if (LocalPoseChanged(c, owner)) QueueReshape(owner);
+            return; // the rebuild sets the trigger flag
+        }
+
+        WorldBox(c, out var center, out var rotation, out var half);
+        c.LocalBox(out var lc, out var ls);
+        bool boxEdited = lc != c.AppliedCenter || ls != c.AppliedSize || c.isTrigger != c.AppliedTrigger;
+        c.AppliedCenter = lc; c.AppliedSize = ls;
+        SetTrigger(c, c.isTrigger);
+        if (c.Body != null || c.Holder == null)
+        {
+            Detach(c);
+            PlaceStatic(c, center, rotation, half, mover: false);
+        }
+        else if (!c.Holder.Mover)
+        {
+            var s = c.Shape;
+            if (!Near(s.Center, center) || !Near(s.Rotation, rotation) || !Near(s.Half, half) || boxEdited)
+            {
+                Detach(c);
+                PlaceStatic(c, center, rotation, half, mover: true); // scenery that moves gets a body of its own
+            }
+        }
+        else
+        {
+            if (!Near(c.Shape.Half, half) || boxEdited)
+            {
+                Detach(c);
+                PlaceStatic(c, center, rotation, half, mover: true);
+            }
+            else
+            {
+                c.Holder.Body.Position = Jx.J(center);
+                c.Holder.Body.Orientation = Jx.J(rotation);
+                CacheBox(c, new Obb(center, rotation, c.Shape.Half));
+            }
+        }
+    }
+
+    bool LocalPoseChanged(Collider c, Rigidbody owner)
+    {
+        var t = owner.transform;
+        WorldBox(c, out var wc, out var wr, out var half);
+        var inv = Quaternion.Conjugate(t.rotation);
+        var lc = Vector3.Transform(wc - t.position, inv);
+        var lr = Quaternion.Normalize(inv * wr);
+        return !Near(lc, c.BodyCenter) || !Near(lr, c.BodyRotation) || !Near(half, c.BodyHalf);
+    }
+
+    /// <summary>World centre, rotation and half size of a collider's box from its transform.</summary>
+    static void WorldBox(Collider c, out Vector3 center, out Quaternion rotation, out Vector3 half)
+    {
+        var t = c.transform;
+        c.LocalBox(out var lc, out var size);
+        center = t.TransformPoint(lc);
+        rotation = t.rotation;
+        var s = t.lossyScale;
+        half = new Vector3(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y), MathF.Abs(size.Z * s.Z)) * 0.5f;
+    }
+
+    void PlaceStatic(Collider c, Vector3 center, Quaternion rotation, Vector3 half, bool mover)
+    {
+        StaticHolder h;
+        if (mover)
+        {
+            var body = J.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = Jx.J(center);
+            body.Orientation = Jx.J(rotation);
+            h = new StaticHolder(body, true);
+            c.Shape = new ColliderShape(c, Vector3.Zero, Quaternion.Identity, half);
+        }
+        else
+        {
+            if (_openGroup == null || _openGroup.Count >= StaticHolder.GroupCapacity)
+            {
+                var body = J.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+                _openGroup = new StaticHolder(body, false);
+                _groups.Add(_openGroup);
+            }
+            h = _openGroup;
+            c.Shape = new ColliderShape(c, center, rotation, half);
+        }
+        h.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        h.Count++;
+        c.Holder = h;
+        _shapesById[c.Shape.ShapeId] = c.Shape;
+        CacheBox(c, new Obb(center, rotation, c.Shape.Half));
+    }
+
+    /// <summary>Takes a collider's shape out of whatever holds it.</summary>
+    void Detach(Collider c)
+    {
+        if (c.Body != null)
+        {
+            c.Body.Colliders.Remove(c);
+            QueueReshape(c.Body); // the rebuild drops the old shape
+            c.Body = null;
+            if (c.Shape != null) _shapesById.Remove(c.Shape.ShapeId);
+            c.Shape = null;
+            return;
+        }
+        if (c.Holder == null) return;
+        var h = c.Holder;
+        _shapesById.Remove(c.Shape.ShapeId);
+        h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        h.Count--;
+        if (h.Mover || h.Count == 0)
+        {
+            J.Remove(h.Body);
+            if (!h.Mover) { _groups.Remove(h); if (_openGroup == h) _openGroup = null; }
+        }
+        c.Holder = null;
+        c.Shape = null;
+    }
+
+    void SetTrigger(Collider c, bool trigger)
+    {
+        c.AppliedTrigger = trigger;
+        bool listed = c.TriggerIndex >= 0;
+        if (trigger == listed) return;
+        if (trigger) { c.TriggerIndex = _triggers.Count; _triggers.Add(c); return; }
+        int last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[c.TriggerIndex] = moved; moved.TriggerIndex = c.TriggerIndex;
+        _triggers.RemoveAt(last);
+        c.TriggerIndex = -1;
+    }
+
+    static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+    static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
+}

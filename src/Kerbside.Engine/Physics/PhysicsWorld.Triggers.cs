@@ -1,0 +1,169 @@
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Kerbside.Engine;
+
+/// <summary>One trigger overlapping one other side: a rigid body (all its colliders together) or a body-less collider.</summary>
+internal sealed class TriggerPair
+{
+    public Collider Trigger;
+    public object Other;          // Rigidbody or Collider
+    public Collider Rep, NewRep;  // the other side's collider handed to callbacks
+    public bool RepSeen, Entered;
+    public bool TriggerIn, OtherIn; // which sides were told Enter, so only they are told Exit
+    public int Seen;
+}
+
+// Our own overlap pass after each step, so triggers never reach the solver. Rules:
+// a pair needs a trigger and at least one rigid body; colliders of one body never pair; the layer matrix applies;
+// pairs are counted per (trigger, other body) or per (trigger, body-less collider); when both colliders are
+// triggers, one pair stands for both (the body-less one, or else the older one, is the trigger side).
+public sealed partial class PhysicsWorld
+{
+    readonly Dictionary<PairKey, TriggerPair> _triggerPairs = new();
+    readonly List<TriggerPair> _triggerList = new();
+    readonly List<TriggerPair> _triggerExits = new();
+    readonly Stack<TriggerPair> _triggerPool = new();
+    readonly List<IDynamicTreeProxy> _candidates = new();
+
+    struct ProxySink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> List;
+        public void Add(in IDynamicTreeProxy item) => List.Add(item);
+    }
+
+    void FindTriggerPairs()
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            if (t.Shape == null) continue;
+            if (t.Body != null)
+            {
+                // A trigger on a body meets anything: ask the broad phase.
+                _candidates.Clear();
+                var box = new JBoundingBox(Jx.J(t.CachedMin), Jx.J(t.CachedMax));
+                var sink = new ProxySink { List = _candidates };
+                J.DynamicTree.Query(ref sink, box);
+                for (int k = 0; k < _candidates.Count; k++)
+                    if (_candidates[k] is ColliderShape s && s.Collider != t) Consider(t, s.Collider);
+            }
+            else
+            {
+                // Scenery triggers only meet bodies, and bodies are few.
+                for (int b = 0; b < _bodies.Count; b++)
+                {
+                    var rb = _bodies[b];
+                    if (!BoxesTouch(t.CachedMin, t.CachedMax, rb.MinBounds, rb.MaxBounds)) continue;
+                    var cols = rb.Colliders;
+                    for (int k = 0; k < cols.Count; k++)
+                        if (BoxesTouch(t.CachedMin, t.CachedMax, cols[k].CachedMin, cols[k].CachedMax)) Consider(t, cols[k]);
+                }
+            }
+        }
+        for (int i = 0; i < _triggerList.Count; i++)
+        {
+            var p = _triggerList[i];
+            if (p.Seen == _step && !p.RepSeen) p.Rep = p.NewRep;
+        }
+    }
+
+    void Consider(Collider t, Collider c)
+    {
+        if (!c.Registered || c.Shape == null) return;
+        var bt = t.Body; var bc = c.Body;
+        if (bt == null && bc == null) return;
+        if (bt != null && bt == bc) return;
+        if (c.AppliedTrigger)
+        {
+            if (bc == null) return;                                          // found from c's side
+            if (bt != null && t.CreationOrder > c.CreationOrder) return;     // found from c's side
+        }
+        if (Ignored(t, c)) return;
+        if (!Obb.Overlap(t.CachedObb, c.CachedObb)) return;
+        MarkTrigger(t, bc != null ? bc : c, c);
+    }
+
+    void MarkTrigger(Collider trigger, object other, Collider rep)
+    {
+        var key = new PairKey(trigger, other);
+        if (!_triggerPairs.TryGetValue(key, out var p))
+        {
+            p = _triggerPool.Count > 0 ? _triggerPool.Pop() : new TriggerPair();
+            p.Trigger = trigger; p.Other = other; p.Rep = rep; p.Seen = -1;
+            p.Entered = p.TriggerIn = p.OtherIn = false;
+            _triggerPairs.Add(key, p);
+            _triggerList.Add(p);
+        }
+        if (p.Seen != _step) { p.Seen = _step; p.NewRep = rep; p.RepSeen = rep == p.Rep; }
+        else if (rep == p.Rep) p.RepSeen = true;
+    }
+
+    /// <summary>Exits first, then Enters of new pairs, then Stay for every current pair (the new ones too).</summary>
+    void DispatchTriggers()
+    {
+        if (_triggerList.Count == 0) return;
+        _triggerExits.Clear();
+        int kept = 0;
+        for (int i = 0; i < _triggerList.Count; i++)
+        {
+            var p = _triggerList[i];
+            if (p.Seen == _step) _triggerList[kept++] = p;
+            else { _triggerExits.Add(p); _triggerPairs.Remove(new PairKey(p.Trigger, p.Other)); }
+        }
+        _triggerList.RemoveRange(kept, _triggerList.Count - kept);
+
+        int gen = _generation;
+        for (int i = 0; i < _triggerExits.Count && gen == _generation; i++)
+        {
+            var p = _triggerExits[i];
+            if (p.Entered) DeliverTrigger(p, Phase.Exit);
+            p.Trigger = null; p.Other = null; p.Rep = p.NewRep = null;
+            _triggerPool.Push(p);
+        }
+        _triggerExits.Clear();
+        for (int i = 0; i < _triggerList.Count && gen == _generation; i++)
+        {
+            var p = _triggerList[i];
+            if (p.Entered) continue;
+            p.Entered = true;
+            DeliverTrigger(p, Phase.Enter);
+        }
+        for (int i = 0; i < _triggerList.Count && gen == _generation; i++)
+            DeliverTrigger(_triggerList[i], Phase.Stay);
+    }
+
+    /// <summary>Enter and Stay need both sides alive (a pair with a side gone is over); Exit goes to each living
+    /// side that was told Enter, also when the other side was destroyed, deactivated or disabled.</summary>
+    void DeliverTrigger(TriggerPair p, Phase phase)
+    {
+        var t = p.Trigger; var o = p.Rep; var body = p.Other as Rigidbody;
+        if (phase == Phase.Exit)
+        {
+            if (p.TriggerIn && Alive(t)) Deliver(t, t.Body, o, phase, null);
+            if (p.OtherIn && Alive(o)) Deliver(o, body, t, phase, null);
+            return;
+        }
+        if (Alive(t) && Alive(o)) { if (phase == Phase.Enter) p.TriggerIn = true; Deliver(t, t.Body, o, phase, null); }
+        if (Alive(o) && Alive(t)) { if (phase == Phase.Enter) p.OtherIn = true; Deliver(o, body, t, phase, null); }
+    }
+
+    /// <summary>After a scene load: pairs with a side that is gone end without callbacks.</summary>
+    void DropDeadPairs()
+    {
+        _generation++;
+        int kept = 0;
+        for (int i = 0; i < _triggerList.Count; i++)
+        {
+            var p = _triggerList[i];
+            bool otherAlive = p.Other is Rigidbody rb ? rb.Registered : Alive((Collider)p.Other);
+            if (Alive(p.Trigger) && otherAlive) { _triggerList[kept++] = p; continue; }
+            _triggerPairs.Remove(new PairKey(p.Trigger, p.Other));
+            p.Trigger = null; p.Other = null; p.Rep = p.NewRep = null;
+            _triggerPool.Push(p);
+        }
+        _triggerList.RemoveRange(kept, _triggerList.Count - kept);
+        DropDeadContacts();
+    }
+}
