@@ -4,12 +4,12 @@ using Kerbside.Engine;
 namespace Kerbside.Desktop.Demo;
 
 /// <summary>
-/// Build index 0 until the game's scenes are wired in: a small town that exercises the renderer — static buildings,
+/// A small town (start it with --scene 101) that exercises the renderer — static buildings,
 /// roads with markings, moving cars, sun, fog, a main view, a small chase view and a map camera into a texture.
 /// </summary>
 public static class DemoScene
 {
-    public const int BuildIndex = 0;
+    public const int BuildIndex = 101;
     public const string Name = "Demo";
 
     /// <summary>The map camera's picture while the demo is loaded (the overlay shows it).</summary>

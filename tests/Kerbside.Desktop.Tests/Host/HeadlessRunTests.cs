@@ -31,9 +31,9 @@ public class HeadlessRunTests : IDisposable
         Report.Extra["mode"] = "demo";
         Report.Writing += fields => fields["cars"] = World.Current.FindObjectsOfType<DemoMover>().Count;
 
-        var r = RunAndReadReport(0, "--quit-after", "2", "--seed", "5");
+        var r = RunAndReadReport(0, "--scene", DemoScene.BuildIndex.ToString(), "--quit-after", "2", "--seed", "5");
 
-        Assert.Equal(0, r.GetProperty("scene").GetInt32());
+        Assert.Equal(DemoScene.BuildIndex, r.GetProperty("scene").GetInt32());
         Assert.Equal(120, r.GetProperty("frames").GetInt32());
         Assert.Equal(2.0, r.GetProperty("seconds").GetDouble(), 3);
         Assert.Equal(0, r.GetProperty("errors").GetArrayLength());

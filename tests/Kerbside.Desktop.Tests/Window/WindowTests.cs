@@ -13,7 +13,7 @@ public class WindowTests : IDisposable
     {
         using var x = new XvfbSession();
         string shot = Path.Combine(_dir, "shots", "shot.png"), report = Path.Combine(_dir, "report.json");
-        using var game = x.StartGame("--data-dir", _dir, "--screenshot", shot, "--at", "2", "--quit-after", "3", "--report", report);
+        using var game = x.StartGame("--data-dir", _dir, "--scene", "101", "--screenshot", shot, "--at", "2", "--quit-after", "3", "--report", report);
         Assert.True(game.WaitForExit() == 0, game.Output);
 
         var png = PngStats.Of(shot);
@@ -24,7 +24,7 @@ public class WindowTests : IDisposable
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var r = json.RootElement;
-        Assert.Equal(0, r.GetProperty("scene").GetInt32());
+        Assert.Equal(101, r.GetProperty("scene").GetInt32());
         Assert.InRange(r.GetProperty("seconds").GetDouble(), 3.0, 3.3);
         Assert.True(r.GetProperty("frames").GetInt32() > 10);
         Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
