@@ -11,7 +11,6 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    readonly World _world;
     Jitter2.World _jw;
     int _step;
     float _stepDt = 0.02f;
@@ -24,8 +23,7 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _triggers = new();
     readonly List<WheelCollider> _wheels = new();
 
-    internal PhysicsWorld(World w) { _world = w; }
-
+    internal PhysicsWorld(World w) { }
 
     // A Jitter2 world holds a couple of MB of native memory; tests make many engine worlds, so free it with ours.
     ~PhysicsWorld()

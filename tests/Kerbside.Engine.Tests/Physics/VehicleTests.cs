@@ -95,6 +95,23 @@ public class VehicleTests
     }
 
     [Fact]
+    public void A_bus_on_springs_too_soft_for_it_rests_on_its_bump_stops_and_still_drives()
+    {
+        var w = new World();
+        Kit.Ground();
+        var v = Vehicle.Build(Vehicle.Bus with { Spring = 35000, Damper = 4500 }, Vector3.Zero);
+        w.Run(3);
+        float y = v.Root.transform.position.Y;
+        _out.WriteLine($"y={y:F4} speed={v.Speed:F4}");
+        Assert.InRange(y, v.FL.radius - 0.03f, v.FL.radius + 0.02f); // wheel centres at the mounts, not below the road
+        Assert.True(v.Speed < 0.02f);
+        v.Drive(3500);
+        w.Run(3);
+        Assert.True(v.ForwardSpeed > 2f);
+        Assert.InRange(v.Root.transform.position.Y, y - 0.02f, y + 0.05f);
+    }
+
+    [Fact]
     public void A_disabled_wheel_leaves_the_simulation()
     {
         var (w, v) = Scene("car");
