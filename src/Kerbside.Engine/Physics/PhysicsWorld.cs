@@ -288,7 +288,7 @@ public sealed partial class PhysicsWorld
             if (_p.Ignored(ca, cb)) return false;
             var ba = sa.RigidBody; var bb = sb.RigidBody;
             if (ba.MotionType != Jitter2.Dynamics.MotionType.Dynamic && bb.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return false;
-            var oa = sa.WorldObb(); var ob = sb.WorldObb();
+            var oa = BoxOf(sa); var ob = BoxOf(sb);
             float reach = (Jx.V(ba.Velocity) - Jx.V(bb.Velocity)).Length() * _p._stepDt * 2f + 0.1f;
             ob.Half += new System.Numerics.Vector3(reach);
             return Obb.Overlap(oa, ob);
