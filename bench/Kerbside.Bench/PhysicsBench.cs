@@ -7,7 +7,8 @@ namespace Kerbside.Bench;
 /// <summary>
 /// 60 four-wheeled vehicles (every sixth one bus-sized) circling on a flat ground among 500 static boxes, each
 /// casting three sensor rays a frame like traffic does. Prints simulated seconds per wall-clock second and
-/// managed bytes allocated per fixed step in steady state. `--quick` measures 10 s instead of 60 s.
+/// managed bytes allocated per fixed step in steady state; then how long 5000 static boxes take to register.
+/// `--quick` measures 10 s instead of 60 s.
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -46,8 +47,26 @@ public sealed class PhysicsBench : IBench
         Console.WriteLine($"physics.bytes_per_fixed_step: {(double)bytes / steps:F1}");
         Console.WriteLine($"physics.ms_per_fixed_step: {median * 1000 / (5 / Step):F3}");
         Console.WriteLine($"physics.grounded_wheels: {grounded}/{Vehicles * 4}");
-        Console.WriteLine($"physics.best_ms_per_fixed_step: {pieces[0] * 1000 / (5 / Step):F3}");
         Console.WriteLine($"physics.mean_speed_kmh: {speed / Vehicles * 3.6f:F1}");
+        Console.WriteLine($"physics.city_5000_statics_register_ms: {CityLoad():F1}");
+    }
+
+    /// <summary>Time for physics to take in 5000 static boxes (a city's worth) once their scene is built.</summary>
+    static double CityLoad()
+    {
+        var w = new World(seed: 2);
+        w.Build(() =>
+        {
+            for (int i = 0; i < 5000; i++)
+            {
+                var go = new GameObject("Building");
+                go.transform.position = new Vector3(i % 70 * 12, 4, i / 70 * 12);
+                go.AddComponent<BoxCollider>().size = new Vector3(8, 8, 8);
+            }
+        });
+        var sw = Stopwatch.StartNew();
+        w.Physics.SyncTransforms();
+        return sw.Elapsed.TotalMilliseconds;
     }
 
     static void Simulate(World w, float seconds)

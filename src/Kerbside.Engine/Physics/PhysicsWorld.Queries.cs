@@ -63,13 +63,16 @@ public sealed partial class PhysicsWorld
         if (!c.Registered || (c.AppliedTrigger && !_ray.HitTriggers)) return false;
         if (((1 << c.gameObject.layer) & _ray.Mask) == 0) return false;
         if (_ray.IgnoreBody != null && c.Body == _ray.IgnoreBody) return false;
-        var obb = s.WorldObb();
+        var obb = BoxOf(s);
         if (obb.Raycast(_ray.Origin, _ray.Dir, _ray.Best, out float d, out var n) && (d < _ray.Best || _ray.Hit == null))
         {
             _ray.Best = d; _ray.Normal = n; _ray.Hit = s;
         }
         return false;
     }
+
+    /// <summary>World box of a shape: scenery keeps its box from when it was placed, bodies move.</summary>
+    static Obb BoxOf(ColliderShape s) => s.Collider.Body == null ? s.Collider.CachedObb : s.WorldObb();
 
     /// <summary>Colliders overlapping an oriented box, into a caller's list (cleared first). Returns the count.</summary>
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results,
@@ -91,7 +94,7 @@ public sealed partial class PhysicsWorld
             if (_candidates[i] is not ColliderShape s) continue;
             var c = s.Collider;
             if (!c.Registered || (c.AppliedTrigger && !triggers) || ((1 << c.gameObject.layer) & layerMask) == 0) continue;
-            if (!Obb.Overlap(box, s.WorldObb())) continue;
+            if (!Obb.Overlap(box, BoxOf(s))) continue;
             count++;
             results?.Add(c);
         }

@@ -111,8 +111,7 @@ public sealed partial class PhysicsWorld
     void RemoveBody(Rigidbody rb)
     {
         var b = rb.JBody;
-        rb.PendingVelocity = Jx.V(b.Velocity);
-        rb.PendingAngular = Jx.V(b.AngularVelocity);
+        rb.PendingVelocity = rb.PendingAngular = Vector3.Zero; // a pooled car comes back at rest
         J.Remove(b);
         foreach (var c in rb.Colliders)
         {

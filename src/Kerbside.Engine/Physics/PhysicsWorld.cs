@@ -11,7 +11,6 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    readonly World _world;
     Jitter2.World _jw;
     int _step;
     float _stepDt = 0.02f;
@@ -24,8 +23,7 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _triggers = new();
     readonly List<WheelCollider> _wheels = new();
 
-    internal PhysicsWorld(World w) { _world = w; }
-
+    internal PhysicsWorld(World w) { }
 
     // A Jitter2 world holds a couple of MB of native memory; tests make many engine worlds, so free it with ours.
     ~PhysicsWorld()
@@ -290,7 +288,7 @@ public sealed partial class PhysicsWorld
             if (_p.Ignored(ca, cb)) return false;
             var ba = sa.RigidBody; var bb = sb.RigidBody;
             if (ba.MotionType != Jitter2.Dynamics.MotionType.Dynamic && bb.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return false;
-            var oa = sa.WorldObb(); var ob = sb.WorldObb();
+            var oa = BoxOf(sa); var ob = BoxOf(sb);
             float reach = (Jx.V(ba.Velocity) - Jx.V(bb.Velocity)).Length() * _p._stepDt * 2f + 0.1f;
             ob.Half += new System.Numerics.Vector3(reach);
             return Obb.Overlap(oa, ob);

@@ -77,7 +77,8 @@ public class WheelCollider : Component
 
     internal void SetState(bool grounded, float rpmValue) { isGrounded = grounded; rpm = rpmValue; }
 
-    internal void OnLeftSimulation() { isGrounded = false; Hit = default; }
+    /// <summary>Disabled or deactivated: off the ground and not turning (a pooled car's wheels start afresh).</summary>
+    internal void OnLeftSimulation() { isGrounded = false; Hit = default; rpm = 0; SpinSpeed = 0; Extension = -1; }
 
     protected internal sealed override void OnEnable() => gameObject.World?.Physics.Register(this);
     protected internal sealed override void OnDisable() => gameObject.World?.Physics.Unregister(this);

@@ -112,4 +112,28 @@ public class BodyTests
         Assert.InRange(b.transform.position.Y, 1.45f, 1.51f); // stacked on the first
         Assert.Equal(0f, template.transform.position.Y);
     }
+
+    [Fact]
+    public void The_same_scene_stepped_the_same_way_ends_in_the_same_state()
+    {
+        static List<Vector3> Play()
+        {
+            var w = new World();
+            Kit.Ground();
+            var v = Vehicle.Build(Vehicle.Car, Vector3.Zero);
+            var crates = new List<Transform>();
+            for (int i = 0; i < 5; i++)
+            {
+                var c = Kit.Box("Crate", new Vector3(i * 0.3f, 2 + i * 1.1f, 6), Vector3.One);
+                c.Body(mass: 20);
+                crates.Add(c.transform);
+            }
+            v.Drive(600, 0, 10);
+            w.Run(4);
+            var poses = crates.Select(t => t.position).ToList();
+            poses.Add(v.Root.transform.position);
+            return poses;
+        }
+        Assert.Equal(Play(), Play());
+    }
 }

@@ -70,12 +70,12 @@ public sealed class Vehicle
     public WheelCollider FL, FR, BL, BR;
     public WheelCollider[] Wheels => new[] { FL, FR, BL, BR };
 
-    public record Spec(float Mass, float Length, float Width, float Wheelbase, float Radius, float Spring, float Damper, float Travel);
+    public record Layout(float Mass, float Length, float Width, float Wheelbase, float Radius, float Spring, float Damper, float Travel);
 
-    public static readonly Spec Car = new(1200, 4.2f, 1.8f, 2.6f, 0.35f, 35000, 4500, 0.25f);
-    public static readonly Spec Bus = new(12000, 12f, 2.5f, 6f, 0.5f, 350000, 40000, 0.3f);
+    public static readonly Layout Car = new(1200, 4.2f, 1.8f, 2.6f, 0.35f, 35000, 4500, 0.25f);
+    public static readonly Layout Bus = new(12000, 12f, 2.5f, 6f, 0.5f, 350000, 40000, 0.3f);
 
-    public static Vehicle Build(Spec s, Vector3 position, float yawDegrees = 0)
+    public static Vehicle Build(Layout s, Vector3 position, float yawDegrees = 0)
     {
         var v = new Vehicle { Root = new GameObject("Vehicle") };
         var root = v.Root.transform;
@@ -96,7 +96,7 @@ public sealed class Vehicle
         return v;
     }
 
-    static WheelCollider Wheel(Transform parent, string name, Vector3 local, Spec s)
+    static WheelCollider Wheel(Transform parent, string name, Vector3 local, Layout s)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = local;

@@ -169,6 +169,35 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_child_of_a_kinematic_body_switched_on_over_another_body_reports_to_both_objects()
+    {
+        var w = new World();
+        Kit.Ground();
+        var other = Kit.Box("Other", new Vector3(0, 0.5f, 3), new Vector3(2, 1, 4));
+        other.tag = "TrafficVehicle";
+        other.Body(mass: 1000);
+        var otherLog = other.Probe();
+        var car = Kit.Box("Car", new Vector3(0, 0.5f, -3), new Vector3(2, 1, 4));
+        car.Body(kinematic: true);
+        var carLog = car.Probe();
+        var safety = Kit.Box("Safety", Vector3.Zero, new Vector3(2, 1, 8), trigger: true);
+        safety.transform.SetParent(car.transform, false);
+        safety.transform.localPosition = new Vector3(0, 0, 4);
+        safety.SetActive(false);
+        var safetyLog = safety.Probe();
+        w.Run(0.5f);
+        Assert.Empty(carLog.Events.Where(e => !e.StartsWith("hit") && !e.StartsWith("unhit")));
+
+        safety.SetActive(true);
+        w.FixedStep();
+        // It also grazes the ground, which is scenery: that counts as a partner of a body's trigger.
+        Assert.Equal(new[] { "enter Ground @1", "enter Other @1" }, safetyLog.Events.Where(e => e.StartsWith("enter")).OrderBy(e => e));
+        Assert.Equal(1, carLog.Events.Count(e => e.StartsWith("enter Other")));
+        Assert.Equal(1, otherLog.Count("enter"));
+        Assert.Contains(otherLog.Events, e => e.StartsWith("enter Safety"));
+    }
+
+    [Fact]
     public void Colliders_of_one_body_never_pair_and_the_layer_matrix_filters_triggers_across_scene_loads()
     {
         var w = new World();

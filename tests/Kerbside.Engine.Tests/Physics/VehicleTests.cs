@@ -10,7 +10,7 @@ public class VehicleTests
     public VehicleTests(ITestOutputHelper o) { _out = o; }
 
     public static TheoryData<string> Kinds => new() { "car", "bus" };
-    static Vehicle.Spec SpecOf(string kind) => kind == "bus" ? Vehicle.Bus : Vehicle.Car;
+    static Vehicle.Layout LayoutOf(string kind) => kind == "bus" ? Vehicle.Bus : Vehicle.Car;
     // Torque per driven wheel for about 2–3 m/s² (car) and 1 m/s² (bus).
     static float Motor(string kind) => kind == "bus" ? 3500f : 600f;
     static float Brake(string kind) => kind == "bus" ? 30000f : 3000f;
@@ -19,7 +19,7 @@ public class VehicleTests
     {
         var w = new World();
         Kit.Ground();
-        var v = Vehicle.Build(SpecOf(kind), Vector3.Zero);
+        var v = Vehicle.Build(LayoutOf(kind), Vector3.Zero);
         w.Run(2); // settle on the springs
         return (w, v);
     }
@@ -50,6 +50,13 @@ public class VehicleTests
         Assert.InRange(wheelKmh, speedKmh * 0.95f, speedKmh * 1.05f);
         Assert.True(MathF.Abs(v.Root.transform.position.X) < 0.05f); // straight ahead
         Assert.True(v.Root.transform.position.Z > 10f);
+
+        // Drawn tyres roll forwards: the top of the wheel moves ahead.
+        v.BL.GetWorldPose(out _, out var before);
+        w.FixedStep();
+        v.BL.GetWorldPose(out _, out var after);
+        var top = Vector3.Transform(Vector3.UnitY, after) - Vector3.Transform(Vector3.UnitY, before);
+        Assert.True(Vector3.Dot(top, v.Root.transform.forward) > 0);
     }
 
     [Theory, MemberData(nameof(Kinds))]
@@ -80,18 +87,34 @@ public class VehicleTests
         var t = v.Root.transform;
         w.Run(kind == "bus" ? 5 : 3);
         float yawRate = v.Body.angularVelocity.Y * Mathf.Rad2Deg, radius = v.Speed / v.Body.angularVelocity.Y;
-        float geometric = SpecOf(kind).Wheelbase / MathF.Tan(20 * Mathf.Deg2Rad);
+        float geometric = LayoutOf(kind).Wheelbase / MathF.Tan(20 * Mathf.Deg2Rad);
         _out.WriteLine($"{kind}: yaw={t.Yaw():F1} rate={yawRate:F1}°/s radius={radius:F2} (geometry {geometric:F2}) pos={t.position} up={t.up.Y:F4}");
         Assert.InRange(t.Yaw(), 20f, 180f);
         Assert.True(t.position.X > 1f);
         Assert.InRange(radius, geometric * 0.8f, geometric * 1.5f); // the tyres follow the steering, little sliding
         Assert.True(t.up.Y > 0.97f); // it does not roll over
 
+        // The drawn tyre turns with the steering (its axle shows it, whatever the spin) and sits on the suspension.
         v.FL.GetWorldPose(out var pos, out var rot);
-        var tyreForward = Vector3.Transform(Vector3.UnitZ, rot);
-        Assert.True(Vector3.Distance(pos, v.FL.transform.position) < v.FL.suspensionDistance + 0.01f);
-        Assert.True(MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitX, Quaternion.Normalize(t.rotation * Quat.Euler(0, 20, 0))))) > 0.99f); // axle turned with the steering
-        Assert.True(tyreForward.Length() > 0.99f);
+        Assert.InRange(Vec.SignedAngle(t.right, Vector3.Transform(Vector3.UnitX, rot), t.up), 19.5f, 20.5f);
+        Assert.True(Vector3.Distance(pos, v.FL.transform.position) <= v.FL.suspensionDistance + 1e-3f);
+    }
+
+    [Fact]
+    public void A_bus_on_springs_too_soft_for_it_rests_on_its_bump_stops_and_still_drives()
+    {
+        var w = new World();
+        Kit.Ground();
+        var v = Vehicle.Build(Vehicle.Bus with { Spring = 35000, Damper = 4500 }, Vector3.Zero);
+        w.Run(3);
+        float y = v.Root.transform.position.Y;
+        _out.WriteLine($"y={y:F4} speed={v.Speed:F4}");
+        Assert.InRange(y, v.FL.radius - 0.03f, v.FL.radius + 0.02f); // wheel centres at the mounts, not below the road
+        Assert.True(v.Speed < 0.02f);
+        v.Drive(3500);
+        w.Run(3);
+        Assert.True(v.ForwardSpeed > 2f);
+        Assert.InRange(v.Root.transform.position.Y, y - 0.02f, y + 0.05f);
     }
 
     [Fact]
