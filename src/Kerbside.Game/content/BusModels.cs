@@ -14,11 +14,11 @@ public static class BusModels
     public const int Count = 5;
 
     /// <summary>Outer size and build of one model. Doors are on the right (kerb) side; door 0 is the front door.</summary>
-    public sealed record Spec(BusStats Stats, string Paint, string Accent, float Length, float Width, float Height, int Axles,
+    public sealed record Design(BusStats Stats, string Paint, string Accent, float Length, float Width, float Height, int Axles,
         float WheelRadius, float Mass, int Doors, bool DoubleDeck, float TopSpeedKmh);
 
     // Bars as the garage shows them (speed, acceleration, handling, capacity), smallest and cheapest first.
-    static readonly Spec[] Specs =
+    static readonly Design[] Designs =
     {
         new(new("City Hopper", 0.40f, 0.50f, 0.40f, 0.45f), "#e8b22a", "#2d3436", 9.5f, 2.4f, 3.0f, 2, 0.45f, 9000f, 1, false, 70f),
         new(new("Metro Line", 0.55f, 0.40f, 0.55f, 0.55f), "#2a7de8", "#f4f4f4", 12.0f, 2.5f, 3.2f, 2, 0.5f, 12000f, 2, false, 80f),
@@ -27,8 +27,8 @@ public static class BusModels
         new(new("Double Decker", 0.80f, 0.75f, 0.75f, 0.80f), "#8e44ad", "#f4f4f4", 11.2f, 2.55f, 4.3f, 2, 0.52f, 14000f, 2, true, 90f),
     };
 
-    public static BusStats Stats(int index) => Specs[Math.Clamp(index, 0, Count - 1)].Stats;
-    public static Spec SpecOf(int index) => Specs[Math.Clamp(index, 0, Count - 1)];
+    public static BusStats Stats(int index) => Designs[Math.Clamp(index, 0, Count - 1)].Stats;
+    public static Design DesignOf(int index) => Designs[Math.Clamp(index, 0, Count - 1)];
 
     public static string OpenDoorState(int index) => "opendoor" + (index + 1);
     public static string CloseDoorState(int index) => "closedoor" + (index + 1);
@@ -39,7 +39,7 @@ public static class BusModels
     public static GameObject CreateTemplate(int index)
     {
         index = Math.Clamp(index, 0, Count - 1);
-        var s = Specs[index];
+        var s = Designs[index];
         float L = s.Length, W = s.Width, H = s.Height;
         var root = GameObject.CreateTemplate($"Bus{index} {s.Stats.Name}");
         root.tag = "Player";
@@ -90,13 +90,13 @@ public static class BusModels
         return go.transform;
     }
 
-    static float[] DoorPositions(Spec s)
+    static float[] DoorPositions(Design s)
     {
         float front = s.Length / 2 - 1.3f;
         return s.Doors == 1 ? new[] { front } : new[] { front, s.Axles == 3 ? 0.6f : -0.3f };
     }
 
-    static void BuildBody(Transform root, Spec s, Material paint, Material accent)
+    static void BuildBody(Transform root, Design s, Material paint, Material accent)
     {
         float L = s.Length, W = s.Width, H = s.Height;
         var t = new GameObject("Body", root).transform;
@@ -131,7 +131,7 @@ public static class BusModels
             VehicleParts.Part(t, "Luggage doors", new Vector3(W / 2 + 0.015f, Clearance + 0.5f, -0.5f), new Vector3(0.02f, 0.7f, L * 0.45f), accent);
     }
 
-    static void BuildDoors(Transform root, Spec s, float[] doorZ, Material paint, Animator anim, int index, BusRig rig)
+    static void BuildDoors(Transform root, Design s, float[] doorZ, Material paint, Animator anim, int index, BusRig rig)
     {
         var doors = new GameObject("Doors", root).transform;
         float x = s.Width / 2 + 0.02f, h = s.Height - Clearance - 0.5f, y = Clearance + 0.1f + h / 2;
@@ -161,7 +161,7 @@ public static class BusModels
         anim.AddClip(new AnimationClip(CloseDoorState(index), false, close));
     }
 
-    static void BuildWheels(Transform root, Spec s, BusRig rig)
+    static void BuildWheels(Transform root, Design s, BusRig rig)
     {
         float r = s.WheelRadius, x = s.Width / 2 - 0.3f;
         float front = s.Length / 2 - 2.4f, rear = -s.Length / 2 + 2.8f;
@@ -187,7 +187,7 @@ public static class BusModels
         }
     }
 
-    static void BuildSeats(Transform root, Spec s, float frontDoorZ, BusRig rig)
+    static void BuildSeats(Transform root, Design s, float frontDoorZ, BusRig rig)
     {
         var seats = new GameObject("Seats", root).transform;
         var seatMat = new Material("seat", Color.Hex("#34495e"));
@@ -205,7 +205,7 @@ public static class BusModels
                 }
     }
 
-    static GameObject BuildPickCams(Transform root, Spec s, float doorZ)
+    static GameObject BuildPickCams(Transform root, Design s, float doorZ)
     {
         var cams = new GameObject("PickCams", root);
         var door = new GameObject("DoorCam", cams.transform);
@@ -221,7 +221,7 @@ public static class BusModels
         return cams;
     }
 
-    static GameObject BuildArrow(Transform root, Spec s)
+    static GameObject BuildArrow(Transform root, Design s)
     {
         var arrow = new GameObject("ArrowIndicator", root);
         arrow.transform.localPosition = new Vector3(0, s.Height + 1.6f, s.Length / 2 - 1f);
@@ -232,7 +232,7 @@ public static class BusModels
     }
 
     /// <summary>Three paths from spots on the pavement beside the front door to just inside it.</summary>
-    static List<WaypointPath> BuildPassengerPaths(Transform root, Spec s, float doorZ)
+    static List<WaypointPath> BuildPassengerPaths(Transform root, Design s, float doorZ)
     {
         var parent = new GameObject("PassengerPaths", root).transform;
         float side = s.Width / 2;
@@ -242,10 +242,12 @@ public static class BusModels
         {
             var go = new GameObject($"Path{p}", parent);
             var path = go.AddComponent<WaypointPath>();
+            // Outside the bus the walk is on the pavement, a kerb's height above the road the bus stands on.
+            var kerb = new Vector3(0, CityLayout.KerbHeight, 0);
             var pts = new[]
             {
-                starts[p],
-                new Vector3(side + 1.0f, 0, doorZ + (starts[p].Z - doorZ) * 0.3f),
+                starts[p] + kerb,
+                new Vector3(side + 1.0f, 0, doorZ + (starts[p].Z - doorZ) * 0.3f) + kerb,
                 new Vector3(side + 0.3f, FloorY * 0.5f, doorZ),
                 new Vector3(side - 0.6f, FloorY, doorZ),
             };

@@ -12,7 +12,7 @@ public static partial class City
     public static GameObject Build(CityLayout city, SceneKit kit)
     {
         var root = new GameObject("City");
-        var look = new CityLook(kit);
+        var look = kit.CityLook;
         Section(root, "Ground", t => BuildGround(t, look));
         Section(root, "Roads", t => BuildRoads(t, city, look));
         Section(root, "Markings", t => BuildMarkings(t, city, look));

@@ -73,6 +73,10 @@ public sealed class CityLayout
     public Vector3 FreeRunSpawn => new(-280f, 0.3f, 0f);
     public float FreeRunYaw => 90f;
 
+    /// <summary>An eye-height view on the west pavement of Cedar Avenue, looking north into the signalled crossing with
+    /// Church Street: buildings, road, markings, street lamps and both traffic-light heads of that approach are in sight.</summary>
+    public (Vector3 Position, float Yaw, float Pitch) StreetView => (new Vector3(NS[3].Coord - NS[3].Half - 1.5f, 1.7f, EW[3].Coord - 30f), 14f, -4f);
+
     /// <summary>Junctions with signals: interior crossings plus two ring T-junctions.</summary>
     public IReadOnlyList<(int I, int J)> SignalJunctions { get; } = new[]
     {

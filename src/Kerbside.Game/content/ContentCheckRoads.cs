@@ -50,9 +50,11 @@ public static partial class ContentCheck
                 }
             }
             var firstNodes = new List<int>();
+            var checkedSpawns = new HashSet<Transform>();
             foreach (var (t, used) in spawns)
             {
                 if (t == null) { Fail(lv, used, "spawn point", "entry is empty"); continue; }
+                if (!checkedSpawns.Add(t)) continue; // listed by the pool and by several triggers: judge it once
                 var sp = t.GetComponent<Traffic_SpawnPoint>();
                 if (sp == null) { Fail(lv, t.name, "spawn point", $"used by {used} but carries no Traffic_SpawnPoint"); continue; }
                 if (sp.FirstNode == null) { Fail(lv, t.name, "FirstNode", "not set"); continue; }

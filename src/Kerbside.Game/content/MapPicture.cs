@@ -38,12 +38,15 @@ public static class MapPicture
         finally { previous?.MakeCurrent(); }
     }
 
-    public static MapCanvas Render(GameplayContent c, LevelSpec spec)
+    /// <summary>Draws the picture; parking levels default to a close view of the lot, everything else to the whole city.
+    /// Pass an area and scale to look closer at any part.</summary>
+    public static MapCanvas Render(GameplayContent c, LevelSpec spec, Area? view = null, float? pixelsPerMetre = null)
     {
-        var area = spec.Mode == LevelSpec.Parking
+        bool lot = spec.Mode == LevelSpec.Parking;
+        var area = view ?? (lot
             ? new Area(c.Layout.ParkingLot.MinX - 15, c.Layout.ParkingLot.MinZ - 12, c.Layout.ParkingLot.MaxX + 15, c.Layout.ParkingLot.MaxZ + 20)
-            : new Area(-410, -490, 410, 440);
-        var canvas = new MapCanvas(area, spec.Mode == LevelSpec.Parking ? 6f : 2f);
+            : new Area(-410, -490, 410, 440));
+        var canvas = new MapCanvas(area, pixelsPerMetre ?? (lot ? 6f : 2f));
         canvas.Clear(Grass);
         var levelRoot = LevelRoot(c, spec);
         DrawScenery(canvas, c, levelRoot);
@@ -282,7 +285,7 @@ public static class MapPicture
         if (spec.Mode == LevelSpec.Parking) rows.Insert(1, (Finish, "FINISH BAY"));
         int h = rows.Count * 20 + 12, w = 250;
         // Parking pictures are filled by the lot; the ring road along the top is the free corner there.
-        var o = spec.Mode == LevelSpec.Parking ? new Vector2(canvas.Width - w - 10, 44) : new Vector2(10, canvas.Height - h - 10);
+        var o = spec.Mode == LevelSpec.Parking || canvas.PixelsPerMetre > 3f ? new Vector2(canvas.Width - w - 10, 44) : new Vector2(10, canvas.Height - h - 10);
         canvas.FillConvex(new[] { o, o + new Vector2(w, 0), o + new Vector2(w, h), o + new Vector2(0, h) }, Ink, 0.75f);
         for (int i = 0; i < rows.Count; i++)
         {

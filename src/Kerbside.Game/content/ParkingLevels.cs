@@ -45,7 +45,7 @@ public static class ParkingLevels
         public readonly Mesh Chevron, Cone, Barrier;
         public Look(SceneKit kit)
         {
-            var cl = new CityLook(kit);
+            var cl = kit.CityLook;
             Bay = kit.Mat("parking-bay", Color.Hex("#f2c230"));
             Finish = kit.Mat("parking-finish", Color.Hex("#2ecc71"), emission: Color.Hex("#145a32"));
             Arrow = kit.Mat("guide-arrow", Color.Hex("#f4f4f4"), emission: Color.Hex("#404040"));

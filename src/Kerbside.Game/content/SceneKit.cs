@@ -7,6 +7,10 @@ namespace Kerbside.Game.Content;
 public sealed class SceneKit
 {
     readonly Dictionary<string, Material> _materials = new();
+    CityLook _look;
+
+    /// <summary>The city's shared materials and prop meshes for this build.</summary>
+    public CityLook CityLook => _look ??= new CityLook(this);
 
     /// <summary>A shared material by key; the first request defines it.</summary>
     public Material Mat(string key, Color color, string texture = null, Vector2? scale = null, Color? emission = null, bool unlit = false)

@@ -9,10 +9,10 @@ public static class TrafficCars
 {
     public const string Tag = "TrafficVehicle";
 
-    sealed record Spec(string Name, string Color, float Length, float Width, float BodyHeight, float CabinHeight, float CabinLength, float CabinShift,
+    sealed record CarDesign(string Name, string Color, float Length, float Width, float BodyHeight, float CabinHeight, float CabinLength, float CabinShift,
         float Mass, int MaxSpeed, bool RoofSign = false);
 
-    static readonly Spec[] Specs =
+    static readonly CarDesign[] Designs =
     {
         new("Sedan", "#c0392b", 4.4f, 1.8f, 0.7f, 0.55f, 2.2f, -0.2f, 1250f, 42),
         new("Hatchback", "#2e86de", 3.9f, 1.75f, 0.72f, 0.6f, 2.3f, -0.45f, 1100f, 40),
@@ -20,11 +20,11 @@ public static class TrafficCars
         new("Taxi", "#f1c40f", 4.5f, 1.8f, 0.7f, 0.55f, 2.2f, -0.2f, 1300f, 42, RoofSign: true),
     };
 
-    public static int Count => Specs.Length;
+    public static int Count => Designs.Length;
 
-    public static List<GameObject> CreateTemplates() => Specs.Select(Create).ToList();
+    public static List<GameObject> CreateTemplates() => Designs.Select(Create).ToList();
 
-    static GameObject Create(Spec s)
+    static GameObject Create(CarDesign s)
     {
         var root = GameObject.CreateTemplate("Traffic " + s.Name);
         root.tag = Tag;
