@@ -131,16 +131,19 @@ public sealed partial class World
         }
     }
 
-    static readonly Comparison<Component> ByOrder = (a, b) => a.CreationOrder.CompareTo(b.CreationOrder);
+    static readonly Comparison<Component> NewestFirst = (a, b) => b.CreationOrder.CompareTo(a.CreationOrder);
 
     /// <summary>Runs every pending Start in creation order (also those queued by a Start that is running).</summary>
     public void RunPendingStarts()
     {
+        // Newest first, so the oldest pops off the end; sorted again only after a Start queued more (a big scene has tens of thousands).
+        int sorted = -1;
         while (_pendingStarts.Count > 0)
         {
-            _pendingStarts.Sort(ByOrder);
-            var c = _pendingStarts[0];
-            _pendingStarts.RemoveAt(0);
+            if (_pendingStarts.Count != sorted) _pendingStarts.Sort(NewestFirst);
+            var c = _pendingStarts[^1];
+            _pendingStarts.RemoveAt(_pendingStarts.Count - 1);
+            sorted = _pendingStarts.Count;
             c.StartQueued = false;
             if (c.IsDestroyed || c.StartCalled || !c.isActiveAndEnabled) continue;
             c.StartCalled = true;
