@@ -44,6 +44,7 @@ public sealed partial class World
     readonly List<Component> _deferredAwake = new();
     readonly List<(EngineObject obj, double due)> _delayedDestroys = new();
     bool _building;
+    readonly Dictionary<GameObject, bool> _buildActivations = new();
     bool _needsCleanup;
     int? _pendingLoad;
     long _order;
@@ -249,7 +250,12 @@ public sealed partial class World
 
     internal void OnHierarchyActiveMaybeChanged(GameObject go, bool before)
     {
-        if (_building) return;
+        if (_building)
+        {
+            // Objects that existed before the build wake (or sleep) when it ends, against their state before it.
+            if (!_buildActivations.ContainsKey(go)) _buildActivations[go] = before;
+            return;
+        }
         bool after = go.activeInHierarchy;
         if (before == after) return;
         Propagate(go, after, true);
@@ -397,6 +403,10 @@ public sealed partial class World
         _deferredAwake.Clear();
         foreach (var c in list)
             if (!c.IsDestroyed && c.gameObject.activeInHierarchy) Activate(c);
+        var changed = _buildActivations.ToArray();
+        _buildActivations.Clear();
+        foreach (var (go, before) in changed)
+            if (!go.IsDestroyed && go.activeInHierarchy != before) Propagate(go, go.activeInHierarchy, true);
     }
 
     public bool IsBuilding => _building;

@@ -147,3 +147,21 @@ public class LifecycleTests
         Assert.Equal(new[] { "a1", "b" }, root.GetComponentsInChildren<Probe>(true).Select(p => p.Label));
     }
 }
+
+public class BuildActivationTests
+{
+    [Fact]
+    public void An_existing_object_activated_or_deactivated_inside_a_build_changes_state_when_the_build_ends()
+    {
+        var w = new World();
+        var journal = new List<string>();
+        var pooled = new GameObject("pooled");
+        pooled.SetActive(false);
+        var p = pooled.AddComponent<Probe>(); p.Journal = journal;
+        var live = new GameObject("live");
+        var q = live.AddComponent<Probe>(); q.Label = "q"; q.Journal = journal;
+        journal.Clear();
+        w.Build(() => { pooled.SetActive(true); live.SetActive(false); Assert.Empty(journal); });
+        Assert.Equal(new[] { "q.OnDisable", "p.Awake", "p.OnEnable" }, journal.OrderBy(s => s[0] == 'p').ToArray());
+    }
+}
