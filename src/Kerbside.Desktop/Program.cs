@@ -16,6 +16,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { stdout.WriteLine(Cli.Usage); return 0; }
+        if (options.Map != null) return Kerbside.Game.Content.MapPicture.Write(options.Map, options.Level) ? 0 : 1;
         if (!options.Headless && FrameHooks.All.Count == 0)
         {
             FrameHooks.All.Add(new PlatformBackends());
