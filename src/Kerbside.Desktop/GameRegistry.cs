@@ -14,5 +14,6 @@ public static class GameRegistry
     {
         BenchScene.Register(world);
         DemoScene.Register(world);
+        StreetViewScene.Register(world);
     }
 }
