@@ -14,7 +14,7 @@ public static class TitleScreen
 
         Ui.Box("TitleGlow", t, new Vector2(0, 215), new Vector2(640, 220), MenuStyle.BackdropLight, 110);
         Ui.Icon(t, Icons.Bus, new Vector2(-225, 232), 100, MenuStyle.Yellow, "Logo");
-        Ui.Label(t, "Kerbside", new Vector2(55, 240), new Vector2(460, 120), 96, MenuStyle.Yellow, bold: true, name: "Title");
+        Ui.Label(t, "Kerbside", new Vector2(60, 240), new Vector2(520, 120), 84, MenuStyle.Yellow, bold: true, name: "Title").wrap = false;
         Ui.Label(t, "CITY BUS DRIVER", new Vector2(0, 158), new Vector2(560, 40), 28, MenuStyle.TextMuted, bold: true, name: "Subtitle");
 
         var play = Ui.Button("PlayButton", t, new Vector2(0, 40), new Vector2(360, 104), MenuStyle.Green, 30)
