@@ -386,6 +386,7 @@ public sealed partial class World
         Clock.LevelLoadTime = Clock.Time;
         Clock.Accumulator = 0;
         Build(def.Build);
+        Log.Info($"scene {buildIndex} ({def.Name}) loaded at {Clock.UnscaledTime:0.000}s");
         SceneLoaded?.Invoke(buildIndex);
     }
 

@@ -16,6 +16,9 @@ public class Button : Selectable
     internal override void PointerUp(bool inside)
     {
         onRelease.Invoke();
-        if (inside) onClick.Invoke();
+        if (!inside) return;
+        // One line per press: what the player did, next to what the game did, in the log.
+        Log.Info($"ui: {name} clicked at {Time.unscaledTime:0.000}s");
+        onClick.Invoke();
     }
 }

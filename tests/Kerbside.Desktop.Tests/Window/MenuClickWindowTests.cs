@@ -10,7 +10,7 @@ public class MenuClickWindowTests : IDisposable
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     /// <summary>Where a menu button sits in a 1280×720 window, in xdotool's top-left pixels, worked out from the same scene headless.</summary>
-    static (int x, int y) WindowPoint(string buttonName)
+    internal static (int x, int y) WindowPoint(string buttonName)
     {
         var previous = World.Current;
         try

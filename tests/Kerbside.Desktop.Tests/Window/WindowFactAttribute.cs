@@ -12,3 +12,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "needs xvfb-run, Xvfb and xdotool (set KERBSIDE_REQUIRE_WINDOW=1 to fail instead)";
     }
 }
+
+/// <summary>The table form of <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!XvfbSession.ToolsAvailable && Environment.GetEnvironmentVariable("KERBSIDE_REQUIRE_WINDOW") != "1")
+            Skip = "needs xvfb-run, Xvfb and xdotool (set KERBSIDE_REQUIRE_WINDOW=1 to fail instead)";
+    }
+}
