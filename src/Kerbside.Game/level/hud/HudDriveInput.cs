@@ -17,6 +17,8 @@ public class HudDriveInput : Component
     public Image LeftIcon, RightIcon, HazardIcon, LightsIcon, DoorIcon;
     /// <summary>Controls of each scheme by index: 0 buttons, 1 steering wheel, 2 tilt.</summary>
     public GameObject[] SchemeGroups = Array.Empty<GameObject>();
+    /// <summary>Faces of the scheme buttons by scheme index; the chosen one is lit as well as enlarged.</summary>
+    public Image[] SchemeFaces = Array.Empty<Image>();
     public const float BlinkPeriod = 0.7f;
 
     static readonly string[] Numbers = BuildNumbers(300);
@@ -34,6 +36,8 @@ public class HudDriveInput : Component
     {
         for (int i = 0; i < SchemeGroups.Length; i++)
             if (SchemeGroups[i] != null) SchemeGroups[i].SetActive(i == scheme);
+        for (int i = 0; i < SchemeFaces.Length; i++)
+            if (SchemeFaces[i] != null) SchemeFaces[i].color = i == scheme ? HudKit.Chosen : HudKit.Face;
     }
 
     protected override void Update()
