@@ -7,11 +7,15 @@ namespace Kerbside.Game.Level.Hud;
 /// <summary>
 /// Per frame: hands the held on-screen controls to the bus's vehicle controller (which drives only while the
 /// driving interface is up), reads the keyboard shortcuts and keeps the gauges and lamp buttons current.
-/// Switch it off to drive the bus's controls from elsewhere (the autopilot).
+/// Clear <see cref="WriteControls"/> to drive the bus's on-screen inputs from elsewhere (the autopilot).
 /// </summary>
 public class HudDriveInput : Component
 {
+    public static HudDriveInput Instance;
+
     public GamePlay Game;
+    /// <summary>Copy the held pedal and steering buttons to the vehicle each frame.</summary>
+    public bool WriteControls = true;
     public Text SpeedText, GearText;
     public Image FuelFill;
     public Image LeftIcon, RightIcon, HazardIcon, LightsIcon, DoorIcon;
@@ -32,6 +36,8 @@ public class HudDriveInput : Component
         return a;
     }
 
+    protected override void Awake() => Instance = this;
+
     public void ShowScheme(int scheme)
     {
         for (int i = 0; i < SchemeGroups.Length; i++)
@@ -51,10 +57,13 @@ public class HudDriveInput : Component
         {
             bool driving = gp.GamePlayCanvas != null && gp.GamePlayCanvas.activeInHierarchy && !gp.IsPaused;
             v.inputEnabled = driving;
-            v.uiThrottle = gp.Accelerate;
-            v.uiBrake = gp.Brake;
-            v.uiLeft = gp.Left;
-            v.uiRight = gp.Right;
+            if (WriteControls)
+            {
+                v.uiThrottle = gp.Accelerate;
+                v.uiBrake = gp.Brake;
+                v.uiLeft = gp.Left;
+                v.uiRight = gp.Right;
+            }
             Gauges(v);
         }
         Lamps(gp, bus);
