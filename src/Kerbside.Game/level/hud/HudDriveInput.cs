@@ -67,6 +67,17 @@ public class HudDriveInput : Component
             Gauges(v);
         }
         Lamps(gp, bus);
+        Warning(gp);
+    }
+
+    /// <summary>The last seconds: the clock turns red and the warning under it beats.</summary>
+    void Warning(GamePlay gp)
+    {
+        bool hurry = gp.CountDownTime != null && gp.CountDownTime.activeInHierarchy;
+        if (gp.TimeDisplay != null) gp.TimeDisplay.color = hurry ? MenuStyle.Red : MenuStyle.Text;
+        if (!hurry) return;
+        float beat = 1f + 0.08f * MathF.Abs(MathF.Sin(Time.unscaledTime * MathF.PI * 2f));
+        gp.CountDownTime.transform.localScale = new System.Numerics.Vector3(beat, beat, 1f);
     }
 
     static void Keys(GamePlay gp)
