@@ -22,18 +22,60 @@ public sealed class XvfbSession : IDisposable
 
     public XvfbSession()
     {
+        // xvfb-run -a can race another server for the same display number; check ours answers and try again if not.
+        for (int attempt = 1; ; attempt++)
+        {
+            _server = StartServer(out var display, out var auth);
+            Display = display; XAuthority = auth;
+            if (Answers() || attempt == 3) return;
+            StopServer();
+            Thread.Sleep(300 * attempt);
+        }
+    }
+
+    static Process StartServer(out string display, out string auth)
+    {
         var psi = new ProcessStartInfo("xvfb-run")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", Screen, "sh", "-c", "echo \"$DISPLAY|$XAUTHORITY\"; read _" }) psi.ArgumentList.Add(a);
-        _server = Process.Start(psi)!;
-        var line = _server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+        // A display number of our own, well away from the ones xvfb-run -a hands out from 99 up.
+        int n = FreeDisplayNumber();
+        foreach (var a in new[] { "-n", n.ToString(), "-s", Screen, "sh", "-c", "echo \"$DISPLAY|$XAUTHORITY\"; read _" }) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi)!;
+        var line = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
         if (string.IsNullOrEmpty(line) || !line.Contains('|'))
-            throw new InvalidOperationException($"xvfb-run did not start: {_server.StandardError.ReadToEnd()}");
+            throw new InvalidOperationException($"xvfb-run did not start: {server.StandardError.ReadToEnd()}");
         var parts = line.Split('|');
-        Display = parts[0];
-        XAuthority = parts[1];
+        display = parts[0];
+        auth = parts[1];
+        return server;
+    }
+
+    static int FreeDisplayNumber()
+    {
+        var random = new Random();
+        for (int i = 0; i < 50; i++)
+        {
+            int n = random.Next(300, 900);
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        }
+        return random.Next(300, 900);
+    }
+
+    bool Answers()
+    {
+        if (!OnPath("xdotool")) return true;
+        using var p = Process.Start(Info("xdotool", new[] { "getdisplaygeometry" }))!;
+        p.WaitForExit(5000);
+        return p.HasExited && p.ExitCode == 0;
+    }
+
+    void StopServer()
+    {
+        try { _server.StandardInput.Close(); } catch (IOException) { }
+        if (!_server.WaitForExit(10_000)) _server.Kill(true);
+        _server.Dispose();
     }
 
     ProcessStartInfo Info(string file, IEnumerable<string> args)
@@ -85,12 +127,7 @@ public sealed class XvfbSession : IDisposable
         Xdotool("mouseup", "1");
     }
 
-    public void Dispose()
-    {
-        try { _server.StandardInput.Close(); } catch (IOException) { }
-        if (!_server.WaitForExit(10_000)) _server.Kill(true);
-        _server.Dispose();
-    }
+    public void Dispose() => StopServer();
 }
 
 /// <summary>A started game process with its output collected.</summary>
