@@ -13,7 +13,7 @@ namespace Kerbside.Game.Menu;
 public class GarageFraming : Component
 {
     /// <summary>Canvas units kept clear for the interface at the top, bottom and sides of the reference canvas.</summary>
-    public const float TopUi = 150f, BottomUi = 265f, SideUi = 110f;
+    public const float TopUi = 150f, BottomUi = 265f, SideUi = 150f;
     /// <summary>The view the bus is framed for: the orbit's starting pitch and distance.</summary>
     public const float FramePitch = 20f, FrameDistance = 10f;
     /// <summary>How fast the rig follows a change of bus, per second.</summary>
