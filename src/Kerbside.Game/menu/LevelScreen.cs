@@ -24,7 +24,7 @@ public static class LevelScreen
         for (int i = 0; i < LevelProgress.MenuLevelLimit; i++)
         {
             int level = i + 1;
-            var pos = Slot(i, LevelProgress.MenuLevelLimit);
+            var pos = Slot(i);
             var b = Ui.Button("Level" + level, t, pos, new Vector2(175, 125), MenuStyle.Blue, 24);
             Ui.Label(b.transform, level.ToString(), new Vector2(0, -6), new Vector2(160, 80), 60, MenuStyle.Text, bold: true, name: "Number");
             Glyphs.Weather(b.transform, WeatherRule.ForLevel(level), new Vector2(60, 36), 30, MenuStyle.Blue);
@@ -54,25 +54,15 @@ public static class LevelScreen
         return panel;
     }
 
-    /// <summary>Where level button i stands when the mode shows <paramref name="count"/> of them: rows of five,
-    /// the last row and the whole grid centred, so two checkpoint runs do not sit in a corner.</summary>
-    public static Vector2 Slot(int i, int count)
+    /// <summary>
+    /// Where level button i stands: rows of five, top row first. The slots are the same in every mode, so a mode
+    /// with fewer levels shows the first of them.
+    /// </summary>
+    public static Vector2 Slot(int i)
     {
-        int rows = (count + Columns - 1) / Columns;
-        int row = i / Columns;
-        int inRow = Math.Min(Columns, count - row * Columns);
-        float x = (i % Columns - (inRow - 1) / 2f) * ColumnStep;
-        float y = GridCentreY + ((rows - 1) / 2f - row) * RowStep;
+        const int rows = (LevelProgress.MenuLevelLimit + Columns - 1) / Columns;
+        float x = (i % Columns - (Columns - 1) / 2f) * ColumnStep;
+        float y = GridCentreY + ((rows - 1) / 2f - i / Columns) * RowStep;
         return new Vector2(x, y);
-    }
-
-    /// <summary>Places the first <paramref name="count"/> level buttons for a mode with that many levels.</summary>
-    public static void Arrange(List<GameObject> levels, int count)
-    {
-        for (int i = 0; i < levels.Count && i < count; i++)
-        {
-            var rt = levels[i].GetComponent<RectTransform>();
-            if (rt != null) rt.anchoredPosition = Slot(i, count);
-        }
     }
 }

@@ -232,7 +232,6 @@ public class UI_Manager : Component
             }
             int levels = LevelProgress.LevelCount(m);
             for (int i = 0; i < Levels.Count; i++) Levels[i].SetActive(i < levels);
-            LevelScreen.Arrange(Levels, levels);
         }
         catch (Exception e) { Fail(op, e); }
     }
