@@ -9,6 +9,7 @@ public static class ExitScreen
     public static GameObject Build(Transform canvas, UI_Manager ui)
     {
         var panel = Ui.Screen("ExitPanel", canvas, MenuStyle.Backdrop);
+        Backdrops.Street(panel.transform);
         var card = Ui.Card("ExitCard", panel.transform, Vector2.Zero, new Vector2(640, 380), MenuStyle.Card).transform;
         Ui.Icon(card, Icons.Exit, new Vector2(0, 118), 66, MenuStyle.Red);
         Ui.Label(card, "Leave Kerbside?", new Vector2(0, 45), new Vector2(580, 64), 48, MenuStyle.Text, bold: true, name: "Question");

@@ -17,7 +17,7 @@ public static class GarageScreen
         var panel = Ui.FillNode("BusSelectionPanel", canvas);
         var t = panel.transform;
 
-        Ui.Box("TopShade", t, new Vector2(0, -60), new Vector2(1280, 120), MenuStyle.Backdrop.WithAlpha(0.55f), 0, Ui.Top);
+        Ui.Box("TopShade", t, new Vector2(0, -57), new Vector2(1920, 114), MenuStyle.Backdrop.WithAlpha(0.6f), 0, Ui.Top);
         var back = Ui.Button("GarageBackButton", t, new Vector2(70, -60), new Vector2(84, 84), MenuStyle.CardLight, 42, Ui.TopLeft)
             .OnClick(ui.ButtonClickSound, ui.Bus_Back_Button, () => ui.ToggleGarageFX(false));
         Ui.Dress(back, null, Icons.ArrowLeft, iconSize: 44);
@@ -31,15 +31,18 @@ public static class GarageScreen
             .OnClick(ui.ButtonClickSound, garage.opencashpanel);
         Glyphs.Plus(add.transform, Vector2.Zero, 28, MenuStyle.Text);
 
-        // Name and stats in a strip under the heading, keeping the middle of the screen for the bus
-        var strip = Ui.Box("StatsStrip", t, new Vector2(0, -190), new Vector2(1180, 110), MenuStyle.Card.WithAlpha(0.85f), 26, Ui.Top).transform;
-        garage.modelName = Ui.Label(strip, "", new Vector2(-440, 0), new Vector2(260, 60), 34, MenuStyle.Yellow, bold: true, name: "ModelName");
+        // Name and stats in a strip over the buttons; the middle of the screen is kept for the bus (see GarageFraming)
+        var strip = Ui.Box("StatsStrip", t, new Vector2(0, 178), new Vector2(1220, 96), MenuStyle.Card.WithAlpha(0.9f), 26, Ui.Bottom).transform;
+        strip.GetComponent<Image>().shadowSize = 14;
+        Ui.Icon(strip, Icons.Bus, new Vector2(-560, 0), 44, MenuStyle.Yellow);
+        garage.modelName = Ui.Label(strip, "", new Vector2(-395, 0), new Vector2(250, 60), 32, MenuStyle.Yellow, TextAnchor.MiddleLeft, bold: true, name: "ModelName");
+        garage.modelName.wrap = false;
         var bars = new Image[4];
         for (int i = 0; i < 4; i++)
         {
-            float x = -155 + i * 215;
-            Ui.Label(strip, StatNames[i], new Vector2(x, 18), new Vector2(195, 30), 23, MenuStyle.TextMuted, TextAnchor.MiddleLeft, bold: true);
-            bars[i] = Ui.Bar("Stat" + (i + 1), strip, new Vector2(x, -16), new Vector2(195, 18), StatColors[i]);
+            float x = -125 + i * 210;
+            Ui.Label(strip, StatNames[i], new Vector2(x, 17), new Vector2(190, 30), 22, MenuStyle.TextMuted, TextAnchor.MiddleLeft, bold: true);
+            bars[i] = Ui.Bar("Stat" + (i + 1), strip, new Vector2(x, -15), new Vector2(190, 18), StatColors[i]);
         }
         garage.s1 = bars[0]; garage.s2 = bars[1]; garage.s3 = bars[2]; garage.s4 = bars[3];
 
@@ -62,18 +65,24 @@ public static class GarageScreen
         Ui.Dress(buy, "BUY", Icons.Cart, 42, MenuStyle.TextDark);
         var unlock = Ui.Button("RewardedUnlockButton", buy.transform, new Vector2(455, 0), new Vector2(250, 80), MenuStyle.Purple, 26)
             .OnClick(ui.ButtonClickSound, garage.RewardedBusUnlockBtn);
-        Ui.Icon(unlock.transform, Icons.Video, new Vector2(-86, 0), 40, MenuStyle.Text);
-        Ui.Label(unlock.transform, "FREE UNLOCK", new Vector2(22, 0), new Vector2(180, 60), 24, MenuStyle.Text, bold: true, name: "Caption");
+        Ui.Icon(unlock.transform, Icons.Video, new Vector2(-98, 0), 34, MenuStyle.Text);
+        Ui.Label(unlock.transform, "FREE UNLOCK", new Vector2(20, 0), new Vector2(190, 60), 21, MenuStyle.Text, bold: true, name: "Caption").wrap = false;
         garage.buybtn = buy.gameObject;
         buy.gameObject.SetActive(false);
 
-        var price = Ui.Box("PriceBadge", t, new Vector2(0, 168), new Vector2(240, 58), MenuStyle.Card, 29, Ui.Bottom).transform;
-        Ui.Icon(price, Icons.Coin, new Vector2(-80, 0), 38, MenuStyle.Yellow);
-        garage.CashRequired = Ui.Label(price, "", new Vector2(18, 0), new Vector2(160, 50), 32, MenuStyle.Yellow, bold: true, name: "CashRequired");
+        // The price sits on the other side of the row from the rewarded unlock.
+        var price = Ui.Box("PriceBadge", t, new Vector2(-455, 72), new Vector2(250, 80), MenuStyle.Card, 26, Ui.Bottom);
+        price.shadowSize = 10;
+        price.shadowOffset = new Vector2(0, -5);
+        Ui.Label(price.transform, "PRICE", new Vector2(18, 20), new Vector2(160, 26), 18, MenuStyle.TextMuted, bold: true);
+        Ui.Icon(price.transform, Icons.Coin, new Vector2(-88, 0), 44, MenuStyle.Yellow);
+        garage.CashRequired = Ui.Label(price.transform, "", new Vector2(18, -10), new Vector2(170, 44), 32, MenuStyle.Yellow, bold: true, name: "CashRequired");
+        garage.CashRequired.wrap = false;
         garage.cashprice = price.gameObject;
         price.gameObject.SetActive(false);
 
-        var note = Ui.Box("LowCashNote", t, new Vector2(0, 236), new Vector2(400, 56), MenuStyle.Red, 28, Ui.Bottom);
+        var note = Ui.Box("LowCashNote", t, new Vector2(0, 262), new Vector2(400, 56), MenuStyle.Red, 28, Ui.Bottom);
+        note.shadowSize = 12;
         Ui.Label(note.transform, "Not enough coins", new Vector2(0, 0), new Vector2(380, 50), 30, MenuStyle.Text, bold: true);
         garage.lowcashtext = note.gameObject;
         note.gameObject.SetActive(false);

@@ -14,6 +14,7 @@ public static class GarageSet
     public sealed class Parts
     {
         public GameObject Root, DisplaySpot, Camera;
+        public GarageFraming Framing;
         public readonly List<GameObject> Models = new();
     }
 
@@ -23,10 +24,11 @@ public static class GarageSet
     /// </summary>
     public const float DisplayYaw = -110f;
     public const float OrbitCentreHeight = 1.6f;
+    const float Room = 84f, Half = Room / 2;
 
     static readonly Material Concrete = new("garage floor", Color.Hex("#3b4252"));
     static readonly Material Wall = new("garage wall", Color.Hex("#2b3447"));
-    static readonly Material Turntable = new("turntable", Color.Hex("#9aa4b5"));
+    static readonly Material Turntable = new("turntable", Color.Hex("#586173"));
     static readonly Material Accent = new("hazard yellow", Color.Hex("#ffc233"));
     static readonly Material Cabinet = new("tool cabinet", Color.Hex("#c0392b"));
     static readonly Material Rubber = new("tyre", Color.Hex("#1c1f24"));
@@ -38,16 +40,17 @@ public static class GarageSet
         var p = new Parts { Root = new GameObject("BusGarage") };
         var root = p.Root.transform;
 
-        // The room is larger than the farthest orbit (20 m) so the walls never come between camera and bus.
-        Block(root, "Floor", new Vector3(0, -0.1f, 0), new Vector3(56, 0.2f, 56), Concrete);
-        Block(root, "BackWall", new Vector3(0, 6, 27), new Vector3(56, 12, 0.5f), Wall);
-        Block(root, "FrontWall", new Vector3(0, 6, -27), new Vector3(56, 12, 0.5f), Wall);
-        Block(root, "LeftWall", new Vector3(-27, 6, 0), new Vector3(0.5f, 12, 56), Wall);
-        Block(root, "RightWall", new Vector3(27, 6, 0), new Vector3(0.5f, 12, 56), Wall);
+        // The room is larger than the farthest orbit (20 m on the rig, scaled up to about 1.6 for the longest bus) so
+        // the walls never come between camera and bus.
+        Block(root, "Floor", new Vector3(0, -0.1f, 0), new Vector3(Room, 0.2f, Room), Concrete);
+        Block(root, "BackWall", new Vector3(0, 6, Half), new Vector3(Room, 12, 0.5f), Wall);
+        Block(root, "FrontWall", new Vector3(0, 6, -Half), new Vector3(Room, 12, 0.5f), Wall);
+        Block(root, "LeftWall", new Vector3(-Half, 6, 0), new Vector3(0.5f, 12, Room), Wall);
+        Block(root, "RightWall", new Vector3(Half, 6, 0), new Vector3(0.5f, 12, Room), Wall);
         foreach (var (pos, size) in new[]
         {
-            (new Vector3(0, 1.2f, 26.7f), new Vector3(56, 0.4f, 0.1f)), (new Vector3(0, 1.2f, -26.7f), new Vector3(56, 0.4f, 0.1f)),
-            (new Vector3(-26.7f, 1.2f, 0), new Vector3(0.1f, 0.4f, 56)), (new Vector3(26.7f, 1.2f, 0), new Vector3(0.1f, 0.4f, 56)),
+            (new Vector3(0, 1.2f, Half - 0.3f), new Vector3(Room, 0.4f, 0.1f)), (new Vector3(0, 1.2f, 0.3f - Half), new Vector3(Room, 0.4f, 0.1f)),
+            (new Vector3(0.3f - Half, 1.2f, 0), new Vector3(0.1f, 0.4f, Room)), (new Vector3(Half - 0.3f, 1.2f, 0), new Vector3(0.1f, 0.4f, Room)),
         })
             Block(root, "WallStripe", pos, size, Accent);
 
@@ -58,9 +61,9 @@ public static class GarageSet
 
         // Props along the back wall.
         for (int i = 0; i < 4; i++)
-            Block(root, "ToolCabinet", new Vector3(-15 + i * 2.2f, 1, 25.8f), new Vector3(2, 2, 1.2f), Cabinet);
+            Block(root, "ToolCabinet", new Vector3(-15 + i * 2.2f, 1, Half - 1.2f), new Vector3(2, 2, 1.2f), Cabinet);
         for (int i = 0; i < 3; i++)
-            Block(root, "Tyre", new Vector3(14, 0.25f + i * 0.5f, 24), new Vector3(1.6f, 0.45f, 1.6f), Rubber, Mesh.Cylinder);
+            Block(root, "Tyre", new Vector3(14, 0.25f + i * 0.5f, Half - 3), new Vector3(1.6f, 0.45f, 1.6f), Rubber, Mesh.Cylinder);
         Block(root, "Cone", new Vector3(-9, 0.4f, -8), new Vector3(0.5f, 0.8f, 0.5f), Cone, Mesh.Cylinder);
         Block(root, "Cone", new Vector3(9, 0.4f, -8), new Vector3(0.5f, 0.8f, 0.5f), Cone, Mesh.Cylinder);
 
@@ -95,6 +98,8 @@ public static class GarageSet
         pivot.transform.position = new Vector3(0, OrbitCentreHeight, 0);
         p.Camera = new GameObject("Garage_Cam", pivot.transform) { tag = "MainCamera" };
         var cam = p.Camera.AddComponent<Camera>();
+        p.Framing = pivot.AddComponent<GarageFraming>();
+        p.Framing.cam = cam;
         cam.fieldOfView = 60;
         cam.farClipPlane = 200;
         cam.clearFlags = CameraClearFlags.SolidColor;

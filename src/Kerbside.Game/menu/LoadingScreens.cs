@@ -11,13 +11,13 @@ public static class LoadingScreens
         var panel = Ui.Screen("LoadingPanel", canvas, MenuStyle.Backdrop);
         var t = panel.transform;
         Backdrops.Street(t);
-        Ui.Icon(t, Icons.Bus, new Vector2(0, 150), 150, MenuStyle.Yellow, "BusIcon");
-        ui.LoadingTitle = Ui.Label(t, "", new Vector2(0, 40), new Vector2(900, 64), 48, MenuStyle.Text, bold: true, name: "LoadingTitle");
-        var bar = LoadingBarOn(panel, t, new Vector2(0, -30), 640);
+        Ui.Icon(t, Icons.Bus, new Vector2(0, 172), 150, MenuStyle.Yellow, "BusIcon");
+        ui.LoadingTitle = Ui.Label(t, "", new Vector2(0, 62), new Vector2(900, 64), 48, MenuStyle.Text, bold: true, name: "LoadingTitle");
+        var bar = LoadingBarOn(panel, t, new Vector2(0, -8), 640);
         bar.duration = 3f;
         ui.loadingBar = bar;
-        Ui.Label(t, "Loading...", new Vector2(0, -75), new Vector2(400, 36), 28, MenuStyle.TextMuted, bold: true);
-        Ui.Label(t, "Tip: stop inside the bus stop to open the doors.", new Vector2(0, -118), new Vector2(900, 34), 24, MenuStyle.TextMuted);
+        Ui.Label(t, "Loading...", new Vector2(0, -53), new Vector2(400, 36), 28, MenuStyle.TextMuted, bold: true);
+        Ui.Label(t, "Tip: stop inside the bus stop to open the doors.", new Vector2(0, -96), new Vector2(900, 34), 24, MenuStyle.TextMuted);
         panel.SetActive(false);
         ui.LoadingPanel = panel;
         return panel;
@@ -27,9 +27,9 @@ public static class LoadingScreens
     public static GameObject BuildOverlay(Transform canvas, UI_Manager ui)
     {
         var overlay = Ui.FillBox("Loading_Ad_Panel", canvas, MenuStyle.Scrim, blocksPointer: true);
-        var card = Ui.Card("WaitCard", overlay.transform, Vector2.Zero, new Vector2(380, 130), MenuStyle.Card).transform;
-        Ui.Icon(card, Icons.Bus, new Vector2(-120, 0), 64, MenuStyle.Yellow);
-        Ui.Label(card, "Please wait...", new Vector2(40, 0), new Vector2(260, 60), 32, MenuStyle.Text, bold: true);
+        var card = Ui.Card("WaitCard", overlay.transform, Vector2.Zero, new Vector2(430, 130), MenuStyle.Card).transform;
+        Ui.Icon(card, Icons.Bus, new Vector2(-142, 0), 64, MenuStyle.Yellow);
+        Ui.Label(card, "Please wait...", new Vector2(38, 0), new Vector2(300, 60), 32, MenuStyle.Text, bold: true).wrap = false;
         overlay.gameObject.SetActive(false);
         ui.Loading_Ad_Panel = overlay.gameObject;
         return overlay.gameObject;

@@ -25,6 +25,7 @@ public static class MenuSceneBuilder
         garage.CarModle.AddRange(set.Models);
         garage.bus_position = set.DisplaySpot;
         garage.ModleNum = 0;
+        set.Framing.garage = garage;
 
         var canvas = Ui.Canvas("MenuCanvas").transform;
         GarageScreen.Build(canvas, ui, garage);

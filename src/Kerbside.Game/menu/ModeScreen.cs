@@ -11,6 +11,7 @@ public static class ModeScreen
     {
         var panel = Ui.Screen("ModeSelectionPanel", canvas, MenuStyle.Backdrop);
         var t = panel.transform;
+        Backdrops.Street(panel.transform);
         Header(t, "Choose a mode", "ModeBackButton", ui.ButtonClickSound, ui.Back_from_modetobus, () => ui.ToggleGarageFX(true));
 
         LevelMode(t, "PickAndDropButton", -450, MenuStyle.Green, f => Ui.Icon(f, Icons.Bus, Vector2.Zero, 100, MenuStyle.Text), "Pick & Drop", "15 bus routes",

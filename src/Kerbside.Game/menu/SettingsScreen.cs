@@ -9,6 +9,7 @@ public static class SettingsScreen
     public static GameObject Build(Transform canvas, UI_Manager ui)
     {
         var panel = Ui.Screen("SettingPanel", canvas, MenuStyle.Backdrop);
+        Backdrops.Street(panel.transform);
         var card = Ui.Card("SettingsCard", panel.transform, new Vector2(0, -10), new Vector2(800, 580), MenuStyle.Card).transform;
 
         Ui.Icon(card, Icons.Gear, new Vector2(-130, 232), 52, MenuStyle.Yellow);

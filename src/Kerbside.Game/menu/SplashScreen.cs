@@ -14,11 +14,12 @@ public static class SplashScreen
         var card = Ui.Screen("TitleCard", canvas.transform, MenuStyle.Backdrop);
         var t = card.transform;
         Backdrops.Street(t);
-        Ui.Box("TitleGlow", t, new Vector2(0, 60), new Vector2(760, 360), MenuStyle.BackdropLight, 120);
-        Ui.Icon(t, Icons.Bus, new Vector2(0, 165), 150, MenuStyle.Yellow, "BusIcon");
-        Ui.Label(t, "Kerbside", new Vector2(0, 10), new Vector2(700, 140), 124, MenuStyle.Yellow, bold: true, name: "Title");
-        Ui.Label(t, "CITY BUS DRIVER", new Vector2(0, -70), new Vector2(600, 40), 32, MenuStyle.TextMuted, bold: true);
-        var bar = LoadingScreens.LoadingBarOn(card, t, new Vector2(0, -150), 520);
+        // The card, its bar included, stays clear of the skyline.
+        Ui.Box("TitleGlow", t, new Vector2(0, 80), new Vector2(760, 360), MenuStyle.BackdropLight, 110);
+        Ui.Icon(t, Icons.Bus, new Vector2(0, 192), 120, MenuStyle.Yellow, "BusIcon");
+        Ui.Label(t, "Kerbside", new Vector2(0, 62), new Vector2(700, 130), 116, MenuStyle.Yellow, bold: true, name: "Title");
+        Ui.Label(t, "CITY BUS DRIVER", new Vector2(0, -18), new Vector2(600, 40), 30, MenuStyle.TextMuted, bold: true);
+        var bar = LoadingScreens.LoadingBarOn(card, t, new Vector2(0, -66), 520);
         bar.duration = Loading.SplashSeconds;
         new GameObject("Splash").AddComponent<Loading>();
     }

@@ -21,11 +21,11 @@ public static class TitleScreen
             .OnClick(ui.ButtonClickSound, ui.MenuPlay, () => ui.ToggleGarageFX(true));
         Ui.Dress(play, "PLAY", Icons.Play, 52);
 
-        Round(t, "SettingsButton", Icons.Gear, "Settings", -300, MenuStyle.Blue, ui.ButtonClickSound, ui.setting_Button);
-        Round(t, "RateUsButton", Icons.Star, "Rate us", -150, MenuStyle.Orange, ui.ButtonClickSound, ui.RateUs);
+        Round(t, "SettingsButton", Icons.Gear, "Settings", -320, MenuStyle.Blue, ui.ButtonClickSound, ui.setting_Button);
+        Round(t, "RateUsButton", Icons.Star, "Rate us", -160, MenuStyle.Orange, ui.ButtonClickSound, ui.RateUs);
         Round(t, "MoreGamesButton", Icons.MoreGames, "More games", 0, MenuStyle.Purple, ui.ButtonClickSound, ui.More);
-        Round(t, "PrivacyButton", Icons.Privacy, "Privacy", 150, MenuStyle.CardLight, ui.ButtonClickSound, ui.Privacy);
-        Round(t, "ExitButton", Icons.Exit, "Exit", 300, MenuStyle.Red, ui.ButtonClickSound, ui.ExitButton);
+        Round(t, "PrivacyButton", Icons.Privacy, "Privacy", 160, MenuStyle.CardLight, ui.ButtonClickSound, ui.Privacy);
+        Round(t, "ExitButton", Icons.Exit, "Exit", 320, MenuStyle.Red, ui.ButtonClickSound, ui.ExitButton);
 
         var pill = Ui.Box("CoinsPill", t, new Vector2(-165, -52), new Vector2(250, 66), MenuStyle.Card, MenuStyle.PillRadius, Ui.TopRight);
         Ui.Icon(pill.transform, Icons.Coin, new Vector2(-86, 0), 46, MenuStyle.Yellow);
@@ -43,7 +43,7 @@ public static class TitleScreen
     {
         var b = Ui.Button(name, parent, new Vector2(x, -88), new Vector2(96, 96), color, 48).OnClick(onClick);
         Ui.Dress(b, null, icon, iconSize: 50);
-        Ui.Label(parent, caption, new Vector2(x, -156), new Vector2(146, 32), 22, MenuStyle.Text, bold: true, name: name + " Caption");
+        Ui.Label(parent, caption, new Vector2(x, -156), new Vector2(158, 32), 22, MenuStyle.Text, bold: true, name: name + " Caption").wrap = false;
     }
 
     /// <summary>A rewarded offer: watch a video, get coins.</summary>

@@ -378,7 +378,11 @@ public class UI_Manager : Component
     static void ApplySwitch(int on, Image icon, Sprite onSprite, Sprite offSprite)
     {
         AudioListener.pause = on != 1;
-        if (icon != null) icon.sprite = on == 1 ? onSprite : offSprite;
+        if (icon == null) return;
+        icon.sprite = on == 1 ? onSprite : offSprite;
+        // The switch face shows the state too: lit when on, dimmed when off.
+        var face = icon.transform.parent != null ? icon.transform.parent.GetComponent<Image>() : null;
+        if (face != null) face.color = on == 1 ? MenuStyle.Blue : MenuStyle.Asphalt;
     }
 
     public void ToggleGarageFX(bool flag)
@@ -428,7 +432,12 @@ public class UI_Manager : Component
         Scale(steering, control == 2);
     }
 
-    static void Scale(Button b, bool chosen) { if (b != null) b.transform.localScale = chosen ? new(1.1f, 1.1f, 1.1f) : System.Numerics.Vector3.One; }
+    static void Scale(Button b, bool chosen)
+    {
+        if (b == null) return;
+        b.transform.localScale = chosen ? new(1.1f, 1.1f, 1.1f) : System.Numerics.Vector3.One;
+        if (b.targetGraphic != null) b.targetGraphic.color = chosen ? MenuStyle.Blue : MenuStyle.CardLight;
+    }
 
     public void ButtonClickSound() { var a = AudioManager.instance; if (a.IsAlive()) a.PlayButtonClick(); }
     public void BlockClickSound() { var a = AudioManager.instance; if (a.IsAlive()) a.PlayBlockClick(); }
