@@ -18,6 +18,7 @@ sealed class AdsKit : IDisposable
 
     public void Dispose()
     {
+        AdSdk.CancelPending();
         AdSdk.WaitForCallbacks();
         AdSdk.Settings = _old;
     }

@@ -43,6 +43,9 @@ public static class AdSdk
     /// <summary>Blocks until the SDK has delivered every callback it owes (for tests).</summary>
     public static bool WaitForCallbacks(double timeoutSeconds = 5) => SdkThread.WaitIdle(TimeSpan.FromSeconds(timeoutSeconds));
 
+    /// <summary>Forgets loads and start-ups still waiting on the pretend network; nothing already raised is undone.</summary>
+    public static void CancelPending() => SdkThread.CancelDelayed();
+
     /// <summary>The SDK thread's id, so tests can tell where a call came from.</summary>
     public static int CallbackThreadId => SdkThread.ManagedThreadId;
 

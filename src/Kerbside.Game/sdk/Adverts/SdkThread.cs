@@ -12,6 +12,7 @@ static class SdkThread
     static readonly object Gate = new();
     static int _pending;
     static Thread _thread;
+    static CancellationTokenSource _delays = new();
 
     public static int ManagedThreadId => _thread?.ManagedThreadId ?? -1;
 
@@ -21,8 +22,24 @@ static class SdkThread
         EnsureStarted();
         lock (Gate) _pending++;
         if (delaySeconds <= 0) { Queue.Add(work); return; }
-        Task.Delay(TimeSpan.FromSeconds(delaySeconds)).ContinueWith(_ => Queue.Add(work), TaskScheduler.Default);
+        CancellationToken token;
+        lock (Gate) token = _delays.Token;
+        Task.Delay(TimeSpan.FromSeconds(delaySeconds), token).ContinueWith(t =>
+        {
+            if (t.IsCanceled) Done();
+            else Queue.Add(work);
+        }, TaskScheduler.Default);
     }
+
+    /// <summary>Drops every delayed answer still in flight (the game is stopping, or a test is over).</summary>
+    public static void CancelDelayed()
+    {
+        CancellationTokenSource old;
+        lock (Gate) { old = _delays; _delays = new CancellationTokenSource(); }
+        old.Cancel();
+    }
+
+    static void Done() { lock (Gate) { _pending--; Monitor.PulseAll(Gate); } }
 
     /// <summary>Blocks until nothing is queued or delayed (tests use it to make the SDK's timing deterministic).</summary>
     public static bool WaitIdle(TimeSpan timeout)
@@ -56,7 +73,7 @@ static class SdkThread
         {
             try { work(); }
             catch (Exception e) { Kerbside.Engine.Log.Error($"ad-sdk: callback failed: {e.Message}"); }
-            lock (Gate) { _pending--; Monitor.PulseAll(Gate); }
+            Done();
         }
     }
 }
