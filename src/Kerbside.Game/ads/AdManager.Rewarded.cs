@@ -15,7 +15,7 @@ public partial class AdManager
     void HandleInitCompleteAction(InitializationStatus status)
     {
         Log.Info("Initialization complete.");
-        MobileAdsEventExecutor.ExecuteInUpdate(() =>
+        OnMainThread(() =>
         {
             PrintStatus("Initialization complete.");
             if (this.IsAlive() && gameObject.activeInHierarchy) StartCoroutine(InitializeFullScreenAds());
@@ -60,14 +60,14 @@ public partial class AdManager
     {
         PrintStatus("Reward ad loaded.");
         Hook(OnAdLoadedEvent);
-        MobileAdsEventExecutor.ExecuteInUpdate(() => { if (rewardedAd == ad) _failedLoads = 0; });
+        OnMainThread(() => { if (rewardedAd == ad) _failedLoads = 0; });
     }
 
     void HandleRewardedAdFailedToLoad(RewardedAd ad, LoadAdError error)
     {
         PrintStatus("Reward ad failed to load.");
         Hook(OnAdFailedToLoadEvent);
-        MobileAdsEventExecutor.ExecuteInUpdate(() => RetryAfterFailedLoad(ad));
+        OnMainThread(() => RetryAfterFailedLoad(ad));
     }
 
     void HandleRewardedAdOpening()
@@ -93,7 +93,7 @@ public partial class AdManager
     {
         PrintStatus("User earned Reward ad reward: " + reward.Amount.ToString(CultureInfo.InvariantCulture));
         Hook(OnUserEarnedRewardEvent);
-        MobileAdsEventExecutor.ExecuteInUpdate(GiveRewardedVideoComplete);
+        OnMainThread(GiveRewardedVideoComplete);
     }
 
     void HandleAdDidRecordImpression() => PrintStatus("Reward ad recorded an impression.");
@@ -102,8 +102,18 @@ public partial class AdManager
         PrintStatus(string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}",
             "Rewarded ad received a paid event.", value.CurrencyCode, value.Value));
 
+    /// <summary>
+    /// Hands work to the main thread through the SDK's executor. The SDK may answer late, after the game that asked has
+    /// gone (a test's world, say): such work is dropped rather than run in another game.
+    /// </summary>
+    void OnMainThread(Action work)
+    {
+        var world = _world;
+        MobileAdsEventExecutor.ExecuteInUpdate(() => { if (World.Current == world) work(); });
+    }
+
     /// <summary>Scene listeners are engine code: they are called on the main thread, never on the SDK's.</summary>
-    static void Hook(UiEvent hook) => MobileAdsEventExecutor.ExecuteInUpdate(hook.Invoke);
+    void Hook(UiEvent hook) => OnMainThread(hook.Invoke);
 
     /// <summary>
     /// A failed load is tried again a few times, one <see cref="adRequestDealy"/> apart, so a passing network hiccup
@@ -136,7 +146,7 @@ public partial class AdManager
         }
         Log.Info("Rewarded ad is not ready yet.");
         _failedLoads = 0;
-        MobileAdsEventExecutor.ExecuteInUpdate(RequestAndLoadRewardedAd);
+        OnMainThread(RequestAndLoadRewardedAd);
     }
 
     /// <summary>The earned reward, on the main thread: granted by the screen that offered it, if that is loaded.</summary>

@@ -53,8 +53,11 @@ public partial class AdManager : Component
     public const string ConsentKey = "gdpr.consent";
     static readonly Regex DeviceIdForm = new("^[0-9A-F]{32}$", RegexOptions.CultureInvariant);
 
+    World _world; // the game this instance belongs to
+
     protected override void Awake()
     {
+        _world = World.Current;
         if (Instance.IsAlive() && Instance != this)
         {
             Destroy(gameObject);

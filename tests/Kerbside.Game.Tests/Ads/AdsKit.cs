@@ -14,7 +14,11 @@ sealed class AdsKit : IDisposable
     readonly AdSdkSettings _old = AdSdk.Settings;
     public readonly AdSdkSettings Settings = new() { InitSeconds = 0, LoadSeconds = 0, RewardSeconds = 1 };
 
-    public AdsKit() { AdSdk.Settings = Settings; }
+    public AdsKit()
+    {
+        AdSdk.CancelPending(); // answers still owed to earlier tests' games
+        AdSdk.Settings = Settings;
+    }
 
     public void Dispose()
     {
