@@ -54,6 +54,7 @@ public sealed class RewardedAdScreen : Component
         var card = UiFactory.Panel(t, "AdCard", UiAnchor.Center, new Vector2(820, 440), new Vector2(0, -10), Color.Hex("#fdf6e3"), 28, 20);
         var c = card.transform;
         UiFactory.Panel(c, "AdBanner", UiAnchor.Top, new Vector2(820, 150), Vector2.Zero, gold, 28, 0);
+        UiFactory.Panel(c, "AdBannerEdge", UiAnchor.Top, new Vector2(820, 30), new Vector2(0, -120), gold, 0, 0); // square lower edge
         UiFactory.Icon(c, "AdBus", "bus", UiAnchor.Top, new Vector2(120, 120), new Vector2(0, -15), ink);
         UiFactory.Label(c, "AdHeadline", "KERBSIDE NIGHT LINE", 52, ink, UiAnchor.Center, new Vector2(760, 70), new Vector2(0, 20), style: FontStyle.Bold);
         UiFactory.Label(c, "AdLine", "New routes through the snowy city, every week.", 28, Color.Hex("#4a5568"),
