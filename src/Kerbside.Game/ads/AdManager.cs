@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Kerbside.Engine;
 using Kerbside.Game.Sdk.Adverts;
 using Kerbside.Game.Sdk.Analytics;
@@ -51,7 +50,6 @@ public partial class AdManager : Component
     public int failedLoadRetries = 2;
 
     public const string ConsentKey = "gdpr.consent";
-    static readonly Regex DeviceIdForm = new("^[0-9A-F]{32}$", RegexOptions.CultureInvariant);
 
     World _world; // the game this instance belongs to
 
@@ -80,7 +78,7 @@ public partial class AdManager : Component
             AdSdk.SetiOSAppPauseOnBackground(true);
             AdSdk.SetRequestConfiguration(new RequestConfiguration
             {
-                TestDeviceIds = TestDevices(),
+                TestDeviceIds = ["SIMULATOR", testDeviceID],
                 TagForChildDirectedTreatment = ChildDirectedTreatment.Unspecified,
             });
             AdSdk.Initialize(HandleInitCompleteAction);
@@ -99,14 +97,6 @@ public partial class AdManager : Component
         {
             Log.Error(e.Message + "failed");
         }
-    }
-
-    List<string> TestDevices()
-    {
-        var list = new List<string> { "SIMULATOR" };
-        if (testDeviceID != null && DeviceIdForm.IsMatch(testDeviceID)) list.Add(testDeviceID);
-        else Log.Warn("the test device identifier is not 32 upper-case hexadecimal digits; left out");
-        return list;
     }
 
     public bool IsAnalyticsReady() => isAnalyticsReady;

@@ -126,13 +126,14 @@ public class AdServiceTests
         kit.Settings.RewardSeconds = 0.2f;
         using var g = new GameHarness(seed: p => p.SetInt("Coins", 100)).Load(SceneIndex.MenuScene);
         var ads = AdsKit.StartManager(g.World);
+        var before = g.Prefs.IntsSnapshot();
         ads.Option = option;
         ads.ShowRewardedVideoAd(false);
         AdsKit.Run(g.World, 0.5f);
         Assert.True(AdsKit.Screen(g.World).Earned);
-        var before = g.Prefs.IntsSnapshot();
         AdsKit.Step(g.World);
         Assert.Equal(before, g.Prefs.IntsSnapshot());
+        Assert.Equal(option, ads.Option);
     }
 
     [Fact]

@@ -81,14 +81,14 @@ public class RewardRoutingTests
         Assert.NotSame(first, ads.rewardedAd);
         Assert.True(ads.rewardedAd.IsLoaded());
 
-        // Watched to the end: the SDK says so on its own thread; the grant waits for the main thread's next frame.
+        // Watched to the end: the SDK says so on its own thread; the hook and the grant are handed to the main thread
+        // (in this frame's hand-over or the next one's, depending on how quickly the SDK thread answers).
         int earnedOn = -1;
         ads.rewardedAd.OnUserEarnedReward += _ => earnedOn = Environment.CurrentManagedThreadId;
         ads.ShowRewardedVideoAd(false);
         for (int i = 0; i < 200 && earnedOn < 0; i++) AdsKit.Step(w);
         Assert.Equal(AdSdk.CallbackThreadId, earnedOn);
         Assert.NotEqual(main, earnedOn);
-        Assert.False(s.Granted());                          // handed over, not yet run
         AdsKit.Step(w);
         Assert.True(s.Granted());
         Assert.Equal(main, hookThread);

@@ -18,9 +18,14 @@ public static class AdSdk
     /// <summary>Only honoured by mobile builds; the desktop game keeps running under an advert.</summary>
     public static void SetiOSAppPauseOnBackground(bool pause) => PauseAppWhileAdShows = pause;
 
+    /// <summary>Throws for a test device that is neither "SIMULATOR" nor 32 upper-case hexadecimal digits.</summary>
     public static void SetRequestConfiguration(RequestConfiguration config)
     {
-        RequestConfiguration = config ?? new RequestConfiguration();
+        config ??= new RequestConfiguration();
+        foreach (var id in config.TestDeviceIds)
+            if (id != "SIMULATOR" && !ValidDeviceId(id))
+                throw new ArgumentException("A test device identifier is not 32 upper-case hexadecimal digits."); // the id itself stays out of the log
+        RequestConfiguration = config;
         // Device identifiers stay out of the log.
         Log.Info($"ad-sdk: request configuration set ({RequestConfiguration.TestDeviceIds.Count} test devices)");
     }
@@ -48,6 +53,14 @@ public static class AdSdk
 
     /// <summary>The SDK thread's id, so tests can tell where a call came from.</summary>
     public static int CallbackThreadId => SdkThread.ManagedThreadId;
+
+    static bool ValidDeviceId(string id)
+    {
+        if (id == null || id.Length != 32) return false;
+        foreach (char c in id)
+            if (!char.IsAsciiDigit(c) && c is < 'A' or > 'F') return false;
+        return true;
+    }
 
     /// <summary>Shortens a unit or app identifier for the log: its last four characters.</summary>
     internal static string Masked(string id) =>

@@ -24,7 +24,11 @@ public sealed class RewardedAd
     public event Action OnAdDidRecordImpression;
     public event Action<AdValue> OnPaidEvent;
 
-    public RewardedAd(string adUnitId) { AdUnitId = adUnitId; }
+    public RewardedAd(string adUnitId)
+    {
+        if (string.IsNullOrWhiteSpace(adUnitId)) throw new ArgumentException("No ad unit identifier.");
+        AdUnitId = adUnitId;
+    }
 
     public bool IsLoaded() => _state == State.Loaded;
 
@@ -38,7 +42,6 @@ public sealed class RewardedAd
         {
             LoadAdError error = null;
             if (!AdSdk.IsInitialized) error = new LoadAdError(1, "The SDK is not initialised.");
-            else if (string.IsNullOrWhiteSpace(AdUnitId)) error = new LoadAdError(2, "Invalid ad unit identifier.");
             else if (request == null) error = new LoadAdError(2, "No ad request.");
             else if (!Filled(settings.FillRate)) error = new LoadAdError(4, "No fill.");
             _state = error == null ? State.Loaded : State.Failed;
