@@ -44,8 +44,8 @@ public partial class AdManager
             ad.OnAdFailedToShow += HandleRewardedAdFailedToShow;
             ad.OnAdClosed += HandleRewardedAdClosed;
             ad.OnUserEarnedReward += HandleUserEarnedReward;
-            ad.OnAdDidRecordImpression += HandleAdDidRecordImpression;
-            ad.OnPaidEvent += HandleAdPaidEvent;
+            ad.OnAdImpressionRecorded += HandleAdImpressionRecorded;
+            ad.OnAdPaid += HandleAdPaidEvent;
             ad.LoadAd(CreateAdRequest());
         }
         catch (Exception e)
@@ -96,7 +96,7 @@ public partial class AdManager
         OnMainThread(GiveRewardedVideoComplete);
     }
 
-    void HandleAdDidRecordImpression() => PrintStatus("Reward ad recorded an impression.");
+    void HandleAdImpressionRecorded() => PrintStatus("Reward ad recorded an impression.");
 
     void HandleAdPaidEvent(AdValue value) =>
         PrintStatus(string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}",
@@ -109,7 +109,7 @@ public partial class AdManager
     void OnMainThread(Action work)
     {
         var world = _world;
-        MobileAdsEventExecutor.ExecuteInUpdate(() => { if (World.Current == world) work(); });
+        MainThreadExecutor.Post(() => { if (World.Current == world) work(); });
     }
 
     /// <summary>Scene listeners are engine code: they are called on the main thread, never on the SDK's.</summary>

@@ -75,7 +75,7 @@ public partial class AdManager : Component
         }
         try
         {
-            AdSdk.SetiOSAppPauseOnBackground(true);
+            AdSdk.SetPauseWhileAdShows(true);
             AdSdk.SetRequestConfiguration(new RequestConfiguration
             {
                 TestDeviceIds = ["SIMULATOR", testDeviceID],

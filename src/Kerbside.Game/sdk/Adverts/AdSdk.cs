@@ -16,7 +16,7 @@ public static class AdSdk
     public static bool IsInitialized { get; private set; }
 
     /// <summary>Only honoured by mobile builds; the desktop game keeps running under an advert.</summary>
-    public static void SetiOSAppPauseOnBackground(bool pause) => PauseAppWhileAdShows = pause;
+    public static void SetPauseWhileAdShows(bool pause) => PauseAppWhileAdShows = pause;
 
     /// <summary>Throws for a test device that is neither "SIMULATOR" nor 32 upper-case hexadecimal digits.</summary>
     public static void SetRequestConfiguration(RequestConfiguration config)
@@ -68,9 +68,9 @@ public static class AdSdk
 }
 
 /// <summary>Runs an action on the game's main thread during a following frame.</summary>
-public static class MobileAdsEventExecutor
+public static class MainThreadExecutor
 {
-    public static void ExecuteInUpdate(Action action)
+    public static void Post(Action action)
     {
         var world = World.Current;
         if (world == null) { Log.Warn("ad-sdk: no running game to hand a callback to"); return; }

@@ -21,8 +21,8 @@ public sealed class RewardedAd
     public event Action<AdError> OnAdFailedToShow;
     public event Action OnAdClosed;
     public event Action<Reward> OnUserEarnedReward;
-    public event Action OnAdDidRecordImpression;
-    public event Action<AdValue> OnPaidEvent;
+    public event Action OnAdImpressionRecorded;
+    public event Action<AdValue> OnAdPaid;
 
     public RewardedAd(string adUnitId)
     {
@@ -70,8 +70,8 @@ public sealed class RewardedAd
         Raise(() =>
         {
             OnAdOpening?.Invoke();
-            OnAdDidRecordImpression?.Invoke();
-            OnPaidEvent?.Invoke(new AdValue { CurrencyCode = "USD", Value = 0 }); // house adverts earn nothing
+            OnAdImpressionRecorded?.Invoke();
+            OnAdPaid?.Invoke(new AdValue { CurrencyCode = "USD", Value = 0 }); // house adverts earn nothing
         });
         _reward = new Reward { Amount = amount };
     }
