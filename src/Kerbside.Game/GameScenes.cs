@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Menu;
 using Kerbside.Game.State;
 
@@ -13,7 +14,7 @@ public static class GameScenes
 
     public static void RegisterAll(World world)
     {
-        world.RegisterScene(new SceneDefinition(SplashScene, nameof(SplashScene), SplashScreen.Build));
+        world.RegisterScene(new SceneDefinition(SplashScene, nameof(SplashScene), () => { AdServices.Create(); SplashScreen.Build(); }));
         world.RegisterScene(new SceneDefinition(MenuScene, nameof(MenuScene), MenuSceneBuilder.Build));
         world.RegisterScene(new SceneDefinition(GameplayScene, nameof(GameplayScene), GameplaySceneBuilder.Build));
     }
