@@ -102,7 +102,7 @@ public static class PresentationSetup
         marker.raycastTarget = false;
     }
 
-    internal static Transform FindDeep(Transform t, string name)
+    public static Transform FindDeep(Transform t, string name)
     {
         if (t == null) return null;
         if (t.gameObject.name == name) return t;
