@@ -123,6 +123,7 @@ internal static class ShaderSource
                     }
                 } else {
                     albedo *= 0.82;
+                    emission = vec3(0.0);   // roofs have no windows to light
                 }
             } else if (uTexture == 4) {     // grass
                 vec2 p = surface();

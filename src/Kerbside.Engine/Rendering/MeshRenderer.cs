@@ -13,6 +13,9 @@ public class MeshRenderer : Component
     /// </summary>
     public bool isStatic;
     public Material sharedMaterial { get => material; set => material = value; }
+    /// <summary>Baked lightmap entry this renderer reads (-1: none) and its scale x, y and offset x, y in it.</summary>
+    public int lightmapIndex = -1;
+    public System.Numerics.Vector4 lightmapScaleOffset = new(1, 1, 0, 0);
 
     [NonSerialized] internal int RegistryIndex = -1;
     /// <summary>The static batch this renderer was merged into (owned by the batcher), or null.</summary>

@@ -2,6 +2,7 @@ using Kerbside.Engine;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 using Kerbside.Game.Level.Hud;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.State;
@@ -34,5 +35,6 @@ public static class GameplaySceneBuilder
         LastContent = GameplayContent.Build();
         var traffic = new GameObject("TrafficStart").AddComponent<StartTraffic>();
         traffic.Pool = LastContent.TrafficPool;
+        PresentationSetup.Build(game, LastContent);
     }
 }

@@ -1,0 +1,58 @@
+using Kerbside.Engine;
+using Kerbside.Game.Content;
+using Kerbside.Game.Level;
+
+namespace Kerbside.Game.Presentation;
+
+/// <summary>
+/// The hood camera in the player's bus and the key (C) that switches between it and the chase view. The bus only
+/// exists once the level set-up has run, so the camera is mounted on the first frame.
+/// </summary>
+public class CameraViews : Component
+{
+    public const KeyCode SwitchKey = KeyCode.C;
+    public GamePlay Game;
+    public GameObject HoodCamera;
+    public bool HoodView;
+
+    protected override void Start()
+    {
+        var bus = Game.IsAlive() ? Game._currentCar : null;
+        var rig = bus.IsAlive() ? bus.GetComponent<BusRig>() : null;
+        var point = rig?.HoodCamPoint;
+        if (point == null || point.parent == null) { Log.Warn("hood camera: no bus with a hood point"); return; }
+        // At the driver's eye height and side, just ahead of the windscreen: the bus's glass is opaque.
+        HoodCamera = new GameObject("HoodCamera", point.parent);
+        var eye = point.localPosition;
+        HoodCamera.transform.localPosition = new System.Numerics.Vector3(eye.X * 0.5f, eye.Y, MathF.Max(eye.Z, rig.Length / 2f + 0.25f));
+        var cam = HoodCamera.AddComponent<Camera>();
+        cam.fieldOfView = 70f;
+        cam.nearClipPlane = 0.1f;
+        cam.depth = 1f;
+        HoodCamera.AddComponent<HoodCam>();
+        HoodCamera.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(SwitchKey)) SetHoodView(!HoodView);
+    }
+
+    public void SetHoodView(bool on)
+    {
+        if (HoodCamera == null) return;
+        HoodView = on;
+        HoodCamera.SetActive(on);
+        // The chase camera keeps running underneath; only its picture is skipped while the hood view is up.
+        var chase = DrivingCamera();
+        if (chase != null) chase.enabled = !on;
+    }
+
+    Camera DrivingCamera()
+    {
+        var rig = Game.IsAlive() ? Game.MainCam : null;
+        if (rig == null) return null;
+        var eye = rig.transform.Find("DrivingCamera");
+        return eye != null ? eye.GetComponent<Camera>() : rig.GetComponent<Camera>();
+    }
+}
