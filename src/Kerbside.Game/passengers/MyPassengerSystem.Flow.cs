@@ -18,6 +18,9 @@ public partial class MyPassengerSystem
     int _servingStop = -1;
     bool _refused;
 
+    /// <summary>The stop counter on screen, made at the first frame of a playable level.</summary>
+    public StopCounterHud Hud { get; private set; }
+
     /// <summary>The stop being served (−1 between stops); its figures' arrivals are the ones that count.</summary>
     public int ServingStop => _servingStop;
     /// <summary>Stops of the level being played (0 when its record is missing).</summary>
@@ -50,6 +53,7 @@ public partial class MyPassengerSystem
         if (!InPickAndDrop) { Destroy(gameObject); return; }
         // A broken record would fail with an index error mid-level; refuse it now, while the player can still go back.
         if (Refuse(H.BusPaths)) return;
+        Hud = StopCounterHud.Create(this);
         Invoke(nameof(DelayInStart), 1f);
     }
 
