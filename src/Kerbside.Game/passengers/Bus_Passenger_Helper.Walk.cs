@@ -29,7 +29,8 @@ public partial class Bus_Passenger_Helper
 
     public void ReachedInBus()
     {
-        var bus = MyPassengerSystem.Host?.Bus ?? GamePlayMissionHost.Shared.Bus;
+        var ps = MyPassengerSystem.Instance;
+        var bus = ps.IsAlive() ? ps.H.Bus : GamePlayMissionHost.Shared.Bus;
         if (bus != null) transform.SetParent(bus, true);
         GetComponent<Animator>()?.Play(PassengerFigures.Sitting);
         Count();

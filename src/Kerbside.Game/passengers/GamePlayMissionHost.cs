@@ -4,25 +4,19 @@ using Kerbside.Game.Paths;
 
 namespace Kerbside.Game.Passengers;
 
-/// <summary>The game's own host: the player's bus and the in-level controller, each tested for existence before use.</summary>
+/// <summary>The game's own host: the in-level controller and its bus, each tested for existence before use.</summary>
 public sealed class GamePlayMissionHost : IMissionHost
 {
     public static readonly GamePlayMissionHost Shared = new();
 
-    static SimpleCarController Car
-    {
-        get
-        {
-            var go = GameObject.FindWithTag("Player");
-            return go != null ? go.GetComponent<SimpleCarController>() : null;
-        }
-    }
+    static GamePlay Controller => GamePlay.instance.IsAlive() ? GamePlay.instance : null;
+    static SimpleCarController Car => Controller is { } g && g._currentCar.IsAlive() ? g._currentCar : null;
 
     public Transform Bus => Car?.transform;
     public List<WaypointPath> BusPaths => Car?.WaypointsForPassengers;
-    public void CloseDoors() => Car?.gameObject.SendMessage("CloseDoors");
-    public void FinishLevel() => Log.Warn("passengers: no level controller to finish the level");
-    public void DisablePickCam() => Log.Warn("passengers: no level controller for the stop cameras");
+    public void CloseDoors() => Car?.CloseDoors();
+    public void FinishLevel() => Controller?.FinishLevel();
+    public void DisablePickCam() => Controller?.DisablePickCam();
     public void ReturnToMenu()
     {
         Time.timeScale = 1f;

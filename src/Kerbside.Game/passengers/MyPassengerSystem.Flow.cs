@@ -11,8 +11,8 @@ public partial class MyPassengerSystem
     public const float WalkPlaybackSpeed = 1.4f;
 
     /// <summary>The level around the system; null means the game's level controller.</summary>
-    public static IMissionHost Host;
-    static IMissionHost H => Host ?? GamePlayMissionHost.Shared;
+    [NonSerialized] public IMissionHost Host;
+    internal IMissionHost H => Host ?? GamePlayMissionHost.Shared;
 
     /// <summary>The stop whose passengers are walking now, or −1.</summary>
     int _servingStop = -1;

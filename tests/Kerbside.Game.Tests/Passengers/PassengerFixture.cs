@@ -38,7 +38,6 @@ sealed class PassengerFixture
         prefs.SetInt("PD_CurrentLevel", 1);
         World = new World(7, prefs);
         MyPassengerSystem.Instance = null;
-        MyPassengerSystem.Host = Host;
         World.Build(() =>
         {
             var bus = EngineObject.Instantiate(BusModels.CreateTemplate(0), new Vector3(0, 0, 0), Quaternion.Identity);
@@ -46,7 +45,7 @@ sealed class PassengerFixture
             bus.GetComponent<Rigidbody>().useGravity = false;
             Bus = bus.transform;
             Host.Bus = Bus;
-            Host.BusPaths = bus.GetComponent<Level.SimpleCarController>().WaypointsForPassengers;
+            Host.BusPaths = bus.GetComponent<Kerbside.Game.Level.SimpleCarController>().WaypointsForPassengers;
 
             var root = new GameObject("Level").transform;
             Stops = new BusStop[stops.Length];
@@ -76,6 +75,7 @@ sealed class PassengerFixture
             }
             var (boarding, alighting) = PassengerFigures.Build(root, pool);
             var ps = new GameObject("PassengerSystem").AddComponent<MyPassengerSystem>();
+            ps.Host = Host;
             ps.LevelsData = new MyPassengerSystem.Levels[levels];
             for (int n = 0; n < levels; n++) ps.LevelsData[n] = new MyPassengerSystem.Levels { LevelReward = 500, busStops = Stops };
             ps.Passengers = boarding;
