@@ -45,5 +45,17 @@ public class PickDropLevelTests
         Assert.False(log.Contains("late arrival"));
     }
 
+    [Fact]
+    public void LevelWithoutARecordGoesBackToTheMenuWithTheRuleLogged()
+    {
+        using var log = Log.Capture();
+        using var h = new LevelHarness(GameMode.PickAndDrop, 40);
+
+        h.Run(0.5f);
+
+        Assert.Equal(SceneIndex.MenuScene, h.G.Scene);
+        Assert.Contains(log.Errors, e => e.Contains("pickdrop:40") && e.Contains("record"));
+    }
+
     const float GameHarness_Frame = 1f / 60f;
 }
