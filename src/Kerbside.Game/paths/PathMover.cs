@@ -60,12 +60,6 @@ public partial class PathMover : Component
 
     public void Stop() => _next = -1;
 
-    /// <summary>Makes sure the event list has an entry for every waypoint of the current path.</summary>
-    public void EnsureEvents()
-    {
-        for (int k = events.Count; k < WaypointCount; k++) events.Add(new GameEvent());
-    }
-
     protected override void OnEnable()
     {
         if (startOnEnable) StartMove();
