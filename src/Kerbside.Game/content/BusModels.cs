@@ -115,15 +115,23 @@ public static class BusModels
         VehicleParts.Part(t, "Skirt", new Vector3(0, Clearance + 1.05f, 0), new Vector3(W + 0.02f, 0.12f, L - 0.2f), accent);
         float winBottom = Clearance + 1.15f, deck = s.DoubleDeck ? (H - Clearance - 1.15f) / 2 : H - Clearance - 1.15f - 0.35f;
         float winH = s.DoubleDeck ? deck - 0.45f : deck;
-        VehicleParts.Part(t, "Windows", new Vector3(0, winBottom + winH / 2, -0.3f), new Vector3(W + 0.03f, winH, L - 1.6f), VehicleParts.Glass);
+        // Tinted but see-through side glass over an open saloon, so seated riders show through the windows.
+        var glass = new Material("bus-side-glass", new Color(0.15f, 0.21f, 0.27f, 0.42f));
+        VehicleParts.Part(t, "Windows", new Vector3(0, winBottom + winH / 2, -0.3f), new Vector3(W + 0.03f, winH, L - 1.6f), glass);
         if (s.DoubleDeck)
         {
             float upper = winBottom + deck;
             VehicleParts.Part(t, "Between decks", new Vector3(0, upper - 0.25f, 0), new Vector3(W, 0.5f, L), paint);
-            VehicleParts.Part(t, "Upper windows", new Vector3(0, upper + winH / 2, 0), new Vector3(W + 0.03f, winH, L - 0.8f), VehicleParts.Glass);
+            VehicleParts.Part(t, "Upper windows", new Vector3(0, upper + winH / 2, 0), new Vector3(W + 0.03f, winH, L - 0.8f), glass);
         }
         float roofY = H - 0.2f;
-        VehicleParts.Part(t, "Upper", new Vector3(0, (winBottom + roofY) / 2, 0), new Vector3(W - 0.04f, roofY - winBottom, L - 0.04f), paint);
+        // The saloon is open between the windows: a roof band, the end walls and a pillar between each pair of bays.
+        VehicleParts.Part(t, "Upper", new Vector3(0, roofY - 0.15f, 0), new Vector3(W - 0.04f, 0.3f, L - 0.04f), paint);
+        VehicleParts.Part(t, "Front wall", new Vector3(0, (winBottom + roofY) / 2, L / 2 - 0.45f), new Vector3(W - 0.04f, roofY - winBottom, 0.9f), paint);
+        VehicleParts.Part(t, "Rear wall", new Vector3(0, (winBottom + roofY) / 2, -L / 2 + 0.45f), new Vector3(W - 0.04f, roofY - winBottom, 0.9f), paint);
+        for (float z = -L / 2 + 2.2f; z < L / 2 - 2f; z += 2.2f)
+            foreach (float x in new[] { -1f, 1f })
+                VehicleParts.Part(t, "Pillar", new Vector3(x * (W / 2 - 0.02f), (winBottom + roofY) / 2, z), new Vector3(0.06f, roofY - winBottom, 0.14f), paint);
         VehicleParts.Part(t, "Roof", new Vector3(0, H - 0.1f, 0), new Vector3(W - 0.1f, 0.2f, L - 0.3f), paint);
         VehicleParts.Part(t, "Roof unit", new Vector3(0, H + 0.12f, -L * 0.2f), new Vector3(W * 0.6f, 0.25f, L * 0.25f), accent);
         VehicleParts.Part(t, "Windscreen", new Vector3(0, winBottom + winH * 0.45f, L / 2 + 0.01f), new Vector3(W * 0.92f, winH * 1.15f, 0.05f), VehicleParts.Glass);

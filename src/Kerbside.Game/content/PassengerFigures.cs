@@ -78,6 +78,7 @@ public static class PassengerFigures
         var helper = root.AddComponent<Bus_Passenger_Helper>();
         helper._PathMover = mover;
         helper.isPickup = false;
+        if (!alighting) root.AddComponent<PassengerSeat>();
         // Scene wiring of the arrival events to the figure's own handlers.
         helper.ReachedInBus_event.AddPersistentListener(helper, "ReachedInBus");
         helper.ReachedInStation_event.AddPersistentListener(helper, "ReachedStation");
@@ -123,7 +124,7 @@ public static class PassengerFigures
             Rot("Body/LegL/Shin", (0, 0), (0.4f, 88)), Rot("Body/LegR/Shin", (0, 0), (0.4f, 88)),
             Rot("Body/ArmL", (0, 0), (0.4f, -25)), Rot("Body/ArmR", (0, 0), (0.4f, -25)),
             new AnimationTrack("Body", TrackProperty.LocalPosition, (0, new Vector3(0, 0.92f, 0)), (0.4f, new Vector3(0, 0.5f, 0))),
-        });
+        }, 40f, PassengerSeat.Pose);   // long enough for the walk to the back seat, which the procedural step plays first
         return new List<AnimationClip> { walk, idle, sit };
     }
 

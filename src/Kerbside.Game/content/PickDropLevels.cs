@@ -97,8 +97,11 @@ public static class PickDropLevels
             chevron.transform.localPosition = new Vector3(0, 0.03f, -20f + a * 4f);
             SceneKit.Render(chevron, arrow, mark, false);
         }
-        var beacon = SceneKit.Box(trig.transform, "Beacon", new Vector3(w / 2 + 1.2f, 3.6f, -1f), new Vector3(0.5f, 0.5f, 0.5f), mark, isStatic: false);
+        // A turning diamond on a pole over the waiting spots: the active stop is seen from a block away.
+        SceneKit.Box(trig.transform, "Beacon pole", new Vector3(w / 2 + 1.2f, 2.9f, -1f), new Vector3(0.12f, 5.8f, 0.12f), mark, isStatic: false);
+        var beacon = SceneKit.Box(trig.transform, "Beacon", new Vector3(w / 2 + 1.2f, 6.4f, -1f), new Vector3(1.1f, 1.1f, 1.1f), mark, isStatic: false);
         beacon.transform.localRotation = Quat.Euler(45, 45, 0);
+        beacon.AddComponent<StopBeacon>();
 
         var spots = new List<Transform>();
         if (!fuel)

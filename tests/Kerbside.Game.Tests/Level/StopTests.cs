@@ -13,6 +13,8 @@ public class StopTests
         var stop = h.Game.Passengers().LevelsData[0].busStops[0];
         var trigger = stop.transform.Find("Trigger").gameObject;
         h.TeleportInto(trigger);
+        // The passenger system would switch the stop on after 1 s; this test does it itself once the bus has settled.
+        MyPassengerSystem.Instance.CancelInvoke("DelayInStart");
         h.Run(1.5f);
         return (h, stop, trigger);
     }
