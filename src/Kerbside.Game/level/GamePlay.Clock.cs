@@ -97,6 +97,7 @@ public partial class GamePlay
         Show(CountDownTime, false);
         if (TimeDisplay != null) TimeDisplay.text = "00:00";
         if (Shown(Fail_Panel) || Shown(CompletePanel)) return;
+        IsFailed = true;
         Show(GamePlayCanvas, false);
         Show(RevivePanel, false);
         Invoke(nameof(ad_on_fail), 2f);
