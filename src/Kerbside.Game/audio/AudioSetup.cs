@@ -16,7 +16,7 @@ public static class AudioSetup
         var watch = Stopwatch.StartNew();
         ClipLibrary.LoadAll();
         AudioManager a = null;
-        // Built as one piece so the sources have their clips before they wake (the music plays on waking).
+        // Built as one piece, so every part is in place before any of them wakes.
         World.Current.Build(() => a = Build());
         Log.Info($"audio ready in {watch.ElapsedMilliseconds} ms");
         return a;
@@ -27,7 +27,8 @@ public static class AudioSetup
         var go = new GameObject("AudioManager");
         var a = go.AddComponent<AudioManager>();
         var t = go.transform;
-        a.Music = Source(t, "Music", Clips.MusicMenu, 0.5f, loop: true, playOnAwake: true);
+        a.Music = Source(t, "Music", Clips.MusicMenu, 0.5f, loop: true);
+        a.Music.gameObject.AddComponent<PlayOnFirstFrame>();
         a.EngineSound = Source(t, "EngineSound", Clips.Engine, 0.7f, loop: true);
         a.EngineInternalSound = Source(t, "EngineInternalSound", Clips.EngineInside, 0.7f, loop: true);
         a.BrakeSound = Source(t, "BrakeSound", Clips.Brake, 0.1f, loop: false);
@@ -56,13 +57,12 @@ public static class AudioSetup
         return a;
     }
 
-    static AudioSource Source(Transform parent, string name, string clip, float volume, bool loop, bool playOnAwake = false)
+    static AudioSource Source(Transform parent, string name, string clip, float volume, bool loop)
     {
         var s = new GameObject(name, parent).AddComponent<AudioSource>();
         s.clip = ClipLibrary.Get(clip);
         s.loop = loop;
         s.volume = volume;
-        s.playOnAwake = playOnAwake;
         return s;
     }
 }
