@@ -38,10 +38,10 @@ public static class AudioSetup
         a.IndicatorSound = Source(t, "IndicatorSound", Clips.Indicator, 0.8f, loop: true);
         a.GasFill = Source(t, "GasFill", Clips.FuelPump, 0.6f, loop: true);
         a.BusStop = Source(t, "BusStop", Clips.BusStop, 0.7f, loop: false);
-        a.InternalAmbient = Source(t, "InternalAmbient", Clips.BusAmbience, 0.5f, loop: true);
-        a.Ambient = Source(t, "Ambient", Clips.CityAmbience, 0.5f, loop: true);
+        a.InternalAmbient = Source(t, "InternalAmbient", Clips.BusAmbience, 0.4f, loop: true);
+        a.Ambient = Source(t, "Ambient", Clips.CityAmbience, 0.4f, loop: true);
         a.Footsteps = Source(t, "Footsteps", Clips.Footsteps, 0.6f, loop: true);
-        a.Reverse = Source(t, "Reverse", Clips.Reverse, 1f, loop: true);
+        a.Reverse = Source(t, "Reverse", Clips.Reverse, 0.45f, loop: true);
         a.DoorOpen = Source(t, "DoorOpen", Clips.DoorOpen, 0.8f, loop: false);
         a.PressureRelease = Source(t, "PressureRelease", Clips.PressureRelease, 0.6f, loop: false);
         a.shufflingCards = Source(t, "shufflingCards", Clips.CardShuffle, 0.6f, loop: true);
@@ -49,7 +49,7 @@ public static class AudioSetup
         a.gearShift = Source(t, "gearShift", Clips.GearShift, 0.25f, loop: false);
         a.BackGroundMusic = new AudioSource[4];
         for (int mode = 0; mode < a.BackGroundMusic.Length; mode++)
-            a.BackGroundMusic[mode] = Source(t, "BackGroundMusic" + mode, Clips.MusicForMode(mode), 0.35f, loop: true);
+            a.BackGroundMusic[mode] = Source(t, "BackGroundMusic" + mode, Clips.MusicForMode(mode), 0.3f, loop: true);
         a.BusSoundsParent = t;
         a.MinimumPitch = BusSounds.IdlePitch;
         a.MaximumPitch = BusSounds.TopPitch;

@@ -15,7 +15,7 @@ public class BusSounds : Component
 
     public float minimumPitch = IdlePitch, maximumPitch = TopPitch;
     /// <summary>Engine loudness at idle and at full pedal or full revs.</summary>
-    public float idleVolume = 0.45f, fullVolume = 0.8f;
+    public float idleVolume = 0.35f, fullVolume = 0.6f;
     /// <summary>Braking below this speed (km/h) makes no squeal.</summary>
     public float squealSpeed = 8f;
 
@@ -56,10 +56,11 @@ public class BusSounds : Component
         bool beep = live && reverse;
         if (a.Reverse != null && beep != a.Reverse.isPlaying) a.ToggleReverseSound(beep);
 
-        // In reverse the pedals swap roles: the accelerator brakes.
+        // In reverse the pedals swap roles: the accelerator brakes. The squeal starts with a press at speed and
+        // lasts while the pedal is held; it is stopped at any other time, such as a resume that turned it on.
         bool pedal = live && bus.inputEnabled && (reverse ? bus.Throttle : bus.BrakeInput) > 0.5f;
         if (pedal && !_pedal && bus.AbsSpeed > squealSpeed) a.ToggleBrakeSound(true);
-        else if (!pedal && _pedal) a.ToggleBrakeSound(false);
+        else if (!pedal && a.BrakeSound != null && a.BrakeSound.isPlaying) a.ToggleBrakeSound(false);
         _pedal = pedal;
     }
 
