@@ -47,7 +47,7 @@ public partial class GamePlay
         if (allowed > 0) CollisionAmountAllowed = allowed;
         if ((GameMode)mode is GameMode.PickAndDrop or GameMode.Parking or GameMode.CheckPoint)
         {
-            if (seconds <= 0) { Log.Warn($"level of mode {mode} has no clock time; using {time} s"); seconds = time; }
+            if (seconds <= 0) { Log.Warn($"level of mode {mode} has no clock time configured; using {time} s"); seconds = time; }
             if (seconds > 0) { time = seconds; StartLevelClock(); }
         }
         else if (TimeDisplay != null) TimeDisplay.transform.parent?.gameObject.SetActive(false);
