@@ -32,6 +32,15 @@ public class BusSounds : Component
         _onUnload = SceneGone;
         _world = World.Current;
         if (_world != null) _world.SceneUnloaded += _onUnload;
+        Idle();
+    }
+
+    /// <summary>With no bus to follow (the garage's engine sound), the engine idles.</summary>
+    void Idle()
+    {
+        if (!_audio.IsAlive()) return;
+        Shape(_audio.EngineSound, minimumPitch, idleVolume);
+        Shape(_audio.EngineInternalSound, minimumPitch, idleVolume);
     }
 
     protected override void Update()
@@ -76,6 +85,7 @@ public class BusSounds : Component
         _bus = bus;
         _pedal = false;
         if (bus != null) bus.GearChanged += _onGear;
+        else Idle();
     }
 
     /// <summary>The bus went with its level: its reversing state must not sound at the start of the next one.</summary>

@@ -41,6 +41,8 @@ public class LevelAudioTests
         game.Resume();
         Assert.True(a.EngineSound.isPlaying && a.Ambient.isPlaying && a.BackGroundMusic[0].isPlaying);
         Assert.False(a.Music.isPlaying);
+        g.Step();
+        Assert.False(a.BrakeSound.isPlaying);
 
         game.Pause();
         g.Run(0.3f);
@@ -65,6 +67,7 @@ public class LevelAudioTests
         var bus = SimpleCarController.Instance.Vehicle;
         g.Run(0.5f);
         float idlePitch = a.EngineSound.pitch, idleVolume = a.EngineSound.volume;
+        Assert.False(a.BrakeSound.isPlaying);   // the bus's resume turned it on; no pedal, no squeal
         Assert.InRange(idlePitch, BusSounds.IdlePitch, BusSounds.IdlePitch + 0.1f);
 
         int shifts = 0;
@@ -99,6 +102,15 @@ public class LevelAudioTests
         Assert.NotSame(game, GamePlay.instance);
         Assert.False(a.Reverse.isPlaying || a.isReverseSoundOn);
         Assert.True(a.EngineSound.isPlaying);
+
+        // Back in the menu the garage's engine sound idles, whatever the bus was doing.
+        GamePlay.instance.Accelerate = true;
+        g.Run(3f);
+        Assert.True(a.EngineSound.pitch > idlePitch + 0.2f);
+        GamePlay.instance.MainMenu();
+        Assert.False(double.IsNaN(g.RunUntilScene(SceneIndex.MenuScene)));
+        g.Step();
+        Assert.Equal(BusSounds.IdlePitch, a.EngineSound.pitch);
     }
 
     static double RunUntil(GameHarness g, Func<bool> done, float limit)
