@@ -5,7 +5,8 @@ namespace Kerbside.Game.Audio;
 
 /// <summary>
 /// The audio manager as the scene holds it: one child source per sound, each with its synthesised clip, loop mode and
-/// base volume. The base volumes are the outside-view mix, since a level starts in the outside view.
+/// base volume. The base volumes are the outside-view mix, since a level starts in the outside view, except the
+/// reversing beep: the synthesised one is loud, and at full volume it would push the mix into the limiter.
 /// </summary>
 public static class AudioSetup
 {
