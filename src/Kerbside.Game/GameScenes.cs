@@ -1,5 +1,6 @@
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Audio;
 using Kerbside.Game.Menu;
 using Kerbside.Game.State;
 
@@ -14,7 +15,8 @@ public static class GameScenes
 
     public static void RegisterAll(World world)
     {
-        world.RegisterScene(new SceneDefinition(SplashScene, nameof(SplashScene), () => { AdServices.Create(); SplashScreen.Build(); }));
+        // The kept managers are made first, so they exist before the menu needs them.
+        world.RegisterScene(new SceneDefinition(SplashScene, nameof(SplashScene), () => { AudioSetup.Create(); AdServices.Create(); SplashScreen.Build(); }));
         world.RegisterScene(new SceneDefinition(MenuScene, nameof(MenuScene), MenuSceneBuilder.Build));
         world.RegisterScene(new SceneDefinition(GameplayScene, nameof(GameplayScene), GameplaySceneBuilder.Build));
     }

@@ -1,10 +1,12 @@
 using Kerbside.Engine;
+using Kerbside.Game.State;
 
 namespace Kerbside.Game.Audio;
 
 /// <summary>
-/// Owner of the game's sound sources: one small operation per sound. No scene creates this object yet, so every
-/// caller takes its "no audio manager" path; a source the scene did not provide is skipped.
+/// Owner of the game's sound sources (all but traffic's and passengers'), kept for the whole run: one small operation
+/// per sound. Its only logic: the effects switch that keeps effects from starting, the music ducking under the engine,
+/// and the inside and outside mixes. A source the scene did not provide is skipped.
 /// </summary>
 public partial class AudioManager : Component
 {
@@ -12,6 +14,7 @@ public partial class AudioManager : Component
 
     public AudioSource Music;
     public AudioSource EngineSound;
+    public AudioSource EngineInternalSound;
     public AudioSource BrakeSound;
     public AudioSource ButtonClick;
     public AudioSource CollisionSound;
@@ -24,34 +27,126 @@ public partial class AudioManager : Component
     public AudioSource Footsteps;
     public AudioSource Reverse;
     public AudioSource DoorOpen;
+    public AudioSource PressureRelease;
+    public AudioSource shufflingCards;
     public AudioSource blockClick;
-    /// <summary>Gameplay music, one track per game mode.</summary>
+    public AudioSource gearShift;
+    /// <summary>Gameplay music, one track per game mode, indexed by the mode number.</summary>
     public AudioSource[] BackGroundMusic = Array.Empty<AudioSource>();
-
+    public Transform BusSoundsParent;
+    // Both switches count as on until AdjustVolumes has read the saved keys.
+    public int MusicVolume = 1;
+    public int FXVolume = 1;
+    public float MaximumPitch, MinimumPitch;
+    public bool isGamePlay;
     public bool isReverseSoundOn;
     public bool isIndicatorSoundOn;
 
-    public void PlayButtonClick() { if (ButtonClick != null) ButtonClick.Play(); }
-    public void PlayBlockClick() { if (blockClick != null) blockClick.Play(); }
-    public void BusStationSound() { if (BusStop != null) BusStop.Play(); }
-    public void PlayDoorOpen() { if (DoorOpen != null) DoorOpen.Play(); }
-    public void Accident() { if (CollisionSound != null) CollisionSound.Play(); }
+    public const float MusicUnderEngine = 0.2f, MusicAlone = 0.5f;
 
-    /// <summary>Engine on lowers the music under it; off brings it back.</summary>
-    public void Engine(bool flag)
+    protected override void Awake()
     {
-        if (Music != null) Music.volume = flag ? 0.2f : 0.5f;
-        Toggle(EngineSound, flag);
+        // The first one lives for the whole run; a copy brought by a later scene removes itself.
+        if (instance.IsAlive() && instance != this) { Destroy(gameObject); return; }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
     }
+
+    protected override void Start()
+    {
+        if (instance == this) AdjustVolumes();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    bool FX => FXVolume != 0;
+
+    // ------------------------------------------------------------------ settings and music
+
+    public void AdjustVolumes()
+    {
+        if (PlayerPrefs.HasKey(SaveKeys.GameMusic))
+        {
+            MusicVolume = PlayerPrefs.GetInt(SaveKeys.GameMusic, 1);
+            FXVolume = PlayerPrefs.GetInt(SaveKeys.GameFX, 1);
+        }
+        else MusicVolume = FXVolume = 1;
+    }
+
+    public void PlayMusic()
+    {
+        if (Music == null) return;
+        if (PlayerPrefs.GetInt(SaveKeys.GameMusic, 0) == 0) { Music.Pause(); Music.volume = 0f; }
+        else { Music.Play(); Music.volume = 1f; }
+    }
+
+    public void ToggleMusic(bool flag)
+    {
+        if (Music == null) return;
+        if (flag) Music.Play(); else Music.Stop();
+    }
+
+    public void SlowDownMusic() { if (Music != null) Music.volume = MusicUnderEngine; }
+    public void HighUpMusic() { if (Music != null) Music.volume = MusicAlone; }
 
     public void BGMusic(bool flag, int index)
     {
-        if (index < 0 || index >= BackGroundMusic.Length) return;
-        Toggle(BackGroundMusic[index], flag);
+        if (BackGroundMusic == null || index < 0 || index >= BackGroundMusic.Length) return;
+        var track = BackGroundMusic[index];
+        if (track == null) return;
+        if (!flag) track.Stop();
+        else if (FX) track.Play();
     }
 
-    public void ToggleMusic(bool flag) => Toggle(Music, flag);
-    public void ToggleHorn(bool flag) => Toggle(HornSound, flag);
+    public void ChangeParent(Transform Parent) { }
+
+    // ------------------------------------------------------------------ engine and view mixes
+
+    public void Engine(bool flag) => EngineOn(EngineSound, flag);
+    public void EngineInternal(bool flag) => EngineOn(EngineInternalSound, flag);
+
+    void EngineOn(AudioSource engine, bool flag)
+    {
+        if (flag) SlowDownMusic(); else HighUpMusic();
+        if (!FX || engine == null) return;
+        if (flag) engine.Play(); else engine.Stop();
+    }
+
+    public void ActiveInternalAudio()
+    {
+        Engine(false);
+        EngineInternal(true);
+        if (Ambient != null) Ambient.Stop();
+        ToggleAmbientInternal(true);
+        Mix(brake: 0.03f, collision: 0.1f, reverse: 0.3f, indicator: 0.3f, gear: 0.25f, horn: 0.35f);
+    }
+
+    public void ActiveExternalAudio()
+    {
+        Engine(true);
+        EngineInternal(false);
+        ToggleAmbient(true);
+        if (InternalAmbient != null) InternalAmbient.Stop();
+        Mix(brake: 0.1f, collision: 0.3f, reverse: 1f, indicator: 0.8f, gear: 0.25f, horn: 0.8f);
+    }
+
+    void Mix(float brake, float collision, float reverse, float indicator, float gear, float horn)
+    {
+        SetVolume(BrakeSound, brake);
+        SetVolume(CollisionSound, collision);
+        SetVolume(Reverse, reverse);
+        SetVolume(IndicatorSound, indicator);
+        SetVolume(gearShift, gear);
+        SetVolume(HornSound, horn);
+    }
+
+    static void SetVolume(AudioSource s, float v) { if (s != null) s.volume = v; }
+
+    // ------------------------------------------------------------------ toggled sounds
+
     public void ToggleAmbient(bool flag) => Toggle(Ambient, flag);
     public void ToggleAmbientInternal(bool flag) => Toggle(InternalAmbient, flag);
     public void ToggleBrakeSound(bool flag) => Toggle(BrakeSound, flag);
@@ -59,11 +154,32 @@ public partial class AudioManager : Component
     public void ToggleReverseSound(bool flag) => Toggle(Reverse, flag);
     public void ToggleIndicatorSound(bool flag) => Toggle(IndicatorSound, flag);
     public void ToggleFootSteps(bool flag) => Toggle(Footsteps, flag);
+    public void Toggleshufflecard(bool flag) => Toggle(shufflingCards, flag);
 
-    static void Toggle(AudioSource s, bool flag)
+    /// <summary>The horn answers its button even with effects off.</summary>
+    public void ToggleHorn(bool flag)
+    {
+        if (HornSound == null) return;
+        if (flag) HornSound.Play(); else HornSound.Stop();
+    }
+
+    /// <summary>Off always stops; on starts the sound unless effects are off. A sound already going keeps going.</summary>
+    void Toggle(AudioSource s, bool flag)
     {
         if (s == null) return;
         if (!flag) s.Stop();
-        else if (!s.isPlaying) s.Play();
+        else if (FX && !s.isPlaying) s.Play();
     }
+
+    // ------------------------------------------------------------------ one-shots
+
+    public void Accident() => Shot(CollisionSound);
+    public void PlayButtonClick() => Shot(ButtonClick);
+    public void PlayGearShift() => Shot(gearShift);
+    public void BusStationSound() => Shot(BusStop);
+    public void PlayDoorOpen() => Shot(DoorOpen);
+    public void PlayPressureRelease() => Shot(PressureRelease);
+    public void PlayBlockClick() => Shot(blockClick);
+
+    void Shot(AudioSource s) { if (s != null && FX) s.Play(); }
 }
