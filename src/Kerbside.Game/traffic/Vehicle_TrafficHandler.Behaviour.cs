@@ -8,7 +8,7 @@ namespace Kerbside.Game.Traffic;
 public partial class Vehicle_TrafficHandler
 {
     public const string TrafficTag = "TrafficVehicle", PlayerFollowTag = "PlayerFollow", SignalTag = "SignalEnemy";
-    const float NodeReach = 1f, NearHit = 7f, SafetySeconds = 0.3f, LateSeconds = 3f;
+    const float NodeReach = 1f, PassedReach = 4f, NearHit = 7f, SafetySeconds = 0.3f, LateSeconds = 3f;
     const float UpsetSeconds = 3f, UpsetLift = 3f;
 
     // Set when the car was put in the pool before it ever started; its first placement then gets a safety window too.
@@ -132,9 +132,13 @@ public partial class Vehicle_TrafficHandler
         if (WC_FR != null) WC_FR.steerAngle = SteerInput;
     }
 
+    /// <summary>A node counts as reached within 1 m, or once the car has driven past it close by: a car that misses
+    /// a node by a little would otherwise turn round for it and leave the road.</summary>
     void NodeCheck()
     {
-        if (CurrentNode == null || Vector3.Distance(transform.position, CurrentNode.position) >= NodeReach) return;
+        if (CurrentNode == null) return;
+        float d = Vector3.Distance(transform.position, CurrentNode.position);
+        if (d >= NodeReach && !(d < PassedReach && relativeVector.Z < 0)) return;
         var node = CurrentNode.GetComponent<Traffic_Node>();
         if (node == null || node.NextNodes.Count == 0) return;
         var next = node.NextNodes[Rng.Range(0, node.NextNodes.Count)];

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game;
+using Kerbside.Game.State;
+using Kerbside.Game.Traffic;
+
+namespace Kerbside.Bench;
+
+/// <summary>
+/// The headless gameplay scene in free run with every pooled traffic car placed and driving (as if the bus had
+/// passed enough spawn triggers). Prints simulated seconds per wall-clock second and managed bytes per frame in
+/// steady state, and how the traffic is doing (moving, held at signals, stuck, tipped over). `--quick` measures 20 s.
+/// </summary>
+public sealed class TrafficBench : IBench
+{
+    public string Name => "traffic";
+
+    const float Frame = 1f / 60f;
+
+    public void Run(string[] args)
+    {
+        Log.Console = false;
+        float seconds = args.Contains("--quick") ? 20 : 60;
+        var prefs = PrefsStore.InMemory();
+        prefs.SetInt(SaveKeys.Mode, (int)GameMode.FreeRun);
+        var world = new World(1, prefs);
+        GameScenes.RegisterAll(world);
+        world.LoadSceneNow(SceneIndex.GameplayScene);
+        world.Step(Frame);
+        var pool = TrafficPool.Instance;
+        if (!pool.IsAlive()) { Console.WriteLine("traffic.error: no traffic pool"); return; }
+        if (args.Contains("--no-cars")) foreach (var c in pool.CarsInPool) c.SetActive(false);
+        else PlaceWholePool(pool);
+        if (args.Contains("--no-ai")) foreach (var c in pool.CarsInPool) c.GetComponent<Vehicle_TrafficHandler>().enabled = false;
+        if (args.Contains("--rays"))
+        {
+            var h0 = pool.CarsInPool[0].GetComponent<Vehicle_TrafficHandler>();
+            var sw0 = Stopwatch.StartNew();
+            int hits = 0;
+            for (int i = 0; i < 10000; i++) if (Physics.Raycast(h0.F_MidSensor.position, h0.F_MidSensor.forward, out var hh, 12f)) hits++;
+            Console.WriteLine($"ray us: {sw0.Elapsed.TotalMilliseconds * 1000 / 10000:F2} hits {hits}");
+            sw0.Restart();
+            for (int i = 0; i < 10000; i++) Physics.Raycast(h0.F_MidSensor.position, -Vector3.UnitY, out var hh, 1f);
+            Console.WriteLine($"down ray us: {sw0.Elapsed.TotalMilliseconds * 1000 / 10000:F2}");
+        }
+        int traceCar = Array.IndexOf(args, "--trace");
+        if (traceCar >= 0)
+        {
+            var h = pool.CarsInPool[int.Parse(args[traceCar + 1])].GetComponent<Vehicle_TrafficHandler>();
+            for (int f = 0; f < 60 * 75; f++)
+            {
+                world.Step(Frame);
+                if (f % 10 != 0) continue;
+                var p = h.transform.position; var n = h.CurrentNode != null ? h.CurrentNode.position : Vector3.Zero;
+                Console.WriteLine($"t={f / 60f:F2} pos=({p.X:F1},{p.Y:F2},{p.Z:F1}) node={h.CurrentNode?.name} ({n.X:F1},{n.Y:F2},{n.Z:F1}) d={Vector3.Distance(p, n):F2} v={h.CurrentSpeed:F1} steer={h.SteerInput:F0} yaw={h.transform.eulerAngles.Y:F0} tq={h.CurrentTorque} br={h.CurrentBrakeTorque + h.BrakeBySignal_val} hit={h.Hit.collider?.gameObject.name}");
+            }
+            return;
+        }
+        Simulate(world, 10); // settle, let the JIT reach its final code, fill every pool
+
+        var pieces = new List<double>();
+        GC.Collect();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 0;
+        float meanSpeed = 0; int samples = 0;
+        for (float done = 0; done < seconds; done += 5)
+        {
+            var sw = Stopwatch.StartNew();
+            frames += Simulate(world, 5);
+            pieces.Add(sw.Elapsed.TotalSeconds);
+            foreach (var car in pool.CarsInPool)
+                if (car.activeSelf) { meanSpeed += MathF.Abs(car.GetComponent<Vehicle_TrafficHandler>().CurrentSpeed); samples++; }
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        pieces.Sort();
+        double median = pieces[pieces.Count / 2];
+
+        int active = 0, held = 0, moving = 0, tipped = 0;
+        foreach (var car in pool.CarsInPool)
+        {
+            if (!car.activeSelf) continue;
+            active++;
+            var h = car.GetComponent<Vehicle_TrafficHandler>();
+            if (!h.IsSignalOpen) held++;
+            if (MathF.Abs(h.CurrentSpeed) > 3) moving++;
+            float z = car.transform.eulerAngles.Z;
+            if (z > 60 && z < 300) tipped++;
+        }
+        if (args.Contains("--cars"))
+            foreach (var car in pool.CarsInPool)
+            {
+                var h = car.GetComponent<Vehicle_TrafficHandler>();
+                var p = car.transform.position;
+                Console.WriteLine($"{h.IndexInPool,2} act={car.activeSelf} pos=({p.X:F0},{p.Y:F1},{p.Z:F0}) v={h.CurrentSpeed:F1} node={(h.CurrentNode != null ? Vector3.Distance(p, h.CurrentNode.position) : -1):F1} sig={h.IsSignalOpen} tq={h.CurrentTorque} br={h.CurrentBrakeTorque} hit={h.Hit.collider?.gameObject.name}/{h.Hit.collider?.gameObject.tag} steer={h.SteerInput:F0} eul={car.transform.eulerAngles}");
+            }
+        Console.WriteLine($"traffic.realtime_factor: {5 / median:F1}");
+        Console.WriteLine($"traffic.bytes_per_frame: {(double)bytes / frames:F1}");
+        Console.WriteLine($"traffic.ms_per_frame: {median * 1000 / (5 / Frame):F3}");
+        Console.WriteLine($"traffic.active_cars: {active}/{pool.CarsInPool.Count}");
+        Console.WriteLine($"traffic.moving_cars: {moving}");
+        Console.WriteLine($"traffic.held_at_red: {held}");
+        Console.WriteLine($"traffic.tipped_cars: {tipped}");
+        Console.WriteLine($"traffic.mean_speed_kmh: {(samples > 0 ? meanSpeed / samples : 0):F1}");
+        world.Shutdown();
+    }
+
+    /// <summary>Every car still in the pool goes to a spawn point of its own, the way a spawn trigger places it.</summary>
+    static void PlaceWholePool(TrafficPool pool)
+    {
+        var used = new HashSet<Transform>();
+        foreach (var car in pool.CarsInPool)
+            if (car.activeSelf) used.Add(car.GetComponent<Vehicle_TrafficHandler>().UsedSpawnPoint.transform);
+        int next = 0;
+        while (pool.AvailableCars.Count > 0)
+        {
+            Transform point = null;
+            for (; next < pool.TrafficSpawns.Count && point == null; next++)
+                if (!used.Contains(pool.TrafficSpawns[next])) point = pool.TrafficSpawns[next];
+            if (point == null) break;
+            used.Add(point);
+            var car = pool.CarsInPool[pool.AvailableCars[0]];
+            pool.AvailableCars.RemoveAt(0);
+            car.transform.SetPositionAndRotation(point.position, point.rotation);
+            car.GetComponent<Vehicle_TrafficHandler>().UsedSpawnPoint = point.gameObject;
+            car.SetActive(true);
+        }
+    }
+
+    static int Simulate(World w, float seconds)
+    {
+        int n = (int)(seconds / Frame);
+        for (int i = 0; i < n; i++) w.Step(Frame);
+        return n;
+    }
+}
