@@ -12,7 +12,11 @@ public class StartTraffic : Component
     {
         if (!Pool.IsAlive()) return;
         var game = GamePlay.instance;
-        if (game.IsAlive() && game._currentCar.IsAlive()) Pool.Player = game._currentCar.transform;
+        if (game.IsAlive() && game._currentCar.IsAlive())
+        {
+            Pool.Player = game._currentCar.transform;
+            PlayerFollowMarker.Follow(Pool.Player);
+        }
         int level = LevelInitializer.Instance.IsAlive() ? LevelInitializer.Instance.level : 0;
         Pool.LatStart(level);
     }
