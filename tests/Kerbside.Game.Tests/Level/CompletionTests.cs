@@ -20,6 +20,7 @@ public class CompletionTests
         Assert.False(double.IsNaN(took));
         Assert.Equal(after, h.Prefs.GetInt("Parking_LevelsUnlocked_s", -1));
         Assert.Equal(900, h.Prefs.GetInt("Coins", -1));
+        Assert.Equal("completed", h.Game.LevelResult);
         Assert.True(log.Contains("chek current parking level =" + level));
         Assert.Equal(after != unlocked, log.Contains("chek unlock parking level =" + after));
         Assert.True(h.Bus.r_body.isKinematic);

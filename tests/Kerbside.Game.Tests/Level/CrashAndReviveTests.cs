@@ -96,11 +96,13 @@ public class CrashAndReviveTests
         Assert.Equal("00:00", gp.TimeDisplay.text);
         h.Run(4.1f);
         Assert.True(gp.Fail_Panel.activeSelf);
+        Assert.Equal("failed", gp.LevelResult);
         Assert.False(h.Bus.Vehicle.inputEnabled);
         Assert.False(h.Audio.EngineSound.isPlaying || h.Audio.Ambient.isPlaying);
         Assert.True(h.Audio.Music.isPlaying);
 
         h.Click("FailReviveButton");
+        Assert.Equal("running", gp.LevelResult);
         Assert.False(gp.Fail_Panel.activeSelf);
         Assert.True(gp.GamePlayCanvas.activeSelf);
         Assert.Equal("00:20", gp.TimeDisplay.text);

@@ -154,3 +154,22 @@ public class FlowTests
         Assert.Equal(new[] { ExternalLinks.StorePage }, opened);
     }
 }
+
+public class PanelClickTests
+{
+    [Fact]
+    public void The_completion_panels_next_button_plays_the_next_level_with_its_own_clock()
+    {
+        using var h = new LevelHarness(GameMode.CheckPoint, 1, s => s.SetInt("CheckPoint_LevelsUnlocked_s", 1));
+        h.Bus.FinishLevel_CheckPoint();
+        h.Run(4.1f);
+        h.Click("NextButton");
+        Assert.Equal(2, h.Prefs.GetInt("CheckPoint_CurrentLevel", -1));
+        Assert.True(h.Game.Loading.activeSelf);
+        Assert.False(h.Game.CompletePanel.activeSelf);
+        h.Run(0.3f);
+        Assert.Equal(1, h.Init.level);
+        Assert.Equal("00:34", h.Game.TimeDisplay.text);   // level 2 starts at 35 s
+        Assert.True(h.Game.GamePlayCanvas.activeSelf);
+    }
+}
