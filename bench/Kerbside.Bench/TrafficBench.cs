@@ -10,7 +10,8 @@ namespace Kerbside.Bench;
 /// <summary>
 /// The headless gameplay scene in free run with every pooled traffic car placed and driving (as if the bus had
 /// passed enough spawn triggers). Prints simulated seconds per wall-clock second and managed bytes per frame in
-/// steady state, and how the traffic is doing (moving, held at signals, stuck, tipped over). `--quick` measures 20 s.
+/// steady state, and how the traffic is doing (moving, held at red, tipped over). `--quick` measures 20 s;
+/// `--no-cars` measures the scene with every car in the pool (the baseline); `--cars` lists each car at the end.
 /// </summary>
 public sealed class TrafficBench : IBench
 {
@@ -32,31 +33,6 @@ public sealed class TrafficBench : IBench
         if (!pool.IsAlive()) { Console.WriteLine("traffic.error: no traffic pool"); return; }
         if (args.Contains("--no-cars")) foreach (var c in pool.CarsInPool) c.SetActive(false);
         else PlaceWholePool(pool);
-        if (args.Contains("--no-ai")) foreach (var c in pool.CarsInPool) c.GetComponent<Vehicle_TrafficHandler>().enabled = false;
-        if (args.Contains("--rays"))
-        {
-            var h0 = pool.CarsInPool[0].GetComponent<Vehicle_TrafficHandler>();
-            var sw0 = Stopwatch.StartNew();
-            int hits = 0;
-            for (int i = 0; i < 10000; i++) if (Physics.Raycast(h0.F_MidSensor.position, h0.F_MidSensor.forward, out var hh, 12f)) hits++;
-            Console.WriteLine($"ray us: {sw0.Elapsed.TotalMilliseconds * 1000 / 10000:F2} hits {hits}");
-            sw0.Restart();
-            for (int i = 0; i < 10000; i++) Physics.Raycast(h0.F_MidSensor.position, -Vector3.UnitY, out var hh, 1f);
-            Console.WriteLine($"down ray us: {sw0.Elapsed.TotalMilliseconds * 1000 / 10000:F2}");
-        }
-        int traceCar = Array.IndexOf(args, "--trace");
-        if (traceCar >= 0)
-        {
-            var h = pool.CarsInPool[int.Parse(args[traceCar + 1])].GetComponent<Vehicle_TrafficHandler>();
-            for (int f = 0; f < 60 * 75; f++)
-            {
-                world.Step(Frame);
-                if (f % 10 != 0) continue;
-                var p = h.transform.position; var n = h.CurrentNode != null ? h.CurrentNode.position : Vector3.Zero;
-                Console.WriteLine($"t={f / 60f:F2} pos=({p.X:F1},{p.Y:F2},{p.Z:F1}) node={h.CurrentNode?.name} ({n.X:F1},{n.Y:F2},{n.Z:F1}) d={Vector3.Distance(p, n):F2} v={h.CurrentSpeed:F1} steer={h.SteerInput:F0} yaw={h.transform.eulerAngles.Y:F0} tq={h.CurrentTorque} br={h.CurrentBrakeTorque + h.BrakeBySignal_val} hit={h.Hit.collider?.gameObject.name}");
-            }
-            return;
-        }
         Simulate(world, 10); // settle, let the JIT reach its final code, fill every pool
 
         var pieces = new List<double>();
