@@ -140,7 +140,7 @@ public class TrafficCarTests
             car.transform.rotation = Quat.Euler(0, 30, 90);
         });
         f.Run(2.5f);
-        Assert.Equal(0f, car.resetTime > 0 ? 0f : 1f);
+        Assert.InRange(car.resetTime, 2f, 3f); // tilted time adds up
         float y = car.transform.position.Y;
         Assert.True(f.RunUntil(() => car.transform.eulerAngles.Z < 1f || car.transform.eulerAngles.Z > 359f, 1.5f));
         Assert.InRange(car.transform.position.Y - y, 2.5f, 3.5f);
