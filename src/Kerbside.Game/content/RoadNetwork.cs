@@ -125,15 +125,17 @@ public sealed class RoadNetwork
             }
     }
 
-    /// <summary>Which lanes of the exit a lane may continue into: straight on (and round a corner) into any lane, which is
-    /// where cars change lanes; right turns from the kerb lane into the kerb lane; left turns from the inner lane into the inner lane.</summary>
+    /// <summary>Which lanes of the exit a lane may continue into: straight on into the same lane, since traffic cars cannot
+    /// see beside them and would cut into a car in the next lane; round a corner into any lane, which is where cars change
+    /// lanes; right turns from the kerb lane into the kerb lane; left turns from the inner lane into the inner lane.</summary>
     static IEnumerable<int> Targets(int lane, int inLanes, int outLanes, Turn turn, bool corner)
     {
-        if (corner || turn == Turn.Straight)
+        if (corner)
         {
             yield return Math.Min(lane, outLanes - 1);
             for (int t = 0; t < outLanes; t++) if (t != Math.Min(lane, outLanes - 1)) yield return t;
         }
+        else if (turn == Turn.Straight) yield return Math.Min(lane, outLanes - 1);
         else if (turn == Turn.Right && lane == inLanes - 1) yield return outLanes - 1;
         else if (turn == Turn.Left && lane == 0) yield return 0;
     }

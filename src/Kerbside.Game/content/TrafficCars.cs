@@ -8,16 +8,18 @@ namespace Kerbside.Game.Content;
 public static class TrafficCars
 {
     public const string Tag = "TrafficVehicle";
+    /// <summary>Traffic cars' own layer, so scripted vehicles can drive through them instead of shoving them off the road.</summary>
+    public const int Layer = 9;
 
     sealed record CarDesign(string Name, string Color, float Length, float Width, float BodyHeight, float CabinHeight, float CabinLength, float CabinShift,
         float Mass, int MaxSpeed, bool RoofSign = false);
 
     static readonly CarDesign[] Designs =
     {
-        new("Sedan", "#c0392b", 4.4f, 1.8f, 0.7f, 0.55f, 2.2f, -0.2f, 1250f, 42),
-        new("Hatchback", "#2e86de", 3.9f, 1.75f, 0.72f, 0.6f, 2.3f, -0.45f, 1100f, 40),
-        new("Van", "#ecf0f1", 5.0f, 2.0f, 0.9f, 1.1f, 3.4f, -0.6f, 1900f, 36),
-        new("Taxi", "#f1c40f", 4.5f, 1.8f, 0.7f, 0.55f, 2.2f, -0.2f, 1300f, 42, RoofSign: true),
+        new("Sedan", "#c0392b", 4.4f, 1.8f, 0.7f, 0.55f, 2.2f, -0.2f, 1250f, 24),
+        new("Hatchback", "#2e86de", 3.9f, 1.75f, 0.72f, 0.6f, 2.3f, -0.45f, 1100f, 24),
+        new("Van", "#ecf0f1", 5.0f, 2.0f, 0.9f, 1.1f, 3.4f, -0.6f, 1900f, 22),
+        new("Taxi", "#f1c40f", 4.5f, 1.8f, 0.7f, 0.55f, 2.2f, -0.2f, 1300f, 24, RoofSign: true),
     };
 
     public static int Count => Designs.Length;
@@ -94,8 +96,9 @@ public static class TrafficCars
         ai.COM = com.transform;
         ai.rBody = rb;
         ai.enginesound = engine;
-        ai.MaxTorque = 800; ai.MaxBrakeTorque = 2150; ai.MaxSteerAngle = 35; ai.MaxSpeed = s.MaxSpeed; ai.SensorLength = 12f;
+        ai.MaxTorque = 800; ai.MaxBrakeTorque = 2150; ai.MaxSteerAngle = 40; ai.MaxSpeed = s.MaxSpeed; ai.SensorLength = 12f;
         ai.BrakeDistance = 7f; ai.SlowDistance = 12f;
+        foreach (var t in root.GetComponentsInChildren<Transform>(true)) t.gameObject.layer = Layer;
         return root;
     }
 }

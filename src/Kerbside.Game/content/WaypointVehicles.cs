@@ -13,10 +13,14 @@ public static class WaypointVehicles
     public const string AmbulanceTag = "Ambulance";
     /// <summary>Waypoints float at the vehicles' pivot height so the look-ahead ray runs through bodies, not along the road.</summary>
     public const float PivotHeight = 1f;
+    /// <summary>Scripted vehicles glide through traffic cars (they never give way to them, and would push them off the road);
+    /// traffic sensors still see them.</summary>
+    public const int Layer = 8;
 
     public static List<MySimpleWpSystem> Build(Transform parent, CityLayout city)
     {
         var root = new GameObject("WaypointVehicles", parent).transform;
+        Physics.IgnoreLayerCollision(Layer, TrafficCars.Layer);
         var ambulanceRoute = Route(root, "Route Ambulance", city, new[] { (1, 4), (1, 6), (3, 6), (3, 4) });
         var truckRoute = Route(root, "Route Truck", city, new[] { (2, 5), (4, 5), (4, 3), (2, 3) });
         var ambulance = Vehicle(root, "Ambulance", ambulanceRoute, 11f, 6.2f, 2.3f, 2.7f, "#f4f4f4", "#d63031", AmbulanceTag);
@@ -74,7 +78,7 @@ public static class WaypointVehicles
         string paintHex, string accentHex, string tag)
     {
         var first = route.transform.GetChild(0);
-        var go = new GameObject(name, parent) { tag = tag };
+        var go = new GameObject(name, parent) { tag = tag, layer = Layer };
         go.transform.position = first.position;
         go.transform.rotation = first.rotation;
         // Body-less collider: it follows the transform, so rays and the look-ahead see it.

@@ -8,6 +8,7 @@ public enum tiresRotationAxes { rotationAtX = 0, rotationAtY = 1, rotationAtZ = 
 public partial class MySimpleWpSystem : Component
 {
     public tiresRotationAxes tiresRotation;
+    public RaycastHit hitDown;
     public GameObject waypointsParentObj;
     public List<Transform> waypoints = new();
     public GameObject tyre1, tyre2, tyre3, tyre4;

@@ -9,4 +9,11 @@ public partial class Traffic_WheelMovement : Component
     public WheelCollider TargetCollider;
     public Vector3 WheelPos;
     public Quaternion WheelRot = Quaternion.Identity;
+
+    protected override void Update()
+    {
+        if (TargetCollider == null) return;
+        TargetCollider.GetWorldPose(out WheelPos, out WheelRot);
+        transform.SetPositionAndRotation(WheelPos, WheelRot);
+    }
 }

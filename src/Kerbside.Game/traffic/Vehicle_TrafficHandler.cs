@@ -13,6 +13,7 @@ public partial class Vehicle_TrafficHandler : Component
     public bool starthappened;
     public float distance;
     public bool islated;
+    public RaycastHit Hit;
     public Vector3 relativeVector;
     public float resetTime;
     public int TorqueBySpeed_val;

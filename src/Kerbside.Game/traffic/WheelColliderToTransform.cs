@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine;
 
 namespace Kerbside.Game.Traffic;
@@ -7,4 +8,15 @@ public partial class WheelColliderToTransform : Component
 {
     public Transform WheelTransform;
     public WheelCollider WC;
+
+    protected override void Start() => WC = GetComponent<WheelCollider>();
+
+    protected override void FixedUpdate() => UpdateWheelPose(WC, WheelTransform);
+
+    public void UpdateWheelPose(WheelCollider collider, Transform mesh)
+    {
+        if (collider == null || mesh == null) return;
+        collider.GetWorldPose(out Vector3 pos, out Quaternion rot);
+        mesh.SetPositionAndRotation(pos, rot);
+    }
 }

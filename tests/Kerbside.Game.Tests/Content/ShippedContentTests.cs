@@ -65,13 +65,15 @@ public class ShippedContentTests
     {
         var world = new World(1);
         var content = GameplayContent.Build(world);
+        // Traffic heads show red and nothing else until their junction starts its cycle (at its first frame).
+        Assert.All(content.Junctions.SelectMany(j => j.TrafficSignalLights), h => Assert.True(h.red.enabled && !h.green.enabled && !h.yellow.enabled));
         world.Step(0.02f);
 
         Assert.All(content.LevelInitializer.ParkingLevels, l => Assert.False(l.activeInHierarchy));
         Assert.All(content.LevelInitializer.CheckPoint_Obj, l => Assert.False(l.Level_GO.activeInHierarchy));
         Assert.All(content.PassengerSystem.LevelsData.SelectMany(l => l.busStops), s => Assert.False(s.gameObject.activeInHierarchy));
         Assert.All(content.PassengerSystem.Passengers.Concat(content.PassengerSystem.DropPassengers), f => Assert.False(f.activeInHierarchy));
-        // Traffic heads show red and nothing else until their junction starts its cycle.
-        Assert.All(content.Junctions.SelectMany(j => j.TrafficSignalLights), h => Assert.True(h.red.enabled && !h.green.enabled && !h.yellow.enabled));
+        // Then each junction opens exactly one approach.
+        Assert.All(content.Junctions, j => Assert.Single(j.SignalsForTraffic, z => !z.IsRed));
     }
 }

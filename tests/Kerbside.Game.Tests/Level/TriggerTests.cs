@@ -78,8 +78,9 @@ public class TriggerTests
         h.TeleportInto(trigger.gameObject);
         h.Run(0.1f);
         Assert.Equal(placed, car.activeSelf);
-        if (!placed) { Assert.Single(pool.AvailableCars); return; }
-        Assert.Empty(pool.AvailableCars);
+        // The scene's own traffic cars may return themselves to the pool meanwhile (distance rule).
+        if (!placed) { Assert.Equal(0, pool.AvailableCars[0]); return; }
+        Assert.DoesNotContain(0, pool.AvailableCars);
         var point = trigger.ForwardPoints[0];
         Assert.Equal(point.position, car.transform.position);
         Assert.Same(point.gameObject, handler.UsedSpawnPoint);

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game;
+using Kerbside.Game.State;
+using Kerbside.Game.Traffic;
+
+namespace Kerbside.Bench;
+
+/// <summary>
+/// The headless gameplay scene in free run with every pooled traffic car placed and driving (as if the bus had
+/// passed enough spawn triggers). Prints simulated seconds per wall-clock second and managed bytes per frame in
+/// steady state, and how the traffic is doing (moving, held at red, tipped over). `--quick` measures 20 s;
+/// `--no-cars` measures the scene with every car in the pool (the baseline); `--cars` lists each car at the end.
+/// </summary>
+public sealed class TrafficBench : IBench
+{
+    public string Name => "traffic";
+
+    const float Frame = 1f / 60f;
+
+    public void Run(string[] args)
+    {
+        Log.Console = false;
+        float seconds = args.Contains("--quick") ? 20 : 60;
+        var prefs = PrefsStore.InMemory();
+        prefs.SetInt(SaveKeys.Mode, (int)GameMode.FreeRun);
+        var world = new World(1, prefs);
+        GameScenes.RegisterAll(world);
+        world.LoadSceneNow(SceneIndex.GameplayScene);
+        world.Step(Frame);
+        var pool = TrafficPool.Instance;
+        if (!pool.IsAlive()) { Console.WriteLine("traffic.error: no traffic pool"); return; }
+        if (args.Contains("--no-cars")) foreach (var c in pool.CarsInPool) c.SetActive(false);
+        else PlaceWholePool(pool);
+        Simulate(world, 10); // settle, let the JIT reach its final code, fill every pool
+
+        var pieces = new List<double>();
+        GC.Collect();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 0;
+        float meanSpeed = 0; int samples = 0;
+        for (float done = 0; done < seconds; done += 5)
+        {
+            var sw = Stopwatch.StartNew();
+            frames += Simulate(world, 5);
+            pieces.Add(sw.Elapsed.TotalSeconds);
+            foreach (var car in pool.CarsInPool)
+                if (car.activeSelf) { meanSpeed += MathF.Abs(car.GetComponent<Vehicle_TrafficHandler>().CurrentSpeed); samples++; }
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        pieces.Sort();
+        double median = pieces[pieces.Count / 2];
+
+        int active = 0, held = 0, moving = 0, tipped = 0;
+        foreach (var car in pool.CarsInPool)
+        {
+            if (!car.activeSelf) continue;
+            active++;
+            var h = car.GetComponent<Vehicle_TrafficHandler>();
+            if (!h.IsSignalOpen) held++;
+            if (MathF.Abs(h.CurrentSpeed) > 3) moving++;
+            float z = car.transform.eulerAngles.Z;
+            if (z > 60 && z < 300) tipped++;
+        }
+        if (args.Contains("--cars"))
+            foreach (var car in pool.CarsInPool)
+            {
+                var h = car.GetComponent<Vehicle_TrafficHandler>();
+                var p = car.transform.position;
+                Console.WriteLine($"{h.IndexInPool,2} act={car.activeSelf} pos=({p.X:F0},{p.Y:F1},{p.Z:F0}) v={h.CurrentSpeed:F1} node={(h.CurrentNode != null ? Vector3.Distance(p, h.CurrentNode.position) : -1):F1} sig={h.IsSignalOpen} tq={h.CurrentTorque} br={h.CurrentBrakeTorque} hit={h.Hit.collider?.gameObject.name}/{h.Hit.collider?.gameObject.tag} steer={h.SteerInput:F0} eul={car.transform.eulerAngles}");
+            }
+        Console.WriteLine($"traffic.realtime_factor: {5 / median:F1}");
+        Console.WriteLine($"traffic.bytes_per_frame: {(double)bytes / frames:F1}");
+        Console.WriteLine($"traffic.ms_per_frame: {median * 1000 / (5 / Frame):F3}");
+        Console.WriteLine($"traffic.active_cars: {active}/{pool.CarsInPool.Count}");
+        Console.WriteLine($"traffic.moving_cars: {moving}");
+        Console.WriteLine($"traffic.held_at_red: {held}");
+        Console.WriteLine($"traffic.tipped_cars: {tipped}");
+        Console.WriteLine($"traffic.mean_speed_kmh: {(samples > 0 ? meanSpeed / samples : 0):F1}");
+        world.Shutdown();
+    }
+
+    /// <summary>Every car still in the pool goes to a spawn point of its own, the way a spawn trigger places it.</summary>
+    static void PlaceWholePool(TrafficPool pool)
+    {
+        var used = new HashSet<Transform>();
+        foreach (var car in pool.CarsInPool)
+            if (car.activeSelf) used.Add(car.GetComponent<Vehicle_TrafficHandler>().UsedSpawnPoint.transform);
+        int next = 0;
+        while (pool.AvailableCars.Count > 0)
+        {
+            Transform point = null;
+            for (; next < pool.TrafficSpawns.Count && point == null; next++)
+                if (!used.Contains(pool.TrafficSpawns[next])) point = pool.TrafficSpawns[next];
+            if (point == null) break;
+            used.Add(point);
+            var car = pool.CarsInPool[pool.AvailableCars[0]];
+            pool.AvailableCars.RemoveAt(0);
+            car.transform.SetPositionAndRotation(point.position, point.rotation);
+            car.GetComponent<Vehicle_TrafficHandler>().UsedSpawnPoint = point.gameObject;
+            car.SetActive(true);
+        }
+    }
+
+    static int Simulate(World w, float seconds)
+    {
+        int n = (int)(seconds / Frame);
+        for (int i = 0; i < n; i++) w.Step(Frame);
+        return n;
+    }
+}

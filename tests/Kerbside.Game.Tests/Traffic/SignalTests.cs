@@ -1,0 +1,113 @@
+using Kerbside.Engine;
+using Kerbside.Game.Traffic;
+
+namespace Kerbside.Game.Tests.Traffic;
+
+public class SignalTests
+{
+    static TLGraphicsControlMY Head(string name)
+    {
+        var go = new GameObject(name);
+        var tl = go.AddComponent<TLGraphicsControlMY>();
+        MeshRenderer Lamp(string n, bool on)
+        {
+            var r = new GameObject(n, go.transform).AddComponent<MeshRenderer>();
+            r.enabled = on;
+            return r;
+        }
+        tl.red = Lamp("Red", true); tl.yellow = Lamp("Yellow", false); tl.green = Lamp("Green", false);
+        tl.redOn = true;
+        return tl;
+    }
+
+    static TrafficSignalManager Junction(TrafficFixture f, int approaches, bool onlyForTraffic = false)
+    {
+        TrafficSignalManager m = null;
+        f.World.Build(() =>
+        {
+            m = new GameObject("Junction").AddComponent<TrafficSignalManager>();
+            m.OnlyforTraffic = onlyForTraffic;
+            for (int k = 0; k < approaches; k++)
+            {
+                m.SignalsForTraffic.Add(new GameObject("Zone " + k).AddComponent<TrafficSignal>());
+                m.Signals.Add(new GameObject("Player zone " + k).AddComponent<TrafficSignal>());
+                m.TrafficSignalLights.Add(Head("Head " + k));
+            }
+        });
+        return m;
+    }
+
+    static int Green(TrafficSignalManager m)
+    {
+        int open = -1;
+        for (int k = 0; k < m.SignalsForTraffic.Count; k++)
+        {
+            if (m.SignalsForTraffic[k].IsRed) { Assert.True(m.TrafficSignalLights[k].red.enabled); continue; }
+            Assert.Equal(-1, open);
+            open = k;
+            Assert.False(m.Signals[k].IsRed);
+            Assert.True(m.TrafficSignalLights[k].green.enabled);
+            Assert.False(m.TrafficSignalLights[k].red.enabled);
+        }
+        return open;
+    }
+
+    [Fact]
+    public void Green_goes_round_three_approaches_ten_seconds_each_from_the_random_start()
+    {
+        using var f = new TrafficFixture(seed: TrafficPoolTests.SeedDrawingFirst(3, 1));
+        var m = Junction(f, 3);
+        var seen = new List<int>();
+        f.Step();
+        for (int i = 0; i < 4; i++) { seen.Add(Green(m)); f.Run(10f); }
+        Assert.Equal(new[] { 1, 2, 0, 1 }, seen.ToArray());
+    }
+
+    [Fact]
+    public void A_single_approach_is_never_red_between_frames()
+    {
+        using var f = new TrafficFixture();
+        var m = Junction(f, 1);
+        for (int i = 0; i < 60 * 25; i++)
+        {
+            f.Step();
+            Assert.False(m.SignalsForTraffic[0].IsRed);
+            Assert.True(m.TrafficSignalLights[0].green.enabled);
+        }
+    }
+
+    [Fact]
+    public void A_junction_only_for_traffic_leaves_its_lamps_and_player_zones_alone()
+    {
+        using var f = new TrafficFixture(seed: TrafficPoolTests.SeedDrawingFirst(2, 0));
+        var m = Junction(f, 2, onlyForTraffic: true);
+        f.Step();
+        Assert.False(m.SignalsForTraffic[0].IsRed);
+        Assert.True(m.SignalsForTraffic[1].IsRed);
+        f.Run(10f);
+        Assert.True(m.SignalsForTraffic[0].IsRed);
+        Assert.False(m.SignalsForTraffic[1].IsRed);
+        foreach (var s in m.Signals) Assert.True(s.IsRed);
+        foreach (var l in m.TrafficSignalLights) { Assert.True(l.red.enabled); Assert.False(l.green.enabled); }
+    }
+
+    [Fact]
+    public void A_two_sided_head_changes_both_faces_once()
+    {
+        using var f = new TrafficFixture();
+        TLGraphicsControlMY a = null, b = null;
+        f.World.Build(() => { a = Head("A"); b = Head("B"); });
+        a.secondSide = b; b.secondSide = a; a.twoSided = b.twoSided = true;
+        b.EnableGreen();
+        Assert.True(a.greenOn && b.greenOn && a.green.enabled && b.green.enabled);
+        a.green.enabled = false; // a repeated call does nothing, not even re-light a lamp
+        a.EnableGreen();
+        Assert.False(a.green.enabled);
+        a.DisableRed();
+        Assert.False(a.redOn || b.redOn || a.red.enabled || b.red.enabled);
+        a.FlickerGreen(2f, 0.5f);
+        Assert.True(a.flickerGreen);
+        Assert.Equal(0.5f, a.flickerCurrent);
+        Assert.True(a.greenOn);
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Traffic;
+
+namespace Kerbside.Game.Tests.Traffic;
+
+public class TrafficCarTests
+{
+    [Fact]
+    public void A_car_follows_its_nodes_down_the_road()
+    {
+        using var f = new TrafficFixture();
+        List<Traffic_Node> road = null; Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            road = f.Road(8, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, road[0].transform));
+        });
+        Assert.True(f.RunUntil(() => car.CurrentNode == road[5].transform, 20f));
+        var p = car.transform.position;
+        Assert.InRange(p.X, -0.5f, 0.5f);
+        Assert.True(car.CurrentSpeed > 10, $"speed {car.CurrentSpeed}");
+        Assert.Equal(0f, car.WC_FL.motorTorque);
+        Assert.Equal(0f, car.WC_FL.brakeTorque);
+        // The last node has no successor: the car keeps heading for it.
+        Assert.True(f.RunUntil(() => car.CurrentNode == road[7].transform, 20f));
+        f.Run(3f);
+        Assert.Same(road[7].transform, car.CurrentNode);
+    }
+
+    [Theory]
+    [InlineData("TrafficVehicle", 10f, 400, 215)]
+    [InlineData("TrafficVehicle", 5f, 0, 4300)]
+    [InlineData("PlayerFollow", 5f, 0, 4300)]
+    [InlineData("Untagged", 5f, 800, 0)]
+    [InlineData(null, 0f, 800, 0)]
+    public void The_middle_sensor_eases_off_or_brakes_for_traffic_ahead(string tag, float gap, int torque, int brake)
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, null));
+            car.GetComponent<Rigidbody>().isKinematic = true;
+            if (tag != null) f.Obstacle(tag, car.F_MidSensor.position.Z + gap);
+        });
+        f.Step(); f.Step();
+        Assert.Equal(torque, car.CurrentTorque);
+        Assert.Equal(brake, car.CurrentBrakeTorque);
+    }
+
+    [Fact]
+    public void Only_the_first_sensor_that_hits_anything_counts()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, null));
+            car.GetComponent<Rigidbody>().isKinematic = true;
+            var wall = f.Obstacle("Untagged", car.F_MidSensor.position.Z + 6f);
+            wall.transform.localScale = new Vector3(0.3f, 1, 1); // only in front of the middle ray
+            f.Obstacle("TrafficVehicle", car.F_LeftSensor.position.Z + 4f, x: car.F_LeftSensor.position.X - 0.9f);
+        });
+        f.Step(); f.Step();
+        Assert.Equal("Untagged", car.Hit.collider.gameObject.tag);
+        Assert.Equal(800, car.CurrentTorque);
+        Assert.Equal(0, car.CurrentBrakeTorque);
+    }
+
+    [Fact]
+    public void A_car_stops_behind_a_car_standing_ahead()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null; GameObject ahead = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(10, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, road[0].transform));
+            ahead = f.Obstacle("TrafficVehicle", 60f);
+        });
+        f.Run(15f);
+        float front = car.F_MidSensor.position.Z;
+        Assert.InRange(front, 50f, 59.9f);
+        Assert.True(MathF.Abs(car.CurrentSpeed) < 1f, $"speed {car.CurrentSpeed}");
+        EngineObject.Destroy(ahead);
+        f.Run(3f);
+        Assert.True(car.CurrentSpeed > 5f);
+    }
+
+    [Fact]
+    public void A_red_zone_facing_the_car_holds_it_until_a_green_zone_lets_it_go()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null; TrafficSignal red = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(12, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, road[0].transform));
+            red = f.Zone(40f, red: true);
+        });
+        f.Run(12f);
+        Assert.False(car.IsSignalOpen);
+        Assert.Equal(0f, car.WC_BL.motorTorque);
+        Assert.Equal(10 * car.MaxBrakeTorque + car.CurrentBrakeTorque, (int)car.WC_BR.brakeTorque);
+        Assert.True(MathF.Abs(car.CurrentSpeed) < 1f);
+        Assert.InRange(car.transform.position.Z, 30f, 46f);
+        // Turning green lets it go; once out of the zone it keeps the last value.
+        red.IsRed = false;
+        Assert.True(f.RunUntil(() => car.transform.position.Z > 60f, 10f));
+        Assert.True(car.IsSignalOpen);
+        red.IsRed = true;
+        f.Run(1f);
+        Assert.True(car.IsSignalOpen);
+    }
+
+    [Fact]
+    public void A_car_leaving_a_red_zone_by_force_stays_braked_and_one_met_from_behind_is_ignored()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(12, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, road[0].transform));
+            f.Zone(30f, red: true, facingTraffic: false);
+        });
+        Assert.True(f.RunUntil(() => car.transform.position.Z > 45f, 15f));
+        Assert.True(car.IsSignalOpen);
+    }
+
+    [Fact]
+    public void A_car_on_its_side_for_over_three_seconds_stands_up_three_units_higher()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            car = f.Car(f.SpawnPoint(new Vector3(0, 1.5f, 0), 0, null));
+            car.transform.rotation = Quat.Euler(0, 30, 90);
+        });
+        f.Run(2.5f);
+        Assert.InRange(car.resetTime, 2f, 3f); // tilted time adds up
+        float y = car.transform.position.Y;
+        Assert.True(f.RunUntil(() => car.transform.eulerAngles.Z < 1f || car.transform.eulerAngles.Z > 359f, 1.5f));
+        Assert.InRange(car.transform.position.Y - y, 2.5f, 3.5f);
+        Assert.InRange(car.transform.eulerAngles.Y, 20f, 40f);
+        Assert.Equal(0f, car.resetTime);
+    }
+
+    [Theory]
+    [InlineData(1, 119f, true)]
+    [InlineData(1, 120f, false)]
+    [InlineData(0, 500f, true)]
+    [InlineData(3, 500f, true)]
+    public void Distance_rule_by_mode(int mode, float away, bool stays)
+    {
+        using var f = new TrafficFixture(mode: mode);
+        Vehicle_TrafficHandler car = null; TrafficPool pool = null;
+        f.World.Build(() =>
+        {
+            f.Game(mode);
+            pool = new GameObject("Pool").AddComponent<TrafficPool>();
+            var bus = new GameObject("Bus");
+            bus.transform.position = new Vector3(0, 0, -away);
+            car = f.Car(f.SpawnPoint(Vector3.Zero, 0, null), index: 3);
+            car.GetComponent<Rigidbody>().isKinematic = true;
+            car.Player = bus.transform;
+        });
+        TrafficPool.Instance = pool;
+        f.Run(0.2f);
+        Assert.Equal(stays, car.gameObject.activeSelf);
+        Assert.Equal(stays ? new int[0] : new[] { 3 }, pool.AvailableCars.ToArray());
+    }
+
+    [Fact]
+    public void In_parking_a_car_starting_near_the_bus_goes_back_unless_three_seconds_have_passed()
+    {
+        using var f = new TrafficFixture(mode: 2);
+        Vehicle_TrafficHandler early = null, late = null; TrafficPool pool = null; Transform near = null;
+        f.World.Build(() =>
+        {
+            f.Game(2);
+            pool = new GameObject("Pool").AddComponent<TrafficPool>();
+            near = new GameObject("Bus near").transform;
+            near.position = new Vector3(10, 0, 50);
+            var far = new GameObject("Bus far").transform;
+            far.position = new Vector3(0, 0, 500);
+            early = f.Car(f.SpawnPoint(Vector3.Zero, 0, null), index: 0);
+            late = f.Car(f.SpawnPoint(new Vector3(20, 0, 0), 0, null), index: 1);
+            early.Player = near;
+            late.Player = far;
+        });
+        TrafficPool.Instance = pool;
+        f.Step();
+        Assert.False(early.gameObject.activeSelf);
+        Assert.Equal(new[] { 0 }, pool.AvailableCars.ToArray());
+        f.Run(3.2f);
+        late.Player = near;
+        f.Step();
+        Assert.True(late.gameObject.activeSelf);
+        Assert.Equal(new[] { 0 }, pool.AvailableCars.ToArray());
+    }
+}
