@@ -17,7 +17,7 @@ public sealed class PrefsStore
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly object _gate = new();
     readonly string _path;
-    bool _dirty;
+    volatile bool _dirty;
     double _dirtySince = double.NaN;
     double _lastTick;
     public float AutoSaveDelay { get; set; } = 3f;
@@ -190,6 +190,7 @@ public sealed class PrefsStore
     public void Tick(double now)
     {
         _lastTick = now;
+        if (!_dirty || _path == null) return; // the common case, without taking the lock every frame
         bool due;
         lock (_gate)
         {
