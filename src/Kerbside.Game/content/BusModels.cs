@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Level;
 using Kerbside.Game.Paths;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Content;
 
@@ -65,6 +66,7 @@ public static class BusModels
         var doorZ = DoorPositions(s);
         BuildDoors(root.transform, s, doorZ, paint, anim, index, rig);
         BuildWheels(root.transform, s, rig);
+        BusVehicle.Fit(root, s);
         BuildSeats(root.transform, s, doorZ[0], rig);
 
         bus.PickCams = BuildPickCams(root.transform, s, doorZ[0]);
