@@ -25,7 +25,7 @@ sealed class BusTrack : IDriverInput
         {
             var ground = new GameObject("Ground");
             ground.transform.position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().size = new Vector3(3000, 1, 3000);
+            ground.AddComponent<BoxCollider>().size = new Vector3(6000, 1, 6000);
             bus = EngineObject.Instantiate(template, new Vector3(0, 0.3f, 0), Quaternion.Identity);
         });
         Bus = bus;
