@@ -1,0 +1,250 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Content;
+using Kerbside.Game.Traffic;
+
+namespace Kerbside.Game.Vehicles.Autopilot;
+
+/// <summary>
+/// Drives the bus it sits on through the vehicle controller's driver seam: plans on the road graph (or a level's guide
+/// path) to the level's next target, follows the lane by pure pursuit, slows for bends and for vehicles ahead
+/// (intelligent driver model), stands still while the bus is frozen (doors open), and backs off and re-plans when stuck.
+/// </summary>
+public class Autopilot : Component, IDriverInput
+{
+    public float cruiseKmh = 42f, guideKmh = 12f, arrivalKmh = 14f;
+    public float lateralAccel = 1.6f, comfortBrake = 1.8f, maxAccel = 1.2f;
+    /// <summary>Following: time gap (s) and standstill gap (m) of the intelligent driver model.</summary>
+    public float timeGap = 1.5f, minGap = 3f;
+    public float stuckSeconds = 5f, backOffSeconds = 2.5f;
+
+    public VehicleController Vehicle { get; private set; }
+    public string State { get; private set; } = "starting";
+    public AutopilotGoal Goal { get; private set; }
+    public readonly DrivePlan Plan = new();
+
+    RoadGraph _graph;
+    Collider _planned;
+    float _stuck, _backOff, _replanIn;
+    bool _roaming;
+
+    protected override void Start()
+    {
+        Vehicle = GetComponent<VehicleController>();
+        if (Vehicle == null) { Log.Warn("autopilot: no vehicle controller on " + name); enabled = false; return; }
+        Vehicle.Driver = this;
+        Log.Info("autopilot: driving " + name);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Vehicle != null && Vehicle.Driver == this) Vehicle.Driver = null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (Vehicle != null) Vehicle.Driver = this;
+    }
+
+    RoadGraph Graph => _graph ??= new RoadGraph(EngineObject.FindObjectsOfType<Traffic_Node>());
+
+    public void Drive(VehicleController v, float dt, ref DriverCommand cmd)
+    {
+        var body = v.body;
+        if (body == null || body.isKinematic) { State = "waiting"; _stuck = 0; cmd.Brake = 1; return; }
+
+        var goal = AutopilotGoal.Find();
+        if (goal.Trigger != _planned || _replanIn <= 0 && Plan.Count == 0) Replan(goal);
+        _replanIn -= dt;
+        if (Plan.Count == 0) { State = goal.IsNone ? "no target" : "no route"; cmd.Brake = 1; return; }
+
+        var pos = transform.position;
+        var fwd = transform.forward.Flat();
+        float speed = v.Speed / 3.6f;
+
+        if (_backOff > 0)
+        {
+            // Back away from whatever holds us, wheels turned against the way we wanted to go.
+            _backOff -= dt;
+            State = "backing off";
+            cmd.Reverse = true;
+            cmd.Throttle = speed > -1.5f ? 0.5f : 0f;
+            cmd.Steer = -Pursuit(v, pos, fwd, 6f);
+            if (_backOff <= 0) { _planned = null; _stuck = 0; }
+            return;
+        }
+
+        float off = Plan.Track(pos);
+        if (off > 10f && _replanIn <= 0) { Replan(goal); off = Plan.Track(pos); }
+        if (_roaming && Plan.Remaining(pos) < 60f) ExtendRoam();
+
+        float look = Math.Clamp(4f + MathF.Abs(speed) * 0.6f, 6f, 16f);
+        cmd.Steer = Pursuit(v, pos, fwd, look);
+
+        float target = MathF.Min(Plan.SpeedFor(pos, comfortBrake), (goal.Guide != null && goal.Guide.Count > 1 ? guideKmh : cruiseKmh) / 3.6f);
+        // Far off the line: slow down until back on it.
+        if (off > 3f) target = MathF.Min(target, 4f);
+        float accel = Idm(speed, target, pos, fwd);
+        if (accel >= 0) { cmd.Throttle = Math.Clamp(accel / maxAccel, 0f, 1f); cmd.Brake = 0; }
+        else { cmd.Throttle = 0; cmd.Brake = Math.Clamp(-accel / 4.5f, 0f, 1f); }
+        if (target < 0.3f && MathF.Abs(speed) < 0.5f) cmd.Brake = 1;
+        State = "driving";
+
+        // Stuck: asking to move, not moving, for a while.
+        if (target > 1f && MathF.Abs(speed) < 0.3f) _stuck += dt; else _stuck = 0;
+        if (_stuck > stuckSeconds) { _backOff = backOffSeconds; _stuck = 0; Log.Info("autopilot: stuck, backing off"); }
+    }
+
+    /// <summary>Pure pursuit from the rear axle line: the steering that puts the bus on an arc through the look-ahead point.</summary>
+    float Pursuit(VehicleController v, Vector3 pos, Vector3 fwd, float look)
+    {
+        var rear = transform.TransformPoint(new Vector3(0, 0, v.turnCentreZ)); rear.Y = 0;
+        var aim = Plan.LookAhead(rear, look + MathF.Abs(v.turnCentreZ));
+        var local = transform.InverseTransformPoint(new Vector3(aim.X, transform.position.Y, aim.Z)) - new Vector3(0, 0, v.turnCentreZ);
+        float d2 = local.X * local.X + local.Z * local.Z;
+        if (d2 < 0.01f) return 0;
+        float curvature = 2f * local.X / d2;
+        if (local.Z < 0) curvature = MathF.Sign(local.X) * 2f / MathF.Max(1f, MathF.Sqrt(d2)) * 2f; // behind: turn hard towards it
+        float angle = MathF.Atan(curvature * v.wheelbase) * Mathf.Rad2Deg;
+        float max = Mathf.Lerp(v.maxSteerAngle, v.highSpeedSteerAngle, v.AbsSpeed / MathF.Max(1f, v.topSpeedKmh));
+        return Math.Clamp(angle / MathF.Max(1f, max), -1f, 1f);
+    }
+
+    /// <summary>Acceleration by the intelligent driver model towards <paramref name="v0"/>, behind the nearest vehicle ahead.</summary>
+    float Idm(float v, float v0, Vector3 pos, Vector3 fwd)
+    {
+        v = MathF.Max(0, v);
+        v0 = MathF.Max(0.1f, v0);
+        float free = 1f - MathF.Pow(v / v0, 4);
+        if (v > v0) free = -2f * (v - v0) / MathF.Max(1f, v0); // over the limit (a bend ahead): brake in proportion
+        float a = maxAccel * free;
+        if (LeadAhead(pos, fwd, out float gap, out float leadSpeed))
+        {
+            float dv = v - leadSpeed;
+            float s = minGap + v * timeGap + v * dv / (2f * MathF.Sqrt(maxAccel * comfortBrake));
+            a -= maxAccel * (s * s) / MathF.Max(0.5f, gap * gap);
+        }
+        return a;
+    }
+
+    readonly Vector3[] _rays = new Vector3[3];
+
+    bool LeadAhead(Vector3 pos, Vector3 fwd, out float gap, out float leadSpeed)
+    {
+        gap = float.MaxValue; leadSpeed = 0;
+        var rig = GetComponent<BusRig>();
+        float half = rig != null ? rig.Length / 2 : 6f;
+        var right = transform.right.Flat();
+        var nose = pos + fwd * (half + 0.3f) + Vector3.UnitY * 1.0f;
+        // Aim the middle ray along the steering so vehicles in a bend are seen.
+        var aim = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Vehicle.SteerAngle * 0.5f * Mathf.Deg2Rad));
+        _rays[0] = nose; _rays[1] = nose + right * 0.9f; _rays[2] = nose - right * 0.9f;
+        bool any = false;
+        for (int i = 0; i < _rays.Length; i++)
+        {
+            if (!Physics.Raycast(_rays[i], aim, out var hit, 40f)) continue;
+            var rb = hit.rigidbody;
+            var other = rb != null ? rb.gameObject : hit.collider.gameObject;
+            if (other == gameObject || !(other.CompareTag("TrafficVehicle") || other.CompareTag("Ambulance") || other.CompareTag("green"))) continue;
+            if (hit.distance < gap) { gap = hit.distance; leadSpeed = rb != null ? MathF.Max(0, Vector3.Dot(rb.velocity, fwd)) : 0; any = true; }
+        }
+        return any;
+    }
+
+    void Replan(AutopilotGoal goal)
+    {
+        Goal = goal;
+        _planned = goal.Trigger;
+        _replanIn = 2f;
+        _roaming = false;
+        Plan.Clear();
+        var pos = transform.position;
+        if (goal.IsNone)
+        {
+            if (PlayerPrefs.GetInt(Kerbside.Game.State.SaveKeys.Mode, 0) == (int)Kerbside.Game.State.GameMode.FreeRun) StartRoam();
+            return;
+        }
+        Plan.EndsAtGoal = true;
+        if (goal.Guide != null && goal.Guide.Count > 1)
+        {
+            // A guide path: join it at the nearest point ahead, then follow it to the end and on into the bay.
+            int first = NearestGuide(goal.Guide, pos);
+            for (int i = first; i < goal.Guide.Count; i++) if (goal.Guide[i] != null) Plan.Add(goal.Guide[i].position);
+            Plan.Add(goal.Trigger.transform.TransformPoint(goal.Trigger.center));
+            Plan.Finish(guideKmh / 3.6f, lateralAccel, 3f);
+            return;
+        }
+        var g = Graph;
+        int start = g.NearestAhead(pos, transform.forward, 30f);
+        if (start < 0) start = NearestNode(g, pos);
+        var fp = Footprint.Of(goal.Trigger);
+        var route = g.RouteInto(start, fp);
+        if (route == null) { Log.Warn($"autopilot: no road to {goal.Name}"); return; }
+        foreach (int n in route) Plan.Add(g.Positions[n]);
+        // Run on through the trigger so the bus actually enters it.
+        if (route.Count >= 2)
+        {
+            var end = g.Positions[route[^1]];
+            var dir = Vector3.Normalize((end - g.Positions[route[^2]]).Flat());
+            Plan.Add(end + dir * 8f);
+        }
+        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
+    }
+
+    static int NearestGuide(IReadOnlyList<Transform> guide, Vector3 pos)
+    {
+        int best = 0; float bd = float.MaxValue;
+        for (int i = 0; i < guide.Count; i++)
+        {
+            if (guide[i] == null) continue;
+            float d = (guide[i].position - pos).Flat().LengthSquared();
+            if (d < bd) { bd = d; best = i; }
+        }
+        return Math.Min(best + 1, guide.Count - 1);
+    }
+
+    static int NearestNode(RoadGraph g, Vector3 pos)
+    {
+        int best = -1; float bd = float.MaxValue;
+        for (int i = 0; i < g.Count; i++)
+        {
+            float d = (g.Positions[i] - pos).Flat().LengthSquared();
+            if (d < bd && g.Next[i].Length > 0) { bd = d; best = i; }
+        }
+        return best;
+    }
+
+    // Free run: wander the graph, picking a random way on at every fork.
+    int _roamNode = -1;
+
+    void StartRoam()
+    {
+        var g = Graph;
+        _roamNode = g.NearestAhead(transform.position, transform.forward, 40f);
+        if (_roamNode < 0) _roamNode = NearestNode(g, transform.position);
+        if (_roamNode < 0) return;
+        _roaming = true;
+        Plan.EndsAtGoal = false;
+        Plan.Add(g.Positions[_roamNode]);
+        ExtendRoam();
+    }
+
+    void ExtendRoam()
+    {
+        var g = Graph;
+        // Drop what is well behind so the plan stays short.
+        if (Plan.Segment > 20)
+        {
+            Plan.Points.RemoveRange(0, Plan.Segment - 2);
+            Plan.Segment = 2;
+        }
+        for (int k = 0; k < 12 && _roamNode >= 0; k++)
+        {
+            var next = g.Next[_roamNode];
+            if (next.Length == 0) break;
+            _roamNode = next[next.Length == 1 ? 0 : Rng.Range(0, next.Length)];
+            Plan.Add(g.Positions[_roamNode]);
+        }
+        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, cruiseKmh / 3.6f);
+    }
+}
