@@ -1,39 +1,43 @@
-using System.Numerics;
+using System.Diagnostics;
 using Kerbside.Engine;
 using Kerbside.Game.Content;
+using Kerbside.Game.Level;
+using Kerbside.Game.Level.Hud;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.State;
 
 /// <summary>
-/// The gameplay scene as it stands: the city, a sun, a camera and the chosen bus standing at the start point.
-/// The level set-up takes this over.
+/// The gameplay scene: the in-level controller with its interface and driving camera first (so it wakes before
+/// the level set-up), then the city and every level's content, whose set-up creates and places the chosen bus.
 /// </summary>
 public static class GameplaySceneBuilder
 {
-    public static readonly Vector3 StartPosition = Vector3.Zero;
+    /// <summary>Milliseconds the last build took (content and interface), for the load figure.</summary>
+    public static double LastBuildMs { get; private set; }
+    /// <summary>The content of the scene built last (tests and tools look things up in it).</summary>
+    public static GameplayContent LastContent { get; private set; }
 
     public static void Build()
     {
-        City.Build();
+        var clock = Stopwatch.StartNew();
+        var game = new GameObject("GamePlay").AddComponent<GamePlay>();
+
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        cam.AddComponent<ChaseCamera>();
+        game.MainCam = cam;
+
+        GameplayHud.Build(game);
 
         var sun = new GameObject("Directional Light");
         sun.transform.rotation = Quat.Euler(50, -30, 0);
         RenderSettings.sun = sun.AddComponent<Light>();
 
-        var start = new GameObject("StartPoint");
-        start.transform.position = StartPosition;
-
-        int model = PlayerPrefs.GetInt(SaveKeys.MNum, 0);
-        if (model < 0 || model >= BusModels.Count)
-        {
-            Log.Warn($"saved bus {model} does not exist; using bus 0");
-            model = 0;
-        }
-        EngineObject.Instantiate(BusModels.CreateTemplate(model), start.transform.position, start.transform.rotation);
-
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        cam.transform.position = start.transform.position + new Vector3(0, 6, -18);
-        cam.transform.LookAt(start.transform.position + new Vector3(0, 2, 0));
+        LastContent = GameplayContent.Build();
+        var traffic = new GameObject("TrafficStart").AddComponent<StartTraffic>();
+        traffic.Pool = LastContent.TrafficPool;
+        LastBuildMs = clock.Elapsed.TotalMilliseconds;
     }
 }

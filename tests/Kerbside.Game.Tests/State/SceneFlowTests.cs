@@ -148,7 +148,7 @@ public class SceneFlowTests
         using var g = new GameHarness(seed: s => s.SetInt("MNum", 3)).Load(SceneIndex.GameplayScene);
         var bus = GameObject.FindWithTag("Player");
         Assert.Equal(BusModels.CreateTemplate(3).name, bus.name);
-        Assert.Equal(GameplaySceneBuilder.StartPosition, bus.transform.position);
+        Assert.Equal(Kerbside.Game.Level.LevelInitializer.Instance.FreeRunSpawnPoint.position, bus.transform.position);
         Assert.True(g.Find("City").activeInHierarchy);
         Assert.NotNull(Camera.main);
     }
@@ -159,6 +159,6 @@ public class SceneFlowTests
         using var log = Log.Capture();
         using var g = new GameHarness(seed: s => s.SetInt("MNum", 9)).Load(SceneIndex.GameplayScene);
         Assert.Equal(BusModels.CreateTemplate(0).name, GameObject.FindWithTag("Player").name);
-        Assert.True(log.Contains("saved bus 9 does not exist"));
+        Assert.True(log.Contains("bus model 9 does not exist"));
     }
 }

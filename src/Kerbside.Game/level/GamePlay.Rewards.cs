@@ -1,0 +1,98 @@
+using System.Globalization;
+using Kerbside.Engine;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Level;
+
+public partial class GamePlay
+{
+    public void WatchRewardedForDoubleCash() => WatchRewarded(1, "DoubleReward_Button");
+    public void WatchRewardedForSkipLevel() => WatchRewarded(2, "SkipLevel_Button");
+
+    static void WatchRewarded(int option, string eventName)
+    {
+        var ads = Ads;
+        if (ads == null) { Log.Info("no advert service: the reward is not offered"); return; }
+        ads.Option = option;
+        ads.ShowRewardedVideoAd(true);
+        ads.SimpleEvent(eventName);
+    }
+
+    /// <summary>Pays the level's reward once more; the text shows the doubled amount.</summary>
+    public void TakeReward_DoubleCash()
+    {
+        var label = _TextMore != null ? _TextMore.GetComponentInChildren<Text>(true) : null;
+        string text = label?.text ?? "";
+        if (!int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int a))
+        {
+            Log.Warn($"double cash: the reward text \"{text}\" is not a number; nothing paid");
+            return;
+        }
+        label.text = (2 * a).ToString(CultureInfo.InvariantCulture);
+        PlayerPrefs.SetInt(SaveKeys.Coins, PlayerPrefs.GetInt(SaveKeys.Coins, 1) + a);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Opens the next level and replays this one.</summary>
+    public void TakeReward_SkipLevel()
+    {
+        var m = (GameMode)mode;
+        var key = SaveKeys.CurrentLevel(m);
+        if (key != null) LevelProgress.ApplySkip(m, PlayerPrefs.GetInt(key, 1));
+        Time.timeScale = 1f;
+        SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().buildIndex);
+    }
+
+    /// <summary>
+    /// Twenty more seconds and a clean slate of hits, once per level load; the panel it came from closes and the
+    /// driving interface, the bus's sounds and its engine come back.
+    /// </summary>
+    public void TakeReward_Revive()
+    {
+        if (ReviveUsed) return;
+        ReviveUsed = true;
+        int t = time;
+        time = t + ReviveSeconds;
+        if (t <= 1 && HasClock) StartLevelClock();
+        CollisionAmountDone = 0;
+        CanCollide = true;
+        CancelInvoke(nameof(ad_on_fail));
+        CancelInvoke(nameof(onfail));
+        Show(RevivePanel, false);
+        Show(Fail_Panel, false);
+        Show(Loading, false);
+        foreach (var b in ReviveButtons) Show(b, false);
+        Show(GamePlayCanvas, true);
+        Bus?.ResumeAllSounds();
+        Audio?.Engine(true);
+    }
+
+    /// <summary>Too many hits: offer the revive for a while (its time-out fails the level), or fail at once when it was used.</summary>
+    public void OfferRevive()
+    {
+        if (Shown(Fail_Panel) || Shown(CompletePanel) || Shown(RevivePanel)) return;
+        if (ReviveUsed || RevivePanel == null) { HideRevivefunction(); return; }
+        Show(GamePlayCanvas, false);
+        Show(RevivePanel, true);
+    }
+
+    /// <summary>The revive offer ran out.</summary>
+    public void HideRevivefunction()
+    {
+        if (Shown(Fail_Panel) || Shown(CompletePanel)) return;
+        Show(RevivePanel, false);
+        foreach (var b in ReviveButtons) Show(b, false); // the one offer has run out
+        Show(GamePlayCanvas, false);
+        Show(Fail_Panel, true);
+        Audio?.Engine(false);
+        Bus?.PauseAllSounds();
+        Event("LevelFail" + PlayerPrefs.GetInt(SaveKeys.PD_CurrentLevel, 1));
+    }
+
+    public void RateUsFtn(int amount)
+    {
+        PlayerPrefs.SetInt(SaveKeys.Coins, PlayerPrefs.GetInt(SaveKeys.Coins, 1) + amount);
+        PlayerPrefs.Save();
+        Application.OpenURL(StorePageUrl);
+    }
+}

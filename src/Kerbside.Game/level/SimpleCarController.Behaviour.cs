@@ -1,0 +1,125 @@
+using Kerbside.Engine;
+using Kerbside.Game.Audio;
+using Kerbside.Game.State;
+using Kerbside.Game.Vehicles;
+
+namespace Kerbside.Game.Level;
+
+public partial class SimpleCarController
+{
+    public const float ArrowDelay = 1.5f;
+
+    /// <summary>The doors are open (the body is frozen until they close).</summary>
+    public bool DoorsOpen { get; private set; }
+    public VehicleController Vehicle { get; private set; }
+
+    WheelCollider[] _wheels = Array.Empty<WheelCollider>();
+    readonly List<MeshRenderer> _headLamps = new();
+    static readonly Material LampOn = new("bus-lamp-on", Color.Hex("#fff8e0")) { emission = Color.Hex("#fff1c0") };
+    static readonly Material LampOff = new("bus-lamp-off", Color.Hex("#cfd3d6"));
+
+    static AudioManager Audio => AudioManager.instance.IsAlive() ? AudioManager.instance : null;
+    static GamePlay Game => GamePlay.instance.IsAlive() ? GamePlay.instance : null;
+
+    protected override void Awake()
+    {
+        if (r_body == null) r_body = GetComponent<Rigidbody>();
+        _wheels = GetComponentsInChildren<WheelCollider>(true).ToArray();
+        if (WC_actualdamper <= 0 && _wheels.Length > 0) WC_actualdamper = WC_damper = _wheels[0].suspensionSpring.damper;
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
+            if (r.gameObject.name == "Headlight") _headLamps.Add(r);
+        SetHeadLights(false);
+        Vehicle = GetComponent<VehicleController>();
+        if (Vehicle != null) Vehicle.Updated += MarkMoving;
+    }
+
+    /// <summary>The game's one step at the end of the vehicle's per-frame update.</summary>
+    static void MarkMoving(VehicleController v) => GamePlay.ismoving = v.AbsSpeed > 5f;
+
+    protected override void OnDestroy()
+    {
+        if (Vehicle != null) Vehicle.Updated -= MarkMoving;
+    }
+
+    protected override void Start()
+    {
+        Instance = this;
+        Audio?.Engine(false);
+        if (GetComponent<AudioListener>() == null) gameObject.AddComponent<AudioListener>();
+        Invoke(nameof(ShowArrow), ArrowDelay);
+        CarIndex = PlayerPrefs.GetInt(SaveKeys.MNum, 0);
+        Log.Info("car index value =" + CarIndex);
+        ResumeAllSounds();
+    }
+
+    public void ShowArrow() { if (arrow_indicator != null) arrow_indicator.SetActive(true); }
+
+    public void OpenDoors()
+    {
+        if (DoorAnimator != null) DoorAnimator.Play("opendoor" + (CarIndex + 1));
+        DoorsOpen = true;
+        if (r_body != null) r_body.isKinematic = true;
+    }
+
+    public void CloseDoors()
+    {
+        if (DoorAnimator != null) DoorAnimator.Play("closedoor" + (CarIndex + 1));
+        Audio?.ToggleFootSteps(false);
+        DoorsOpen = false;
+        if (r_body != null) r_body.isKinematic = false;
+    }
+
+    public void TogglePickCam(bool flag)
+    {
+        if (PickCams != null) PickCams.SetActive(flag);
+        var game = Game;
+        if (game != null && game.Play_Control_Btns != null) game.Play_Control_Btns.SetActive(!flag);
+    }
+
+    /// <summary>Lamps lit or dark, following the headlight switch.</summary>
+    public void SetHeadLights(bool on)
+    {
+        foreach (var r in _headLamps) if (r != null) r.material = on ? LampOn : LampOff;
+    }
+
+    public bool HeadLightsOn => _headLamps.Count > 0 && _headLamps[0].material == LampOn;
+
+    public void PauseAllSounds()
+    {
+        var a = Audio;
+        if (a == null) return;
+        if (isBrakeSoundOn) a.ToggleBrakeSound(false);
+        if (a.isReverseSoundOn) a.ToggleReverseSound(false);
+        if (a.isIndicatorSoundOn) a.ToggleIndicatorSound(false);
+        a.ToggleHorn(false);
+        a.ToggleAmbient(false);
+        a.ToggleAmbientInternal(false);
+        a.ToggleMusic(true);
+    }
+
+    public void ResumeAllSounds()
+    {
+        var a = Audio;
+        if (a == null) return;
+        if (isBrakeSoundOn) a.ToggleBrakeSound(true);
+        if (a.isReverseSoundOn) a.ToggleReverseSound(true);
+        if (a.isIndicatorSoundOn) a.ToggleIndicatorSound(true);
+        a.ToggleAmbient(true);
+        a.Engine(true);
+        a.ToggleMusic(false);
+    }
+
+    // ---- bindings for the interface and animation events
+
+    public void crash_off() { var g = Game; if (g != null && g.crash_screen != null) g.crash_screen.SetActive(false); }
+    public void Allow_CanCollide() { var g = Game; if (g != null) g.CanCollide = true; }
+    public void fail_wait() => Invoke(nameof(Onlvlfailpanel), 2f);
+
+    public void Onlvlfailpanel()
+    {
+        var g = Game;
+        if (g == null) return;
+        if (g.Loading != null) g.Loading.SetActive(false);
+        if (g.Fail_Panel != null) g.Fail_Panel.SetActive(true);
+    }
+}

@@ -1,0 +1,112 @@
+using Kerbside.Engine;
+using Kerbside.Game.Passengers;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Level;
+
+public partial class SimpleCarController
+{
+    public const float CompletionDrag = 3f;
+
+    void BeginCompletion(GamePlay game)
+    {
+        if (game == null) return;
+        if (game.GamePlayCanvas != null) game.GamePlayCanvas.SetActive(false);
+        if (game.Loading != null) game.Loading.SetActive(true);
+        Invoke(nameof(win_wait), 2f);
+    }
+
+    /// <summary>The last stop is done: unlock, pay the level's reward, then the completion panel.</summary>
+    public void FinishLevel()
+    {
+        try
+        {
+            var audio = Audio;
+            audio?.Engine(false);
+            var game = Game;
+            BeginCompletion(game);
+            if (r_body != null) r_body.drag = CompletionDrag;
+            int c = PlayerPrefs.GetInt(SaveKeys.PD_CurrentLevel, 0);
+            audio?.ToggleFootSteps(false);
+            GamePlay.Event("LevelComplete" + c);
+            int unlocked = PlayerPrefs.GetInt(SaveKeys.LevelsUnlocked_s, 0);
+            if (c >= unlocked) PlayerPrefs.SetInt(SaveKeys.LevelsUnlocked_s, unlocked + 1);
+            var levels = GamePlay.Passengers.LevelsData;
+            int reward = levels[c == 0 ? 0 : c - 1].LevelReward;
+            PlayerPrefs.SetInt(SaveKeys.Coins, PlayerPrefs.GetInt(SaveKeys.Coins, 0) + reward);
+            PauseAllSounds();
+            if (game != null) ShowReward(game, reward.ToString());
+        }
+        catch (Exception e) { Log.Error($"level completion: {e.Message}"); }
+    }
+
+    public void Parking_FinishLevel()
+    {
+        Audio?.Engine(false);
+        BeginCompletion(Game);
+        if (r_body != null) { r_body.isKinematic = false; r_body.isKinematic = true; r_body.drag = CompletionDrag; }
+        int c = PlayerPrefs.GetInt(SaveKeys.Parking_CurrentLevel, 0);
+        Log.Info("chek current parking level =" + c);
+        int unlocked = PlayerPrefs.GetInt(SaveKeys.Parking_LevelsUnlocked_s, 0);
+        if (c <= LevelProgress.ParkingCompletionLastLevel && c >= unlocked)
+        {
+            PlayerPrefs.SetInt(SaveKeys.Parking_LevelsUnlocked_s, unlocked + 1);
+            Log.Info("chek unlock parking level =" + (unlocked + 1));
+        }
+        PauseAllSounds();
+    }
+
+    public void FinishLevel_CheckPoint()
+    {
+        var game = Game;
+        BeginCompletion(game);
+        if (r_body != null) r_body.drag = CompletionDrag;
+        int c = PlayerPrefs.GetInt(SaveKeys.CheckPoint_CurrentLevel, 0);
+        var audio = Audio;
+        if (audio != null) { audio.Engine(false); audio.ToggleFootSteps(false); }
+        int unlocked = PlayerPrefs.GetInt(SaveKeys.CheckPoint_LevelsUnlocked_s, 0);
+        if (c >= unlocked) PlayerPrefs.SetInt(SaveKeys.CheckPoint_LevelsUnlocked_s, unlocked + 1);
+        PlayerPrefs.SetInt(SaveKeys.Coins, PlayerPrefs.GetInt(SaveKeys.Coins, 0) + CoinRules.CheckPointReward);
+        if (game != null) ShowReward(game, CoinRules.CheckPointReward.ToString());
+        PauseAllSounds();
+    }
+
+    static void ShowReward(GamePlay game, string text)
+    {
+        if (game._TextMore == null) return;
+        game._TextMore.SetActive(true);
+        var label = game._TextMore.GetComponentInChildren<Text>(true);
+        if (label != null) label.text = text;
+    }
+
+    public void win_wait() => Invoke(nameof(complete_show), 2f);
+
+    public void complete_show()
+    {
+        var game = Game;
+        if (game == null) return;
+        if (game.Loading != null) game.Loading.SetActive(false);
+        if (game.CompletePanel != null) game.CompletePanel.SetActive(true);
+    }
+
+    /// <summary>Adds the seconds of the checkpoint just passed to the clock and shows them.</summary>
+    public void CheckPointReached()
+    {
+        var li = LevelInitializer.Instance.IsAlive() ? LevelInitializer.Instance : null;
+        int r = 0;
+        try { r = li.CheckPoint_Obj[li.level].CP_Reward_time[li.CheckPointsReached]; }
+        catch (Exception e) { Log.Error($"checkpoint reward: {e.Message}"); }
+        var game = Game;
+        if (game != null)
+        {
+            game.time += r;
+            if (game.RewardTime != null)
+            {
+                var label = game.RewardTime.GetComponentInChildren<Text>(true);
+                if (label != null) label.text = r.ToString();
+                game.RewardTime.SetActive(true);
+            }
+        }
+        if (li != null) li.CheckPointsReached++;
+    }
+}

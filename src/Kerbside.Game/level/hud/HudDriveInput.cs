@@ -1,0 +1,104 @@
+using Kerbside.Engine;
+using Kerbside.Game.Menu;
+using Kerbside.Game.Vehicles;
+
+namespace Kerbside.Game.Level.Hud;
+
+/// <summary>
+/// Per frame: hands the held on-screen controls to the bus's vehicle controller (which drives only while the
+/// driving interface is up), reads the keyboard shortcuts and keeps the gauges and lamp buttons current.
+/// Switch it off to drive the bus's controls from elsewhere (the autopilot).
+/// </summary>
+public class HudDriveInput : Component
+{
+    public GamePlay Game;
+    public Text SpeedText, GearText;
+    public Image FuelFill;
+    public Image LeftIcon, RightIcon, HazardIcon, LightsIcon, DoorIcon;
+    /// <summary>Controls of each scheme by index: 0 buttons, 1 steering wheel, 2 tilt.</summary>
+    public GameObject[] SchemeGroups = Array.Empty<GameObject>();
+    public const float BlinkPeriod = 0.7f;
+
+    static readonly string[] Numbers = BuildNumbers(300);
+    int _shownSpeed = -1, _shownGear = int.MinValue;
+    float _blink;
+
+    static string[] BuildNumbers(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString();
+        return a;
+    }
+
+    public void ShowScheme(int scheme)
+    {
+        for (int i = 0; i < SchemeGroups.Length; i++)
+            if (SchemeGroups[i] != null) SchemeGroups[i].SetActive(i == scheme);
+    }
+
+    protected override void Update()
+    {
+        var gp = Game;
+        if (!gp.IsAlive()) return;
+        Keys(gp);
+        var bus = gp._currentCar.IsAlive() ? gp._currentCar : null;
+        var v = bus?.Vehicle;
+        if (v != null)
+        {
+            bool driving = gp.GamePlayCanvas != null && gp.GamePlayCanvas.activeInHierarchy && !gp.IsPaused;
+            v.inputEnabled = driving;
+            v.uiThrottle = gp.Accelerate;
+            v.uiBrake = gp.Brake;
+            v.uiLeft = gp.Left;
+            v.uiRight = gp.Right;
+            Gauges(v);
+        }
+        Lamps(gp, bus);
+    }
+
+    static void Keys(GamePlay gp)
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            if (gp.IsPaused) gp.Resume();
+            else if (gp.GamePlayCanvas != null && gp.GamePlayCanvas.activeInHierarchy) gp.Pause();
+            return;
+        }
+        if (gp.GamePlayCanvas == null || !gp.GamePlayCanvas.activeInHierarchy) return;
+        if (Input.GetKeyDown(KeyCode.H)) gp.ToggleHorn(true);
+        if (Input.GetKeyUp(KeyCode.H)) gp.ToggleHorn(false);
+        if (Input.GetKeyDown(KeyCode.Q)) gp.ToggleLeftIndicator();
+        if (Input.GetKeyDown(KeyCode.E)) gp.ToggleRightIndicator();
+        if (Input.GetKeyDown(KeyCode.L)) gp.ToggleHeadLights();
+    }
+
+    void Gauges(VehicleController v)
+    {
+        int kmh = Math.Min(Numbers.Length - 1, (int)MathF.Round(v.AbsSpeed));
+        if (kmh != _shownSpeed && SpeedText != null) { _shownSpeed = kmh; SpeedText.text = Numbers[kmh]; }
+        int gear = v.Gear;
+        if (gear != _shownGear && GearText != null)
+        {
+            _shownGear = gear;
+            GearText.text = gear < 0 ? "R" : gear == 0 ? "N" : Numbers[gear];
+        }
+        if (FuelFill != null && Game.FuelBar != null)
+            FuelFill.color = Game.FuelBar.value < 20f ? MenuStyle.Red : Game.FuelBar.value < 45f ? MenuStyle.Yellow : MenuStyle.Green;
+    }
+
+    void Lamps(GamePlay gp, SimpleCarController bus)
+    {
+        _blink = (_blink + Time.unscaledDeltaTime) % BlinkPeriod;
+        bool on = _blink < BlinkPeriod / 2;
+        Tint(LeftIcon, gp.IsLeftIndicator && on);
+        Tint(RightIcon, gp.IsRightIndicator && on);
+        Tint(HazardIcon, gp.IsDoubleIndicator && on);
+        Tint(LightsIcon, gp.isHeadLights);
+        Tint(DoorIcon, bus != null && bus.DoorsOpen);
+    }
+
+    static void Tint(Image icon, bool lit)
+    {
+        if (icon != null) icon.color = lit ? HudKit.Lit : MenuStyle.Text;
+    }
+}
