@@ -6,7 +6,7 @@ namespace Kerbside.Game.Vehicles;
 /// <summary>Puts a vehicle controller on a bus model and tunes it to the model's size, mass and top speed.</summary>
 public static class BusVehicle
 {
-    /// <summary>Turning circle (kerb to kerb) a 12 m city bus makes on full lock.</summary>
+    /// <summary>Turning circle (kerb to kerb) a 12 m city bus makes on full lock; other lengths scale from it.</summary>
     public const float TargetTurningCircle = 21f;
     /// <summary>Launch acceleration in first gear on level ground (m/s²); a loaded city bus pulls away gently.</summary>
     public const float LaunchAcceleration = 1.7f;
@@ -40,7 +40,9 @@ public static class BusVehicle
             foreach (var w in vc.wheels)
                 if (!w.steer && w.collider.transform.localPosition.Z <= rearMin + 0.01f) w.steer = true;
         float wheelbase = frontZ > float.MinValue ? frontZ - centre : design.Length * 0.55f;
-        float radius = TargetTurningCircle / 2f - design.Width / 2f;
+        // Shorter buses turn tighter, longer ones wider, around the 21 m of a 12 m bus.
+        float circle = TargetTurningCircle * Math.Clamp(design.Length / 12f, 0.8f, 1.2f);
+        float radius = circle / 2f - design.Width / 2f;
         vc.maxSteerAngle = Math.Clamp(MathF.Atan(wheelbase / radius) * Mathf.Rad2Deg, 25f, 45f);
         vc.wheelbase = wheelbase;
         vc.turnCentreZ = centre;

@@ -12,11 +12,17 @@ namespace Kerbside.Game.Vehicles.Autopilot;
 /// </summary>
 public class Autopilot : Component, IDriverInput
 {
-    public float cruiseKmh = 42f, guideKmh = 12f, arrivalKmh = 14f;
-    public float lateralAccel = 1.6f, comfortBrake = 1.8f, maxAccel = 1.2f;
+    public float cruiseKmh = 42f, guideKmh = 7f, arrivalKmh = 14f;
+    public float lateralAccel = 1.1f, comfortBrake = 1.8f, maxAccel = 1.2f;
     /// <summary>Following: time gap (s) and standstill gap (m) of the intelligent driver model.</summary>
     public float timeGap = 1.5f, minGap = 3f;
-    public float stuckSeconds = 5f, backOffSeconds = 2.5f;
+    public float stuckSeconds = 4f, backOffSeconds = 2.5f;
+    /// <summary>Where along the wheelbase (0 rear axle, 1 front axle) the bus is held on the line.</summary>
+    public float trackAhead = 0.6f;
+    /// <summary>Look-ahead on a guide path (metres): short, so the bus keeps to a narrow corridor.</summary>
+    public float guideLook = 4f;
+    /// <summary>How far a guide path is pulled to the inside of its bends (fraction of the nose's off-tracking) and at most (m).</summary>
+    public float hugInside = 0.8f, hugInsideMax = 1.6f;
 
     public VehicleController Vehicle { get; private set; }
     public string State { get; private set; } = "starting";
@@ -68,17 +74,20 @@ public class Autopilot : Component, IDriverInput
             _backOff -= dt;
             State = "backing off";
             cmd.Reverse = true;
-            cmd.Throttle = speed > -1.5f ? 0.5f : 0f;
+            cmd.Throttle = speed > -1.0f ? 0.3f : 0f;
+            cmd.Brake = speed < -1.6f ? 0.5f : 0f;
             cmd.Steer = -Pursuit(v, pos, fwd, 6f);
             if (_backOff <= 0) { _planned = null; _stuck = 0; }
             return;
         }
 
-        float off = Plan.Track(pos);
-        if (off > 10f && _replanIn <= 0) { Replan(goal); off = Plan.Track(pos); }
+        var trackAt = transform.TransformPoint(new Vector3(0, 0, v.turnCentreZ + v.wheelbase * trackAhead));
+        float off = Plan.Track(trackAt);
+        if (off > 10f && _replanIn <= 0) { Replan(goal); off = Plan.Track(trackAt); }
         if (_roaming && Plan.Remaining(pos) < 60f) ExtendRoam();
 
-        float look = Math.Clamp(4f + MathF.Abs(speed) * 0.6f, 6f, 16f);
+        bool guided = goal.Guide != null && goal.Guide.Count > 1;
+        float look = guided ? guideLook : Math.Clamp(4f + MathF.Abs(speed) * 0.6f, 6f, 16f);
         cmd.Steer = Pursuit(v, pos, fwd, look);
 
         float target = MathF.Min(Plan.SpeedFor(pos, comfortBrake), (goal.Guide != null && goal.Guide.Count > 1 ? guideKmh : cruiseKmh) / 3.6f);
@@ -95,16 +104,18 @@ public class Autopilot : Component, IDriverInput
         if (_stuck > stuckSeconds) { _backOff = backOffSeconds; _stuck = 0; Log.Info("autopilot: stuck, backing off"); }
     }
 
-    /// <summary>Pure pursuit from the rear axle line: the steering that puts the bus on an arc through the look-ahead point.</summary>
+    /// <summary>
+    /// Pure pursuit: the arc from the rear axle through a point on the line ahead. The point is found from a spot near the
+    /// front axle, so the body's sweep sits across the line in bends instead of the nose swinging wide.
+    /// </summary>
     float Pursuit(VehicleController v, Vector3 pos, Vector3 fwd, float look)
     {
-        var rear = transform.TransformPoint(new Vector3(0, 0, v.turnCentreZ)); rear.Y = 0;
-        var aim = Plan.LookAhead(rear, look + MathF.Abs(v.turnCentreZ));
+        var front = transform.TransformPoint(new Vector3(0, 0, v.turnCentreZ + v.wheelbase * trackAhead)); front.Y = 0;
+        var aim = Plan.LookAhead(front, look);
         var local = transform.InverseTransformPoint(new Vector3(aim.X, transform.position.Y, aim.Z)) - new Vector3(0, 0, v.turnCentreZ);
         float d2 = local.X * local.X + local.Z * local.Z;
         if (d2 < 0.01f) return 0;
-        float curvature = 2f * local.X / d2;
-        if (local.Z < 0) curvature = MathF.Sign(local.X) * 2f / MathF.Max(1f, MathF.Sqrt(d2)) * 2f; // behind: turn hard towards it
+        float curvature = local.Z > 0 ? 2f * local.X / d2 : MathF.Sign(local.X) * 0.2f; // behind us: turn hard towards it
         float angle = MathF.Atan(curvature * v.wheelbase) * Mathf.Rad2Deg;
         float max = Mathf.Lerp(v.maxSteerAngle, v.highSpeedSteerAngle, v.AbsSpeed / MathF.Max(1f, v.topSpeedKmh));
         return Math.Clamp(angle / MathF.Max(1f, max), -1f, 1f);
@@ -171,6 +182,10 @@ public class Autopilot : Component, IDriverInput
             int first = NearestGuide(goal.Guide, pos);
             for (int i = first; i < goal.Guide.Count; i++) if (goal.Guide[i] != null) Plan.Add(goal.Guide[i].position);
             Plan.Add(goal.Trigger.transform.TransformPoint(goal.Trigger.center));
+            var v = Vehicle;
+            var rig = GetComponent<BusRig>();
+            float nose = rig != null ? rig.Length / 2 - v.turnCentreZ : v.wheelbase * 1.4f;
+            Plan.HugInside(nose * nose * hugInside, hugInsideMax);
             Plan.Finish(guideKmh / 3.6f, lateralAccel, 3f);
             return;
         }

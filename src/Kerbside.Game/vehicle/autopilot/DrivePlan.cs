@@ -48,6 +48,51 @@ public sealed class DrivePlan
         if (EndsAtGoal && Limit.Count > 0) Limit[^1] = MathF.Min(Limit[^1], arrival);
     }
 
+    /// <summary>
+    /// Moves the line towards the inside of its bends by up to <paramref name="maxShift"/> metres, in proportion to the
+    /// bend's curvature times <paramref name="sweep"/> (m²), eased in and out over neighbouring points: a long vehicle
+    /// whose nose swings wide keeps its whole body in a narrow corridor that way.
+    /// </summary>
+    public void HugInside(float sweep, float maxShift)
+    {
+        int n = Points.Count;
+        if (n < 3) return;
+        var shift = new float[n];
+        var normal = new Vector3[n];
+        for (int i = 1; i < n - 1; i++)
+        {
+            var a = Points[i] - Points[i - 1]; var b = Points[i + 1] - Points[i];
+            float la = a.Length(), lb = b.Length();
+            if (la < 0.01f || lb < 0.01f) continue;
+            var t = Vector3.Normalize(a / la + b / lb);
+            float turn = MathF.Asin(Math.Clamp(Vector3.Cross(a / la, b / lb).Y, -1f, 1f)); // > 0: turning right
+            float curvature = turn / (0.5f * (la + lb));
+            shift[i] = Math.Clamp(curvature * sweep, -maxShift, maxShift);
+            normal[i] = new Vector3(t.Z, 0, -t.X); // right of the direction of travel
+        }
+        var eased = new float[n];
+        for (int i = 1; i < n - 1; i++)
+        {
+            float sum = 0, w = 0;
+            for (int k = -2; k <= 2; k++)
+            {
+                int j = i + k;
+                if (j < 1 || j > n - 2) continue;
+                float wk = 3 - Math.Abs(k);
+                sum += shift[j] * wk; w += wk;
+            }
+            eased[i] = w > 0 ? sum / w : 0;
+            if (normal[i] == Vector3.Zero) normal[i] = Vector3.Normalize(new Vector3((Points[i + 1] - Points[i - 1]).Z, 0, -(Points[i + 1] - Points[i - 1]).X));
+        }
+        // The nose is still swinging out just after a bend ends: hold the shift a point longer on the way out.
+        for (int i = n - 2; i >= 1; i--)
+        {
+            float s = eased[i];
+            if (i > 1 && MathF.Abs(eased[i - 1]) > MathF.Abs(s)) s = eased[i - 1];
+            Points[i] += normal[i] * s;
+        }
+    }
+
     /// <summary>Moves <see cref="Segment"/> on to the segment nearest <paramref name="p"/> (never back); returns the side distance.</summary>
     public float Track(Vector3 p)
     {
