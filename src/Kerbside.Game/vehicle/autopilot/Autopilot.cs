@@ -12,17 +12,18 @@ namespace Kerbside.Game.Vehicles.Autopilot;
 /// </summary>
 public class Autopilot : Component, IDriverInput
 {
-    public float cruiseKmh = 42f, guideKmh = 7f, arrivalKmh = 14f;
-    public float lateralAccel = 1.1f, comfortBrake = 1.8f, maxAccel = 1.2f;
+    public float cruiseKmh = 55f, guideKmh = 7f, arrivalKmh = 14f;
+    public float lateralAccel = 1.4f, comfortBrake = 1.8f, maxAccel = 1.2f;
     /// <summary>Following: time gap (s) and standstill gap (m) of the intelligent driver model.</summary>
     public float timeGap = 1.5f, minGap = 3f;
     public float stuckSeconds = 4f, backOffSeconds = 2.5f;
     /// <summary>Where along the wheelbase (0 rear axle, 1 front axle) the bus is held on the line.</summary>
-    public float trackAhead = 0.6f;
+    public float trackAhead = 0.6f, roadTrackAhead = 0.2f;
     /// <summary>Look-ahead on a guide path (metres): short, so the bus keeps to a narrow corridor.</summary>
     public float guideLook = 4f;
     /// <summary>How far a guide path is pulled to the inside of its bends (fraction of the nose's off-tracking) and at most (m).</summary>
     public float hugInside = 0.8f, hugInsideMax = 1.6f;
+    public float roadHugInside = 0.6f, roadHugMax = 1.3f;
 
     public VehicleController Vehicle { get; private set; }
     public string State { get; private set; } = "starting";
@@ -31,7 +32,11 @@ public class Autopilot : Component, IDriverInput
 
     RoadGraph _graph;
     Collider _planned;
-    float _stuck, _backOff, _replanIn;
+    float _stuck, _backOff, _replanIn, _giveWay;
+    int _stuckCount;
+    readonly List<Vector3> _blocked = new();
+    float _blockedUntil;
+    Vector3 _stuckAt;
     bool _roaming;
 
     protected override void Start()
@@ -76,8 +81,15 @@ public class Autopilot : Component, IDriverInput
             cmd.Reverse = true;
             cmd.Throttle = speed > -1.0f ? 0.3f : 0f;
             cmd.Brake = speed < -1.6f ? 0.5f : 0f;
-            cmd.Steer = -Pursuit(v, pos, fwd, 6f);
+            cmd.Steer = -Pursuit(v, pos, fwd, 6f, roadTrackAhead);
             if (_backOff <= 0) { _planned = null; _stuck = 0; }
+            return;
+        }
+        if (_giveWay > 0)
+        {
+            _giveWay -= dt;
+            State = "giving way";
+            cmd.Brake = 1;
             return;
         }
 
@@ -87,13 +99,14 @@ public class Autopilot : Component, IDriverInput
         if (_roaming && Plan.Remaining(pos) < 60f) ExtendRoam();
 
         bool guided = goal.Guide != null && goal.Guide.Count > 1;
-        float look = guided ? guideLook : Math.Clamp(4f + MathF.Abs(speed) * 0.6f, 6f, 16f);
-        cmd.Steer = Pursuit(v, pos, fwd, look);
+        float look = guided ? guideLook : Math.Clamp(3f + MathF.Abs(speed) * 0.45f, 5f, 14f);
+        cmd.Steer = Pursuit(v, pos, fwd, look, guided ? trackAhead : roadTrackAhead);
 
-        float target = MathF.Min(Plan.SpeedFor(pos, comfortBrake), (goal.Guide != null && goal.Guide.Count > 1 ? guideKmh : cruiseKmh) / 3.6f);
+        float target = MathF.Min(Plan.SpeedFor(pos, comfortBrake * 0.7f), (goal.Guide != null && goal.Guide.Count > 1 ? guideKmh : cruiseKmh) / 3.6f);
         // Far off the line: slow down until back on it.
         if (off > 3f) target = MathF.Min(target, 4f);
         float accel = Idm(speed, target, pos, fwd);
+        _crossWait = _leadCrossing && MathF.Abs(speed) < 0.5f ? _crossWait + dt : (_leadCrossing ? _crossWait : 0f);
         if (accel >= 0) { cmd.Throttle = Math.Clamp(accel / maxAccel, 0f, 1f); cmd.Brake = 0; }
         else { cmd.Throttle = 0; cmd.Brake = Math.Clamp(-accel / 4.5f, 0f, 1f); }
         if (target < 0.3f && MathF.Abs(speed) < 0.5f) cmd.Brake = 1;
@@ -101,16 +114,32 @@ public class Autopilot : Component, IDriverInput
 
         // Stuck: asking to move, not moving, for a while.
         if (target > 1f && MathF.Abs(speed) < 0.3f) _stuck += dt; else _stuck = 0;
-        if (_stuck > stuckSeconds) { _backOff = backOffSeconds; _stuck = 0; Log.Info("autopilot: stuck, backing off"); }
+        if (_stuck > stuckSeconds)
+        {
+            // Stuck again close to where we were last time: back off further each time and give way before going on.
+            _stuckCount = Vector3.Distance(pos, _stuckAt) < 6f ? _stuckCount + 1 : 0;
+            _stuckAt = pos;
+            _backOff = MathF.Min(backOffSeconds * (1 + _stuckCount), 9f);
+            _giveWay = _stuckCount > 0 ? 3f : 0f;
+            // Twice in the same place: whatever is in front is not moving off; plan round it.
+            if (_stuckCount > 0)
+            {
+                var rig = GetComponent<BusRig>();
+                _blocked.Add(pos + fwd * ((rig != null ? rig.Length / 2 : 6f) + 4f));
+                _blockedUntil = Time.time + 90f;
+            }
+            _stuck = 0;
+            Log.Info("autopilot: stuck, backing off");
+        }
     }
 
     /// <summary>
     /// Pure pursuit: the arc from the rear axle through a point on the line ahead. The point is found from a spot near the
     /// front axle, so the body's sweep sits across the line in bends instead of the nose swinging wide.
     /// </summary>
-    float Pursuit(VehicleController v, Vector3 pos, Vector3 fwd, float look)
+    float Pursuit(VehicleController v, Vector3 pos, Vector3 fwd, float look, float ahead)
     {
-        var front = transform.TransformPoint(new Vector3(0, 0, v.turnCentreZ + v.wheelbase * trackAhead)); front.Y = 0;
+        var front = transform.TransformPoint(new Vector3(0, 0, v.turnCentreZ + v.wheelbase * ahead)); front.Y = 0;
         var aim = Plan.LookAhead(front, look);
         var local = transform.InverseTransformPoint(new Vector3(aim.X, transform.position.Y, aim.Z)) - new Vector3(0, 0, v.turnCentreZ);
         float d2 = local.X * local.X + local.Z * local.Z;
@@ -127,7 +156,7 @@ public class Autopilot : Component, IDriverInput
         v = MathF.Max(0, v);
         v0 = MathF.Max(0.1f, v0);
         float free = 1f - MathF.Pow(v / v0, 4);
-        if (v > v0) free = -2f * (v - v0) / MathF.Max(1f, v0); // over the limit (a bend ahead): brake in proportion
+        if (v > v0) free = -4f * (v - v0) / MathF.Max(1f, v0); // over the limit (a bend ahead): brake in proportion
         float a = maxAccel * free;
         if (LeadAhead(pos, fwd, out float gap, out float leadSpeed))
         {
@@ -139,6 +168,10 @@ public class Autopilot : Component, IDriverInput
     }
 
     readonly Vector3[] _rays = new Vector3[3];
+    float _crossWait;
+    bool _leadCrossing;
+    /// <summary>Seconds we give way to a vehicle across our path before going on.</summary>
+    public float crossPatience = 4f;
 
     bool LeadAhead(Vector3 pos, Vector3 fwd, out float gap, out float leadSpeed)
     {
@@ -151,13 +184,18 @@ public class Autopilot : Component, IDriverInput
         var aim = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Vehicle.SteerAngle * 0.5f * Mathf.Deg2Rad));
         _rays[0] = nose; _rays[1] = nose + right * 0.9f; _rays[2] = nose - right * 0.9f;
         bool any = false;
+        _leadCrossing = false;
         for (int i = 0; i < _rays.Length; i++)
         {
             if (!Physics.Raycast(_rays[i], aim, out var hit, 40f)) continue;
             var rb = hit.rigidbody;
             var other = rb != null ? rb.gameObject : hit.collider.gameObject;
             if (other == gameObject || !(other.CompareTag("TrafficVehicle") || other.CompareTag("Ambulance") || other.CompareTag("green"))) continue;
-            if (hit.distance < gap) { gap = hit.distance; leadSpeed = rb != null ? MathF.Max(0, Vector3.Dot(rb.velocity, fwd)) : 0; any = true; }
+            // Cross traffic only matters close up, and not for ever: a vehicle waiting for us to clear the junction
+            // would otherwise wait on us while we wait on it.
+            bool crossing = Vector3.Dot(other.transform.forward.Flat(), fwd) < 0.4f;
+            if (crossing && (hit.distance > 9f || _crossWait > crossPatience)) continue;
+            if (hit.distance < gap) { gap = hit.distance; leadSpeed = rb != null ? MathF.Max(0, Vector3.Dot(rb.velocity, fwd)) : 0; any = true; _leadCrossing = crossing; }
         }
         return any;
     }
@@ -182,10 +220,7 @@ public class Autopilot : Component, IDriverInput
             int first = NearestGuide(goal.Guide, pos);
             for (int i = first; i < goal.Guide.Count; i++) if (goal.Guide[i] != null) Plan.Add(goal.Guide[i].position);
             Plan.Add(goal.Trigger.transform.TransformPoint(goal.Trigger.center));
-            var v = Vehicle;
-            var rig = GetComponent<BusRig>();
-            float nose = rig != null ? rig.Length / 2 - v.turnCentreZ : v.wheelbase * 1.4f;
-            Plan.HugInside(nose * nose * hugInside, hugInsideMax);
+            Plan.HugInside(NoseSweep() * hugInside, hugInsideMax);
             Plan.Finish(guideKmh / 3.6f, lateralAccel, 3f);
             return;
         }
@@ -193,7 +228,8 @@ public class Autopilot : Component, IDriverInput
         int start = g.NearestAhead(pos, transform.forward, 30f);
         if (start < 0) start = NearestNode(g, pos);
         var fp = Footprint.Of(goal.Trigger);
-        var route = g.RouteInto(start, fp);
+        if (_blocked.Count > 0 && Time.time > _blockedUntil) _blocked.Clear();
+        var route = RoutePlanner.Route(g, start, fp, _blocked) ?? RoutePlanner.Route(g, start, fp) ?? g.RouteInto(start, fp);
         if (route == null) { Log.Warn($"autopilot: no road to {goal.Name}"); return; }
         foreach (int n in route) Plan.Add(g.Positions[n]);
         // Run on through the trigger so the bus actually enters it.
@@ -203,7 +239,17 @@ public class Autopilot : Component, IDriverInput
             var dir = Vector3.Normalize((end - g.Positions[route[^2]]).Flat());
             Plan.Add(end + dir * 8f);
         }
+        // Junction turns are tight for a long bus: take them a little inside so the nose clears the far corner.
+        Plan.HugInside(NoseSweep() * roadHugInside, roadHugMax);
         Plan.Finish(cruiseKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
+    }
+
+    /// <summary>Square of the distance from the turning line to the front corner: how wide the nose swings in a bend.</summary>
+    float NoseSweep()
+    {
+        var rig = GetComponent<BusRig>();
+        float nose = rig != null ? rig.Length / 2 - Vehicle.turnCentreZ : Vehicle.wheelbase * 1.4f;
+        return nose * nose;
     }
 
     static int NearestGuide(IReadOnlyList<Transform> guide, Vector3 pos)
