@@ -27,6 +27,8 @@ public sealed record PlayChoice(GameMode Mode, int Level, int? Bus)
             "parking" => GameMode.Parking,
             "checkpoint" => GameMode.CheckPoint,
             "freerun" => GameMode.FreeRun,
+            // The mode's stored number works too ("2:4" is parking level 4).
+            var m when int.TryParse(m, NumberStyles.Integer, CultureInfo.InvariantCulture, out int k) && k is >= 0 and <= 3 => (GameMode)k,
             _ => null,
         };
         if (mode == null) { error = $"--play: unknown mode '{play[..colon]}' (pickdrop, parking, checkpoint or freerun)"; return null; }
