@@ -57,6 +57,13 @@ public class Autopilot : Component, IDriverInput
         if (Vehicle != null) Vehicle.Driver = this;
     }
 
+    /// <summary>While the bus is frozen or its controls are held (a stop, a panel) the seam is not asked; say so.</summary>
+    protected override void Update()
+    {
+        if (Vehicle == null) return;
+        if (Vehicle.body != null && Vehicle.body.isKinematic || !Vehicle.inputEnabled) { State = "waiting"; _stuck = 0; }
+    }
+
     RoadGraph Graph => _graph ??= new RoadGraph(EngineObject.FindObjectsOfType<Traffic_Node>());
 
     public void Drive(VehicleController v, float dt, ref DriverCommand cmd)
