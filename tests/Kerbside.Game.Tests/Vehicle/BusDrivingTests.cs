@@ -39,9 +39,10 @@ public class BusDrivingTests
             var p = t.Position;
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X); minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
-        // The body's centre runs inside the kerb-to-kerb circle.
-        Assert.InRange(maxX - minX, 17f, 24f);
-        Assert.InRange(maxZ - minZ, 17f, 24f);
+        // A 12 m bus turns in 21 m; shorter ones tighter, longer ones wider. The body's centre runs just inside that.
+        float circle = BusVehicle.TargetTurningCircle * Math.Clamp(BusModels.DesignOf(model).Length / 12f, 0.8f, 1.2f);
+        Assert.InRange(maxX - minX, circle - 4f, circle + 2f);
+        Assert.InRange(maxZ - minZ, circle - 4f, circle + 2f);
     }
 
     [Fact]
