@@ -47,7 +47,7 @@ public partial class GamePlay
         if (allowed > 0) CollisionAmountAllowed = allowed;
         if ((GameMode)mode is GameMode.PickAndDrop or GameMode.Parking or GameMode.CheckPoint)
         {
-            if (seconds <= 0) { Log.Warn($"level of mode {mode} has no clock time; using {time} s"); seconds = time; }
+            if (seconds <= 0) { Log.Warn($"level of mode {mode} has no clock time configured; using {time} s"); seconds = time; }
             if (seconds > 0) { time = seconds; StartLevelClock(); }
         }
         else if (TimeDisplay != null) TimeDisplay.transform.parent?.gameObject.SetActive(false);
@@ -97,6 +97,7 @@ public partial class GamePlay
         Show(CountDownTime, false);
         if (TimeDisplay != null) TimeDisplay.text = "00:00";
         if (Shown(Fail_Panel) || Shown(CompletePanel)) return;
+        IsFailed = true;
         Show(GamePlayCanvas, false);
         Show(RevivePanel, false);
         Invoke(nameof(ad_on_fail), 2f);

@@ -56,6 +56,7 @@ public partial class GamePlay
         if (t <= 1 && HasClock) StartLevelClock();
         CollisionAmountDone = 0;
         CanCollide = true;
+        IsFailed = false;
         CancelInvoke(nameof(ad_on_fail));
         CancelInvoke(nameof(onfail));
         Show(RevivePanel, false);
@@ -80,6 +81,7 @@ public partial class GamePlay
     public void HideRevivefunction()
     {
         if (Shown(Fail_Panel) || Shown(CompletePanel)) return;
+        IsFailed = true;
         Show(RevivePanel, false);
         foreach (var b in ReviveButtons) Show(b, false); // the one offer has run out
         Show(GamePlayCanvas, false);

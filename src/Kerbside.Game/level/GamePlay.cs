@@ -58,6 +58,12 @@ public partial class GamePlay : Component
     /// <summary>A stop's passengers are being served (from the stop cameras on until they go off).</summary>
     public bool IsServingStop { get; private set; }
     public bool IsPaused => Pause_Panel != null && Pause_Panel.activeSelf;
+    /// <summary>A completion sequence has begun (the panel follows).</summary>
+    public bool IsCompleted { get; internal set; }
+    /// <summary>The level has been failed (clock out or revive offer run out) and not revived.</summary>
+    public bool IsFailed { get; private set; }
+    /// <summary>"completed", "failed" or "running".</summary>
+    public string LevelResult => IsCompleted ? "completed" : IsFailed ? "failed" : "running";
 
     Routine _clock;
 

@@ -47,7 +47,9 @@ public partial class SimpleCarController
         Audio?.Engine(false);
         if (GetComponent<AudioListener>() == null) gameObject.AddComponent<AudioListener>();
         Invoke(nameof(ShowArrow), ArrowDelay);
-        CarIndex = PlayerPrefs.GetInt(SaveKeys.MNum, 0);
+        int stored = PlayerPrefs.GetInt(SaveKeys.MNum, 0);
+        // A stored model that was not built (set-up fell back to another) keeps this bus's own door states.
+        if (DoorAnimator == null || DoorAnimator.HasState("opendoor" + (stored + 1))) CarIndex = stored;
         Log.Info("car index value =" + CarIndex);
         ResumeAllSounds();
     }

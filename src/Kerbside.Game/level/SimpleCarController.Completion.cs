@@ -11,6 +11,7 @@ public partial class SimpleCarController
     void BeginCompletion(GamePlay game)
     {
         if (game == null) return;
+        game.IsCompleted = true;
         if (game.GamePlayCanvas != null) game.GamePlayCanvas.SetActive(false);
         if (game.Loading != null) game.Loading.SetActive(true);
         Invoke(nameof(win_wait), 2f);

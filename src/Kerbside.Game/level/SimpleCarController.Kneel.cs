@@ -45,5 +45,29 @@ public partial class SimpleCarController
             s.damper = WC_damper;
             w.suspensionSpring = s;
         }
+        if (r_body != null && r_body.isKinematic) SettleFrozenBody();
+    }
+
+    /// <summary>
+    /// A frozen body does not ride on its springs, so a bus kneeling with its doors open is lowered (or raised) by
+    /// hand to where its springs would hold it with the new target: it stands there still when it is released.
+    /// </summary>
+    void SettleFrozenBody()
+    {
+        float shift = 0; int n = 0;
+        float load = (r_body.mass > 0 ? r_body.mass : 1f) * 9.81f / Math.Max(1, _wheels.Length);
+        foreach (var w in _wheels)
+        {
+            if (w == null || !w.isGrounded || w.suspensionSpring.spring <= 0) continue;
+            var t = w.transform;
+            w.GetWorldPose(out var pose, out _);
+            float ext = System.Numerics.Vector3.Dot(t.TransformPoint(w.center) - pose, t.up);
+            float travel = MathF.Max(0, w.suspensionDistance);
+            float settled = Math.Clamp(travel * w.suspensionSpring.targetPosition - load / w.suspensionSpring.spring, 0, travel);
+            shift += settled - ext;
+            n++;
+        }
+        if (n == 0) return;
+        transform.position += transform.up * (shift / n);
     }
 }

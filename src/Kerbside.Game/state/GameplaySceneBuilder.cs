@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kerbside.Engine;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
@@ -13,14 +12,11 @@ namespace Kerbside.Game.State;
 /// </summary>
 public static class GameplaySceneBuilder
 {
-    /// <summary>Milliseconds the last build took (content and interface), for the load figure.</summary>
-    public static double LastBuildMs { get; private set; }
     /// <summary>The content of the scene built last (tests and tools look things up in it).</summary>
     public static GameplayContent LastContent { get; private set; }
 
     public static void Build()
     {
-        var clock = Stopwatch.StartNew();
         var game = new GameObject("GamePlay").AddComponent<GamePlay>();
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -38,6 +34,5 @@ public static class GameplaySceneBuilder
         LastContent = GameplayContent.Build();
         var traffic = new GameObject("TrafficStart").AddComponent<StartTraffic>();
         traffic.Pool = LastContent.TrafficPool;
-        LastBuildMs = clock.Elapsed.TotalMilliseconds;
     }
 }

@@ -11,7 +11,7 @@ sealed class LevelHarness : IDisposable
 {
     public readonly GameHarness G;
 
-    public LevelHarness(GameMode mode, int level = 1, Action<PrefsStore> seed = null)
+    public LevelHarness(GameMode mode, int level = 1, Action<PrefsStore> seed = null, bool audio = false)
     {
         G = new GameHarness(seed: s =>
         {
@@ -22,7 +22,9 @@ sealed class LevelHarness : IDisposable
             seed?.Invoke(s);
         });
         ResetLevelStatics();
+        if (audio) Audio = TestAudio.Create();
         G.Load(SceneIndex.GameplayScene);
+        G.Step();   // first frame: the controller and the bus start
     }
 
     public static void ResetLevelStatics()
@@ -33,6 +35,7 @@ sealed class LevelHarness : IDisposable
         SimpleCarController.Instance = null;
     }
 
+    public Kerbside.Game.Audio.AudioManager Audio { get; }
     public GamePlay Game => GamePlay.instance;
     public SimpleCarController Bus => Game._currentCar;
     public LevelInitializer Init => LevelInitializer.Instance;
@@ -57,6 +60,24 @@ sealed class LevelHarness : IDisposable
     {
         var p = trigger.transform.position;
         Teleport(new Vector3(p.X, 0.3f, p.Z), trigger.transform.rotation);
+    }
+
+    /// <summary>Steps until a condition holds; returns the scaled seconds it took, or NaN.</summary>
+    public double RunUntil(Func<bool> condition, float limit = 10f)
+    {
+        double start = G.Now;
+        for (int i = 0; i < limit / GameHarness.Frame; i++)
+        {
+            if (condition()) return G.Now - start;
+            G.Step();
+        }
+        return condition() ? G.Now - start : double.NaN;
+    }
+
+    public GameObject FindIn(GameObject root, string name)
+    {
+        foreach (var t in root.GetComponentsInChildren<Transform>(true)) if (t.gameObject.name == name) return t.gameObject;
+        throw new InvalidOperationException($"no {name} under {root.name}");
     }
 
     public void Dispose() => G.Dispose();

@@ -44,6 +44,7 @@ public static class GameplayHud
         tilt.OnClick(Click(gp, () => gp.ChangeControls(2)));
         gp.Control_buttons_UI = new[] { steer.gameObject, paddle.gameObject, tilt.gameObject };
         gp.Steer_button = steer; gp.Paddle_button = paddle; gp.Tilt_button = tilt;
+        hud.SchemeFaces = new[] { paddle.GetComponent<Image>(), steer.GetComponent<Image>(), tilt.GetComponent<Image>() };
 
         // Clock, with the last-seconds warning under it.
         var clock = Ui.Box("ClockPanel", t, new Vector2(0, -52), new Vector2(250, 74), HudKit.Face, 37, Ui.Top);
@@ -111,17 +112,17 @@ public static class GameplayHud
         hud.DoorIcon = door.transform.Find("Icon").GetComponent<Image>();
 
         // Indicators and the speedometer, bottom centre.
-        var left = HudKit.RoundButton("LeftIndicatorButton", c, new Vector2(-210, 60), 74, HudKit.Face, "indicator-left", Ui.Bottom)
+        var left = HudKit.RoundButton("LeftIndicatorButton", c, new Vector2(-160, 60), 74, HudKit.Face, "indicator-left", Ui.Bottom)
             .OnClick(Click(gp, gp.ToggleLeftIndicator));
-        var hazard = HudKit.RoundButton("DoubleIndicatorButton", c, new Vector2(-125, 60), 74, HudKit.Face, "hazard", Ui.Bottom)
+        var hazard = HudKit.RoundButton("DoubleIndicatorButton", c, new Vector2(-245, 60), 74, HudKit.Face, "hazard", Ui.Bottom)
             .OnClick(Click(gp, gp.ToggleDoubleIndicator));
-        var right = HudKit.RoundButton("RightIndicatorButton", c, new Vector2(210, 60), 74, HudKit.Face, "indicator-right", Ui.Bottom)
+        var right = HudKit.RoundButton("RightIndicatorButton", c, new Vector2(160, 60), 74, HudKit.Face, "indicator-right", Ui.Bottom)
             .OnClick(Click(gp, gp.ToggleRightIndicator));
         hud.LeftIcon = left.transform.Find("Icon").GetComponent<Image>();
         hud.HazardIcon = hazard.transform.Find("Icon").GetComponent<Image>();
         hud.RightIcon = right.transform.Find("Icon").GetComponent<Image>();
 
-        var dial = Ui.Box("Speedometer", t, new Vector2(30, 90), new Vector2(200, 150), HudKit.Face, 40, Ui.Bottom);
+        var dial = Ui.Box("Speedometer", t, new Vector2(0, 90), new Vector2(200, 150), HudKit.Face, 40, Ui.Bottom);
         hud.SpeedText = Ui.Label(dial.transform, "0", new Vector2(0, 18), new Vector2(190, 80), 64, MenuStyle.Text, bold: true, name: "SpeedText");
         Ui.Label(dial.transform, "km/h", new Vector2(0, -38), new Vector2(190, 34), 24, MenuStyle.TextMuted, bold: true, name: "SpeedUnit");
         hud.GearText = Ui.Label(dial.transform, "D", new Vector2(70, 50), new Vector2(44, 40), 26, MenuStyle.Yellow, bold: true, name: "GearText");

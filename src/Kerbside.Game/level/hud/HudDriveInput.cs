@@ -7,16 +7,22 @@ namespace Kerbside.Game.Level.Hud;
 /// <summary>
 /// Per frame: hands the held on-screen controls to the bus's vehicle controller (which drives only while the
 /// driving interface is up), reads the keyboard shortcuts and keeps the gauges and lamp buttons current.
-/// Switch it off to drive the bus's controls from elsewhere (the autopilot).
+/// Clear <see cref="WriteControls"/> to drive the bus's on-screen inputs from elsewhere (the autopilot).
 /// </summary>
 public class HudDriveInput : Component
 {
+    public static HudDriveInput Instance;
+
     public GamePlay Game;
+    /// <summary>Copy the held pedal and steering buttons to the vehicle each frame.</summary>
+    public bool WriteControls = true;
     public Text SpeedText, GearText;
     public Image FuelFill;
     public Image LeftIcon, RightIcon, HazardIcon, LightsIcon, DoorIcon;
     /// <summary>Controls of each scheme by index: 0 buttons, 1 steering wheel, 2 tilt.</summary>
     public GameObject[] SchemeGroups = Array.Empty<GameObject>();
+    /// <summary>Faces of the scheme buttons by scheme index; the chosen one is lit as well as enlarged.</summary>
+    public Image[] SchemeFaces = Array.Empty<Image>();
     public const float BlinkPeriod = 0.7f;
 
     static readonly string[] Numbers = BuildNumbers(300);
@@ -30,10 +36,14 @@ public class HudDriveInput : Component
         return a;
     }
 
+    protected override void Awake() => Instance = this;
+
     public void ShowScheme(int scheme)
     {
         for (int i = 0; i < SchemeGroups.Length; i++)
             if (SchemeGroups[i] != null) SchemeGroups[i].SetActive(i == scheme);
+        for (int i = 0; i < SchemeFaces.Length; i++)
+            if (SchemeFaces[i] != null) SchemeFaces[i].color = i == scheme ? HudKit.Chosen : HudKit.Face;
     }
 
     protected override void Update()
@@ -47,13 +57,27 @@ public class HudDriveInput : Component
         {
             bool driving = gp.GamePlayCanvas != null && gp.GamePlayCanvas.activeInHierarchy && !gp.IsPaused;
             v.inputEnabled = driving;
-            v.uiThrottle = gp.Accelerate;
-            v.uiBrake = gp.Brake;
-            v.uiLeft = gp.Left;
-            v.uiRight = gp.Right;
+            if (WriteControls)
+            {
+                v.uiThrottle = gp.Accelerate;
+                v.uiBrake = gp.Brake;
+                v.uiLeft = gp.Left;
+                v.uiRight = gp.Right;
+            }
             Gauges(v);
         }
         Lamps(gp, bus);
+        Warning(gp);
+    }
+
+    /// <summary>The last seconds: the clock turns red and the warning under it beats.</summary>
+    void Warning(GamePlay gp)
+    {
+        bool hurry = gp.CountDownTime != null && gp.CountDownTime.activeInHierarchy;
+        if (gp.TimeDisplay != null) gp.TimeDisplay.color = hurry ? MenuStyle.Red : MenuStyle.Text;
+        if (!hurry) return;
+        float beat = 1f + 0.08f * MathF.Abs(MathF.Sin(Time.unscaledTime * MathF.PI * 2f));
+        gp.CountDownTime.transform.localScale = new System.Numerics.Vector3(beat, beat, 1f);
     }
 
     static void Keys(GamePlay gp)

@@ -10,6 +10,7 @@ internal static class HudKit
     public static readonly Color Face = new(0.06f, 0.11f, 0.22f, 0.78f);
     public static readonly Color FaceLight = new(0.15f, 0.25f, 0.45f, 0.85f);
     public static readonly Color Lit = MenuStyle.Yellow;
+    public static readonly Color Chosen = new(0.24f, 0.55f, 0.99f, 0.9f);
 
     /// <summary>A round or rounded button with a centred icon.</summary>
     public static Button IconButton(string name, Transform parent, Vector2 pos, Vector2 size, Color color, string icon,
@@ -23,12 +24,21 @@ internal static class HudKit
     public static Button RoundButton(string name, Transform parent, Vector2 pos, float size, Color color, string icon, Vector2 anchor) =>
         IconButton(name, parent, pos, new Vector2(size, size), color, icon, anchor);
 
-    /// <summary>A panel button with an icon and a caption.</summary>
+    /// <summary>A panel button: the icon at its left end, the caption centred in the room beside it.</summary>
     public static Button CaptionButton(string name, Transform parent, Vector2 pos, Vector2 size, Color color, string caption, string icon,
-        Color? textColor = null, int fontSize = 32)
+        Color? textColor = null, int fontSize = 30)
     {
         var b = Ui.Button(name, parent, pos, size, color);
-        Ui.Dress(b, caption, icon, fontSize, textColor);
+        var fg = textColor ?? MenuStyle.Text;
+        float iconSize = MathF.Min(size.Y * 0.5f, 48), left = 0;
+        if (icon != null)
+        {
+            Ui.Icon(b.transform, icon, new Vector2(-size.X / 2 + 26 + iconSize / 2, 0), iconSize, fg, "Icon");
+            left = 26 + iconSize;
+        }
+        var label = Ui.Label(b.transform, caption, new Vector2(left / 2, 0), new Vector2(size.X - left - 24, size.Y - 8), fontSize, fg, bold: true, name: "Caption");
+        label.bestFit = true;
+        label.wrap = false;
         return b;
     }
 
@@ -48,7 +58,9 @@ internal static class HudKit
         var card = Ui.Card("Card", panel.transform, Vector2.Zero, size, MenuStyle.Card).transform;
         var head = Ui.Box("Header", card, new Vector2(0, size.Y / 2 - 60), new Vector2(size.X - 40, 90), MenuStyle.CardLight, MenuStyle.ButtonRadius);
         if (icon != null) Ui.Icon(head.transform, icon, new Vector2(-size.X / 2 + 80, 0), 56, titleColor, "TitleIcon");
-        Ui.Label(head.transform, title, Vector2.Zero, new Vector2(size.X - 200, 80), 46, titleColor, bold: true, name: "Title");
+        var label = Ui.Label(head.transform, title, new Vector2(icon != null ? 30 : 0, 0), new Vector2(size.X - (icon != null ? 220 : 120), 80), 44, titleColor, bold: true, name: "Title");
+        label.bestFit = true;
+        label.wrap = false;
         panel.SetActive(false);
         return (panel, card);
     }

@@ -40,10 +40,10 @@ internal static class HudPanels
 
     static void BuildComplete(Transform root, GamePlay gp)
     {
-        var (panel, card) = HudKit.Dialog("CompletePanel", root, new Vector2(680, 560), "LEVEL COMPLETE!", MenuStyle.Green, Icons.Check);
+        var (panel, card) = HudKit.Dialog("CompletePanel", root, new Vector2(680, 500), "LEVEL COMPLETE!", MenuStyle.Green, Icons.Check);
         for (int i = -1; i <= 1; i++)
-            Ui.Icon(card, Icons.Star, new Vector2(i * 90, 140 + (i == 0 ? 14 : 0)), i == 0 ? 86 : 70, MenuStyle.Yellow, "Star");
-        var reward = Ui.Box("RewardRow", card, new Vector2(0, 50), new Vector2(360, 76), MenuStyle.Backdrop, 38);
+            Ui.Icon(card, Icons.Star, new Vector2(i * 90, 112 + (i == 0 ? 12 : 0)), i == 0 ? 86 : 70, MenuStyle.Yellow, "Star");
+        var reward = Ui.Box("RewardRow", card, new Vector2(0, 28), new Vector2(360, 76), MenuStyle.Backdrop, 38);
         Ui.Icon(reward.transform, Icons.Coin, new Vector2(-120, 0), 52, MenuStyle.Yellow, "CoinIcon");
         var more = Ui.Node("_TextMore", reward.transform, new Vector2(30, 0), new Vector2(220, 70));
         var amount = more.AddComponent<Text>();
@@ -51,25 +51,25 @@ internal static class HudPanels
         more.SetActive(false);
         gp._TextMore = more;
 
-        HudKit.CaptionButton("NextButton", card, new Vector2(-160, -60), new Vector2(300, 84), MenuStyle.Green, "Next", "next").OnClick(Leave(gp, panel, gp.Next));
-        HudKit.CaptionButton("DoubleRewardButton", card, new Vector2(160, -60), new Vector2(300, 84), MenuStyle.Yellow, "2x Reward", Icons.Video, MenuStyle.TextDark)
+        HudKit.CaptionButton("NextButton", card, new Vector2(-160, -75), new Vector2(300, 84), MenuStyle.Green, "Next", "next").OnClick(Leave(gp, panel, gp.Next));
+        HudKit.CaptionButton("DoubleRewardButton", card, new Vector2(160, -75), new Vector2(300, 84), MenuStyle.Yellow, "2x Reward", Icons.Video, MenuStyle.TextDark)
             .OnClick(Click(gp, gp.WatchRewardedForDoubleCash));
-        HudKit.CaptionButton("CompleteMainMenuButton", card, new Vector2(-160, -170), new Vector2(300, 84), MenuStyle.CardLight, "Main Menu", "home")
+        HudKit.CaptionButton("CompleteMainMenuButton", card, new Vector2(-160, -180), new Vector2(300, 84), MenuStyle.CardLight, "Main Menu", "home")
             .OnClick(Leave(gp, panel, gp.MainMenu));
-        HudKit.CaptionButton("RateUsButton", card, new Vector2(160, -170), new Vector2(300, 84), MenuStyle.Purple, "Rate us", Icons.Star)
+        HudKit.CaptionButton("RateUsButton", card, new Vector2(160, -180), new Vector2(300, 84), MenuStyle.Purple, "Rate us", Icons.Star)
             .OnClick(Click(gp, () => gp.RateUsFtn(RateUsCoins)));
         gp.CompletePanel = panel;
     }
 
     static void BuildFail(Transform root, GamePlay gp)
     {
-        var (panel, card) = HudKit.Dialog("Fail_Panel", root, new Vector2(680, 520), "LEVEL FAILED", MenuStyle.Red, Icons.Clock);
-        Ui.Label(card, "Better luck next time!", new Vector2(0, 110), new Vector2(600, 44), 32, MenuStyle.TextMuted, bold: true);
-        HudKit.CaptionButton("FailRestartButton", card, new Vector2(-160, 20), new Vector2(300, 84), MenuStyle.Blue, "Restart", "restart").OnClick(Leave(gp, panel, gp.Restart));
-        HudKit.CaptionButton("FailMainMenuButton", card, new Vector2(160, 20), new Vector2(300, 84), MenuStyle.CardLight, "Main Menu", "home").OnClick(Leave(gp, panel, gp.MainMenu));
-        HudKit.CaptionButton("SkipLevelButton", card, new Vector2(-160, -90), new Vector2(300, 84), MenuStyle.Yellow, "Skip Level", Icons.Video, MenuStyle.TextDark)
+        var (panel, card) = HudKit.Dialog("Fail_Panel", root, new Vector2(680, 430), "LEVEL FAILED", MenuStyle.Red, Icons.Clock);
+        Ui.Label(card, "Better luck next time!", new Vector2(0, 85), new Vector2(600, 44), 32, MenuStyle.TextMuted, bold: true);
+        HudKit.CaptionButton("FailRestartButton", card, new Vector2(-160, -5), new Vector2(300, 84), MenuStyle.Blue, "Restart", "restart").OnClick(Leave(gp, panel, gp.Restart));
+        HudKit.CaptionButton("FailMainMenuButton", card, new Vector2(160, -5), new Vector2(300, 84), MenuStyle.CardLight, "Main Menu", "home").OnClick(Leave(gp, panel, gp.MainMenu));
+        HudKit.CaptionButton("SkipLevelButton", card, new Vector2(-160, -115), new Vector2(300, 84), MenuStyle.Yellow, "Skip Level", Icons.Video, MenuStyle.TextDark)
             .OnClick(Click(gp, gp.WatchRewardedForSkipLevel));
-        var revive = HudKit.CaptionButton("FailReviveButton", card, new Vector2(160, -90), new Vector2(300, 84), MenuStyle.Green, "+20 s", Icons.Clock);
+        var revive = HudKit.CaptionButton("FailReviveButton", card, new Vector2(160, -115), new Vector2(300, 84), MenuStyle.Green, "+20 s", Icons.Clock);
         revive.OnClick(Click(gp, gp.TakeReward_Revive));
         gp.ReviveButtons.Add(revive.gameObject);
         gp.Fail_Panel = panel;
@@ -77,9 +77,10 @@ internal static class HudPanels
 
     static void BuildRevive(Transform root, GamePlay gp)
     {
-        var (panel, card) = HudKit.Dialog("RevivePanel", root, new Vector2(620, 470), "TOO MANY CRASHES!", MenuStyle.Orange, null);
-        Ui.Label(card, "Carry on with a clean record and 20 more seconds?", new Vector2(0, 100), new Vector2(560, 50), 26, MenuStyle.TextMuted, bold: true);
-        var ring = Ui.Box("CountdownRing", card, new Vector2(0, 10), new Vector2(110, 110), MenuStyle.Backdrop, 55);
+        var (panel, card) = HudKit.Dialog("RevivePanel", root, new Vector2(640, 480), "CRASHED!", MenuStyle.Orange, null);
+        var ask = Ui.Label(card, "Too many hits! Carry on with 20 more seconds?", new Vector2(0, 95), new Vector2(600, 44), 26, MenuStyle.TextMuted, bold: true);
+        ask.wrap = false; ask.bestFit = true;
+        var ring = Ui.Box("CountdownRing", card, new Vector2(0, 0), new Vector2(110, 110), MenuStyle.Backdrop, 55);
         var count = Ui.Label(ring.transform, "6", Vector2.Zero, new Vector2(100, 100), 60, MenuStyle.Yellow, bold: true, name: "ReviveSeconds");
         var revive = HudKit.CaptionButton("ReviveButton", card, new Vector2(0, -100), Wide, MenuStyle.Green, "Revive", Icons.Play);
         revive.OnClick(Click(gp, gp.TakeReward_Revive));
