@@ -46,14 +46,16 @@ public class PlayAutopilotTests : IDisposable
         Assert.Equal(2, prefs.GetInt("Mode", -1));
     }
 
-    [Fact]
-    public void CheckpointLevelOnePassesEveryGateAndPaysFiveHundred()
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(2, 7)]
+    public void CheckpointLevelsPassEveryGateAndPayFiveHundred(int level, int gates)
     {
-        var (code, r, prefs, _) = Play("--play", "checkpoint:1", "--autopilot", "--quit-after", "300");
+        var (code, r, prefs, _) = Play("--play", $"checkpoint:{level}", "--autopilot", "--quit-after", "300");
 
         Assert.Equal(0, code);
         Assert.Equal("completed", r.GetProperty("result").GetString());
-        Assert.Equal(5, r.GetProperty("checkpointsReached").GetInt32());
+        Assert.Equal(gates, r.GetProperty("checkpointsReached").GetInt32());
         Assert.Equal(1000, r.GetProperty("coins").GetInt32());
         Assert.Equal(2, prefs.GetInt("CheckPoint_LevelsUnlocked_s", 0));
     }

@@ -236,7 +236,8 @@ public class Autopilot : Component, IDriverInput
         if (start < 0) start = NearestNode(g, pos);
         var fp = Footprint.Of(goal.Trigger);
         if (_blocked.Count > 0 && Time.time > _blockedUntil) _blocked.Clear();
-        var route = RoutePlanner.Route(g, start, fp, _blocked) ?? RoutePlanner.Route(g, start, fp) ?? g.RouteInto(start, fp);
+        NoteStandingVehicles();
+        var route = RoutePlanner.Route(g, start, fp, _avoid) ?? RoutePlanner.Route(g, start, fp) ?? g.RouteInto(start, fp);
         if (route == null) { Log.Warn($"autopilot: no road to {goal.Name}"); return; }
         foreach (int n in route) Plan.Add(g.Positions[n]);
         // Run on through the trigger so the bus actually enters it.
@@ -258,6 +259,30 @@ public class Autopilot : Component, IDriverInput
         float nose = rig != null ? rig.Length / 2 - Vehicle.turnCentreZ : Vehicle.wheelbase * 1.4f;
         return nose * nose;
     }
+
+    // Scripted vehicles drive their own loops; one that has not moved between two plans is standing in the road.
+    readonly Dictionary<GameObject, (Vector3 At, float Since)> _seen = new();
+    readonly List<Vector3> _avoid = new();
+
+    void NoteStandingVehicles()
+    {
+        _avoid.Clear();
+        _avoid.AddRange(_blocked);
+        foreach (var tag in ScriptedTags)
+            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+            {
+                var p = go.transform.position;
+                if (_seen.TryGetValue(go, out var was) && Vector3.DistanceSquared(was.At, p) < 1f)
+                {
+                    if (Time.time - was.Since > standingSeconds) _avoid.Add(p);
+                }
+                else _seen[go] = (p, Time.time);
+            }
+    }
+
+    static readonly string[] ScriptedTags = { "Ambulance", "green" };
+    /// <summary>Seconds a scripted vehicle must stand still before routes keep clear of it.</summary>
+    public float standingSeconds = 10f;
 
     static int NearestGuide(IReadOnlyList<Transform> guide, Vector3 pos)
     {
