@@ -197,7 +197,7 @@ public class Autopilot : Component, IDriverInput
             if (!Physics.Raycast(_rays[i], aim, out var hit, 40f)) continue;
             var rb = hit.rigidbody;
             var other = rb != null ? rb.gameObject : hit.collider.gameObject;
-            if (other == gameObject || !(other.CompareTag("TrafficVehicle") || other.CompareTag("Ambulance") || other.CompareTag("green"))) continue;
+            if (other == gameObject || !(other.CompareTag("TrafficVehicle") || other.GetComponent<MySimpleWpSystem>() != null)) continue;
             // Cross traffic only matters close up, and not for ever: a vehicle waiting for us to clear the junction
             // would otherwise wait on us while we wait on it.
             bool crossing = Vector3.Dot(other.transform.forward.Flat(), fwd) < 0.4f;
@@ -268,19 +268,17 @@ public class Autopilot : Component, IDriverInput
     {
         _avoid.Clear();
         _avoid.AddRange(_blocked);
-        foreach (var tag in ScriptedTags)
-            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+        foreach (var wp in EngineObject.FindObjectsOfType<MySimpleWpSystem>())
+        {
+            var go = wp.gameObject;
+            var p = go.transform.position;
+            if (_seen.TryGetValue(go, out var was) && Vector3.DistanceSquared(was.At, p) < 1f)
             {
-                var p = go.transform.position;
-                if (_seen.TryGetValue(go, out var was) && Vector3.DistanceSquared(was.At, p) < 1f)
-                {
-                    if (Time.time - was.Since > standingSeconds) _avoid.Add(p);
-                }
-                else _seen[go] = (p, Time.time);
+                if (Time.time - was.Since > standingSeconds) _avoid.Add(p);
             }
+            else _seen[go] = (p, Time.time);
+        }
     }
-
-    static readonly string[] ScriptedTags = { "Ambulance", "green" };
     /// <summary>Seconds a scripted vehicle must stand still before routes keep clear of it.</summary>
     public float standingSeconds = 10f;
 
