@@ -282,6 +282,12 @@ public class Autopilot : Component, IDriverInput
     /// <summary>Seconds a scripted vehicle must stand still before routes keep clear of it.</summary>
     public float standingSeconds = 10f;
 
+    bool NearAvoided(Vector3 p)
+    {
+        for (int i = 0; i < _avoid.Count; i++) if ((p - _avoid[i]).Flat().LengthSquared() < 64f) return true;
+        return false;
+    }
+
     static int NearestGuide(IReadOnlyList<Transform> guide, Vector3 pos)
     {
         int best = 0; float bd = float.MaxValue;
@@ -329,11 +335,15 @@ public class Autopilot : Component, IDriverInput
             Plan.Points.RemoveRange(0, Plan.Segment - 2);
             Plan.Segment = 2;
         }
+        NoteStandingVehicles();
         for (int k = 0; k < 12 && _roamNode >= 0; k++)
         {
             var next = g.Next[_roamNode];
             if (next.Length == 0) break;
-            _roamNode = next[next.Length == 1 ? 0 : Rng.Range(0, next.Length)];
+            int pick = next[next.Length == 1 ? 0 : Rng.Range(0, next.Length)];
+            // Keep clear of anything standing in the road when there is another way on.
+            for (int t = 0; t < next.Length && NearAvoided(g.Positions[pick]); t++) pick = next[t];
+            _roamNode = pick;
             Plan.Add(g.Positions[_roamNode]);
         }
         Plan.Finish(cruiseKmh / 3.6f, lateralAccel, cruiseKmh / 3.6f);
