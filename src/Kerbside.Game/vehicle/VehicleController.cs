@@ -16,6 +16,8 @@ public class VehicleController : Component
     public float maxBrakeTorque = 12000f;       // per wheel
     public float maxSteerAngle = 32f, highSpeedSteerAngle = 9f, steerRate = 70f; // degrees, degrees per second
     public float topSpeedKmh = 80f, reverseTopSpeedKmh = 14f;
+    /// <summary>Below this speed (km/h) the whole steering lock is available.</summary>
+    public float fullLockBelowKmh = 18f;
     /// <summary>Distance from the steered axle to the rear axle(s), for the inner and outer wheel angles.</summary>
     public float wheelbase = 6f;
     /// <summary>Local z of the line the vehicle turns about (the rear axle, or the middle of a rear axle group).</summary>
@@ -72,12 +74,17 @@ public class VehicleController : Component
         float limit = reverse ? reverseTopSpeedKmh : topSpeedKmh;
         _drive *= Mathf.Clamp01((limit - AbsSpeed) / 4f);
 
-        float maxAngle = Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, AbsSpeed / topSpeedKmh);
+        float maxAngle = MaxSteerAt(AbsSpeed);
         SteerAngle = Mathf.MoveTowards(SteerAngle, steer * maxAngle, steerRate * dt);
 
         UpdateWheelVisuals();
         Updated?.Invoke(this);
     }
+
+    /// <summary>Steering lock at a speed (km/h): full lock at manoeuvring speeds, less and less above them so a
+    /// full key press at speed does not throw the bus across the road.</summary>
+    public float MaxSteerAt(float kmh) =>
+        Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, Mathf.Clamp01((kmh - fullLockBelowKmh) / MathF.Max(1f, topSpeedKmh - fullLockBelowKmh)));
 
     void ReadInputs(float dt, out float throttle, out float brake, out float steer)
     {

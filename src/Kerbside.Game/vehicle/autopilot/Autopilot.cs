@@ -24,6 +24,8 @@ public class Autopilot : Component, IDriverInput
     /// <summary>How far a guide path is pulled to the inside of its bends (fraction of the nose's off-tracking) and at most (m).</summary>
     public float hugInside = 0.8f, hugInsideMax = 1.6f;
     public float roadHugInside = 0.6f, roadHugMax = 1.3f;
+    /// <summary>Share of the inside pull on right turns, where the inside is the near kerb with its lamps.</summary>
+    public float roadHugRight = 0f;
 
     public VehicleController Vehicle { get; private set; }
     public string State { get; private set; } = "starting";
@@ -153,7 +155,7 @@ public class Autopilot : Component, IDriverInput
         if (d2 < 0.01f) return 0;
         float curvature = local.Z > 0 ? 2f * local.X / d2 : MathF.Sign(local.X) * 0.2f; // behind us: turn hard towards it
         float angle = MathF.Atan(curvature * v.wheelbase) * Mathf.Rad2Deg;
-        float max = Mathf.Lerp(v.maxSteerAngle, v.highSpeedSteerAngle, v.AbsSpeed / MathF.Max(1f, v.topSpeedKmh));
+        float max = v.MaxSteerAt(v.AbsSpeed);
         return Math.Clamp(angle / MathF.Max(1f, max), -1f, 1f);
     }
 
@@ -248,7 +250,7 @@ public class Autopilot : Component, IDriverInput
             Plan.Add(end + dir * 8f);
         }
         // Junction turns are tight for a long bus: take them a little inside so the nose clears the far corner.
-        Plan.HugInside(NoseSweep() * roadHugInside, roadHugMax);
+        Plan.HugInside(NoseSweep() * roadHugInside, roadHugMax, roadHugRight);
         Plan.Finish(cruiseKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
     }
 

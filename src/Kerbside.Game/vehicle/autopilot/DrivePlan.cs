@@ -51,9 +51,10 @@ public sealed class DrivePlan
     /// <summary>
     /// Moves the line towards the inside of its bends by up to <paramref name="maxShift"/> metres, in proportion to the
     /// bend's curvature times <paramref name="sweep"/> (m²), eased in and out over neighbouring points: a long vehicle
-    /// whose nose swings wide keeps its whole body in a narrow corridor that way.
+    /// whose nose swings wide keeps its whole body in a narrow corridor that way. Right turns are scaled by
+    /// <paramref name="rightTurns"/> (on the road their inside is the near kerb).
     /// </summary>
-    public void HugInside(float sweep, float maxShift)
+    public void HugInside(float sweep, float maxShift, float rightTurns = 1f)
     {
         int n = Points.Count;
         if (n < 3) return;
@@ -67,7 +68,7 @@ public sealed class DrivePlan
             var t = Vector3.Normalize(a / la + b / lb);
             float turn = MathF.Asin(Math.Clamp(Vector3.Cross(a / la, b / lb).Y, -1f, 1f)); // > 0: turning right
             float curvature = turn / (0.5f * (la + lb));
-            shift[i] = Math.Clamp(curvature * sweep, -maxShift, maxShift);
+            shift[i] = Math.Clamp(curvature * sweep * (curvature > 0 ? rightTurns : 1f), -maxShift, maxShift);
             normal[i] = new Vector3(t.Z, 0, -t.X); // right of the direction of travel
         }
         var eased = new float[n];
