@@ -82,13 +82,7 @@ public sealed class PlayLaunch
     static string Result()
     {
         var game = GamePlay.instance;
-        if (!game.IsAlive()) return "running";
-        if (game.CompletePanel != null && game.CompletePanel.activeSelf) return "completed";
-        // The completion sequences slow the bus with a heavy drag before their panel shows.
-        var bus = game._currentCar;
-        if (bus.IsAlive() && bus.r_body != null && bus.r_body.drag >= SimpleCarController.CompletionDrag) return "completed";
-        if (game.Fail_Panel != null && game.Fail_Panel.activeSelf) return "failed";
-        return "running";
+        return game.IsAlive() ? game.LevelResult : "running";
     }
 
     public void Detach() => _world.SceneLoaded -= OnSceneLoaded;
