@@ -21,6 +21,7 @@ public static class GameHost
         var stats = new FrameStats();
         var outcome = new RunOutcome();
         World world = null;
+        PlayLaunch play = null;
         int code = 0;
         using var stop = new StopSignals();
         try
@@ -30,8 +31,14 @@ public static class GameHost
             GameRegistry.RegisterScenes?.Invoke(world);
             GameRegistry.RegisterBuiltIns(world);
             if (options.Quality is int q) QualitySettings.SetQualityLevel(q);
-            world.LoadSceneNow(options.Scene);
-            if (world.ActiveScene.buildIndex != options.Scene)
+            play = PlayLaunch.Install(world, options, out var playError);
+            if (playError == null) world.LoadSceneNow(options.Scene);
+            if (playError != null)
+            {
+                Console.Error.WriteLine($"error: {playError}");
+                code = 2;
+            }
+            else if (world.ActiveScene.buildIndex != options.Scene)
             {
                 Console.Error.WriteLine($"error: scene {options.Scene} is not in the build");
                 code = 2;
@@ -42,6 +49,8 @@ public static class GameHost
                 code = options.Headless
                     ? HeadlessLoop.Run(world, options, stats, stop)
                     : WindowLoop.Run(world, options, stats, stop, outcome);
+                // Read the level's state before shutdown takes the scene down.
+                play?.AddFields(outcome.Fields);
             }
         }
         catch (Exception e)
@@ -54,6 +63,7 @@ public static class GameHost
             try { world?.Shutdown(); }
             catch (Exception e) { Log.Error($"shutdown: {e.Message}"); }
         }
+        play?.Detach();
         if (options.Report != null) WriteReport(options, world, stats, capture, outcome);
         Log.Info($"kerbside stopped ({code})");
         Log.CloseFile();

@@ -66,8 +66,8 @@ public static class BusModels
         var doorZ = DoorPositions(s);
         BuildDoors(root.transform, s, doorZ, paint, anim, index, rig);
         BuildWheels(root.transform, s, rig);
+        BusVehicle.Fit(root, s);
         BuildSeats(root.transform, s, doorZ[0], rig);
-        WireVehicle(root, rb, rig);
 
         bus.PickCams = BuildPickCams(root.transform, s, doorZ[0]);
         bus.arrow_indicator = BuildArrow(root.transform, s);
@@ -83,15 +83,6 @@ public static class BusModels
         rig.HoodCamPoint = Point(root.transform, "HoodCamPoint", new Vector3(-W / 2 + 0.75f, FloorY + 1.9f, L / 2 - 0.9f));
         rig.ChaseCamPoint = Point(root.transform, "ChaseCamPoint", new Vector3(0, H + 2.6f, -L / 2 - 8.5f));
         return root;
-    }
-
-    /// <summary>The vehicle controller drives the rig's wheels (tuning stays with the controller's defaults).</summary>
-    static void WireVehicle(GameObject root, Rigidbody rb, BusRig rig)
-    {
-        var vc = root.AddComponent<VehicleController>();
-        vc.body = rb;
-        for (int i = 0; i < rig.Wheels.Count; i++)
-            vc.wheels.Add(new VehicleWheel { collider = rig.Wheels[i], visual = rig.WheelVisuals[i], steer = rig.SteerWheels[i], drive = rig.DriveWheels[i] });
     }
 
     static Transform Point(Transform parent, string name, Vector3 p)

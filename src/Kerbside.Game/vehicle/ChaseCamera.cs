@@ -17,7 +17,7 @@ public class ChaseCamera : Component
     public float speedPullBack = 0.04f;
     public VehicleController vehicle;
 
-    float _yaw, _yawVel;
+    float _yaw;
     bool _placed;
 
     protected override void LateUpdate()

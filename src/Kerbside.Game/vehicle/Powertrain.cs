@@ -7,7 +7,7 @@ public class Powertrain
     public float maxEngineTorque = 1250f;   // N·m at the peak
     public float idleRpm = 650f, peakTorqueRpm = 1300f, maxRpm = 2500f;
     public float shiftUpRpm = 2050f, shiftDownRpm = 950f, shiftTime = 0.35f;
-    public float[] gearRatios = { 3.4f, 2.0f, 1.38f, 1.0f, 0.8f };
+    public float[] gearRatios = { 3.0f, 2.1f, 1.55f, 1.2f, 0.95f };
     public float reverseRatio = 3.2f, finalDrive = 5.4f, efficiency = 0.85f;
 
     /// <summary>Engine torque at full throttle: rises from idle to the peak, falls towards the limiter, none past it.</summary>

@@ -16,6 +16,16 @@ public class VehicleController : Component
     public float maxBrakeTorque = 12000f;       // per wheel
     public float maxSteerAngle = 32f, highSpeedSteerAngle = 9f, steerRate = 70f; // degrees, degrees per second
     public float topSpeedKmh = 80f, reverseTopSpeedKmh = 14f;
+    /// <summary>Below this speed (km/h) the whole steering lock is available.</summary>
+    public float fullLockBelowKmh = 18f;
+    /// <summary>Distance from the steered axle to the rear axle(s), for the inner and outer wheel angles.</summary>
+    public float wheelbase = 6f;
+    /// <summary>Local z of the line the vehicle turns about (the rear axle, or the middle of a rear axle group).</summary>
+    public float turnCentreZ = -3f;
+    /// <summary>Aerodynamic drag area (drag coefficient × frontal area, m²).</summary>
+    public float dragArea = 5f;
+    /// <summary>Replaces the player's controls while set (the autopilot).</summary>
+    public IDriverInput Driver;
     /// <summary>When false the vehicle ignores every input (stops, pauses, cut-scenes) and holds its brakes.</summary>
     public bool inputEnabled = true;
 
@@ -40,6 +50,7 @@ public class VehicleController : Component
 
     float _shiftTimer, _reverseHold, _keySteer;
     float _drive, _brake;
+    bool _driverReverse;
 
     protected override void Awake()
     {
@@ -54,23 +65,39 @@ public class VehicleController : Component
         UpdateSpeed();
         UpdateGear(dt, throttle, brake);
 
-        // In reverse the pedals swap roles: brake drives backwards, throttle brakes.
+        // In reverse the player's pedals swap roles: brake drives backwards, throttle brakes. A driver seam says what it means.
         bool reverse = Gear < 0;
-        _drive = reverse ? brake : throttle;
-        _brake = reverse ? throttle : brake;
+        bool swap = reverse && Driver == null;
+        _drive = swap ? brake : throttle;
+        _brake = swap ? throttle : brake;
+        // Ease off over the last few km/h instead of cutting the engine at the limit.
         float limit = reverse ? reverseTopSpeedKmh : topSpeedKmh;
-        if (AbsSpeed >= limit) _drive = 0f;
+        _drive *= Mathf.Clamp01((limit - AbsSpeed) / 4f);
 
-        float maxAngle = Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, AbsSpeed / topSpeedKmh);
+        float maxAngle = MaxSteerAt(AbsSpeed);
         SteerAngle = Mathf.MoveTowards(SteerAngle, steer * maxAngle, steerRate * dt);
 
         UpdateWheelVisuals();
         Updated?.Invoke(this);
     }
 
+    /// <summary>Steering lock at a speed (km/h): full lock at manoeuvring speeds, less and less above them so a
+    /// full key press at speed does not throw the bus across the road.</summary>
+    public float MaxSteerAt(float kmh) =>
+        Mathf.Lerp(maxSteerAngle, highSpeedSteerAngle, Mathf.Clamp01((kmh - fullLockBelowKmh) / MathF.Max(1f, topSpeedKmh - fullLockBelowKmh)));
+
     void ReadInputs(float dt, out float throttle, out float brake, out float steer)
     {
         if (!inputEnabled) { throttle = 0; brake = 1; steer = 0; _keySteer = 0; return; }
+        if (Driver != null)
+        {
+            var cmd = new DriverCommand();
+            Driver.Drive(this, dt, ref cmd);
+            throttle = Mathf.Clamp01(cmd.Throttle); brake = Mathf.Clamp01(cmd.Brake); steer = Mathf.Clamp(cmd.Steer, -1f, 1f);
+            _driverReverse = cmd.Reverse;
+            _keySteer = 0;
+            return;
+        }
         throttle = Max(Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || uiThrottle ? 1f : 0f,
             Input.GetGamepadAxis(GamepadAxis.RightTrigger));
         brake = Max(Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.Space) || uiBrake ? 1f : 0f,
@@ -104,17 +131,18 @@ public class VehicleController : Component
     {
         if (_shiftTimer > 0f) _shiftTimer -= dt;
         float wheelRpm = DrivenWheelRpm();
-        if (Gear > 0)
+        if (Driver != null)
+        {
+            // A driver seam picks the direction; it changes only near a standstill, until then the brake does the work.
+            if ((Gear < 0) != _driverReverse && MathF.Abs(Speed) < 1.5f) SetGear(_driverReverse ? -1 : 1);
+            else if (Gear > 0) AutoShift(wheelRpm);
+        }
+        else if (Gear > 0)
         {
             bool stopped = MathF.Abs(Speed) < 1f;
             _reverseHold = brake > 0.1f && throttle < 0.1f && stopped ? _reverseHold + dt : 0f;
             if (_reverseHold > 0.35f || (Input.GetKeyDown(KeyCode.R) && MathF.Abs(Speed) < 3f)) { SetGear(-1); _reverseHold = 0; }
-            else
-            {
-                float rpm = MathF.Abs(wheelRpm) * powertrain.Ratio(Gear) * powertrain.finalDrive;
-                if (rpm > powertrain.shiftUpRpm && Gear < powertrain.TopGear && _shiftTimer <= 0f) SetGear(Gear + 1);
-                else if (rpm < powertrain.shiftDownRpm && Gear > 1 && _shiftTimer <= 0f) SetGear(Gear - 1);
-            }
+            else AutoShift(wheelRpm);
         }
         else if (Gear < 0)
         {
@@ -123,10 +151,18 @@ public class VehicleController : Component
         }
         float geared = MathF.Abs(wheelRpm * powertrain.Ratio(Gear) * powertrain.finalDrive);
         // A slipping torque converter lets the engine rev above the road speed while pulling away.
-        float slip = powertrain.idleRpm + (powertrain.peakTorqueRpm - powertrain.idleRpm) * MathF.Max(Throttle, BrakeInput * (Gear < 0 ? 1 : 0));
-        float target = MathF.Max(geared, slip * (1f - Mathf.Clamp01(geared / powertrain.peakTorqueRpm)));
+        float slip = powertrain.idleRpm + (powertrain.peakTorqueRpm - powertrain.idleRpm) * MathF.Max(Throttle, BrakeInput * (Gear < 0 && Driver == null ? 1 : 0));
+        float target = MathF.Max(geared, slip);
         target = MathF.Max(target, powertrain.idleRpm);
         EngineRpm = Mathf.MoveTowards(EngineRpm < 1 ? powertrain.idleRpm : EngineRpm, MathF.Min(target, powertrain.maxRpm), 3000f * dt);
+    }
+
+    void AutoShift(float wheelRpm)
+    {
+        if (_shiftTimer > 0f) return;
+        float rpm = MathF.Abs(wheelRpm) * powertrain.Ratio(Gear) * powertrain.finalDrive;
+        if (rpm > powertrain.shiftUpRpm && Gear < powertrain.TopGear) SetGear(Gear + 1);
+        else if (rpm < powertrain.shiftDownRpm && Gear > 1) SetGear(Gear - 1);
     }
 
     void SetGear(int g)
@@ -154,14 +190,31 @@ public class VehicleController : Component
         // Hold the bus still when nobody asks it to move; a little engine braking when coasting.
         if (_drive < 0.05f && _brake < 0.05f)
             brake = AbsSpeed < 1.5f ? maxBrakeTorque * 0.5f : maxBrakeTorque * 0.03f;
+        if (body != null && !body.isKinematic && dragArea > 0)
+        {
+            var v = body.velocity;
+            body.AddForce(-v * (0.6f * dragArea * v.Length()));   // ½ρ with air at 1.2 kg/m³
+        }
         foreach (var w in wheels)
         {
             var c = w.collider;
             if (c == null) continue;
             c.motorTorque = w.drive ? wheelTorque : 0f;
             c.brakeTorque = brake;
-            if (w.steer) c.steerAngle = SteerAngle;
+            if (w.steer) c.steerAngle = Ackermann(SteerAngle, c.transform.localPosition);
         }
+    }
+
+    /// <summary>
+    /// Each steered wheel points square to the line from the turn centre, which lies level with <see cref="turnCentreZ"/>:
+    /// the inner front wheel turns more than the outer, and a tag axle behind that line turns the other way.
+    /// </summary>
+    float Ackermann(float angle, Vector3 local)
+    {
+        if (MathF.Abs(angle) < 0.01f || wheelbase <= 0) return angle;
+        float sign = MathF.Sign(angle);
+        float r = wheelbase / MathF.Tan(MathF.Abs(angle) * Mathf.Deg2Rad); // radius at the centre of the rear axle line
+        return sign * MathF.Atan((local.Z - turnCentreZ) / MathF.Max(0.5f, r - sign * local.X)) * Mathf.Rad2Deg;
     }
 
     void UpdateWheelVisuals()

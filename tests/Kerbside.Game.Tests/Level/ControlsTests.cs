@@ -43,7 +43,7 @@ public class ControlsTests
         h.Game.ChangeControls(0);
         var gas = h.G.Find("AccelerateButton").GetComponent<Button>();
         PointerInput.Press(h.World, PointerInput.CenterOf(h.World, gas));
-        PointerInput.Hold(h.World, 90);
+        PointerInput.Hold(h.World, 150); // a bus pulls away gently; give it a moment
         Assert.True(h.Game.Accelerate);
         Assert.True(h.Bus.Vehicle.uiThrottle);
         Assert.True(h.Bus.Vehicle.Speed > 5f);

@@ -1,0 +1,103 @@
+using Kerbside.Engine;
+using Kerbside.Game.Level;
+using Kerbside.Game.Passengers;
+using Kerbside.Game.State;
+using Kerbside.Game.Vehicles.Autopilot;
+
+namespace Kerbside.Desktop;
+
+/// <summary>
+/// --play and --autopilot: the splash still opens the run (the long-lived managers live there), then hands over to the
+/// gameplay scene with the chosen level instead of the menu; the autopilot takes the wheel of every gameplay bus.
+/// The report then tells how the level went.
+/// </summary>
+public sealed class PlayLaunch
+{
+    readonly World _world;
+    readonly PlayChoice _choice;
+    readonly bool _autopilot;
+    bool _handedOver;
+
+    PlayLaunch(World world, PlayChoice choice, bool autopilot)
+    {
+        _world = world; _choice = choice; _autopilot = autopilot;
+        world.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>Hooks the run up when the options ask for it; null (and a reason) when --play is malformed.</summary>
+    public static PlayLaunch Install(World world, CliOptions options, out string error)
+    {
+        error = null;
+        PlayChoice choice = null;
+        if (options.Play != null)
+        {
+            choice = PlayChoice.Parse(options.Play, options.Bus, out error);
+            if (choice == null) return null;
+        }
+        if (choice == null && !options.Autopilot) return null;
+        return new PlayLaunch(world, choice, options.Autopilot);
+    }
+
+    void OnSceneLoaded(int index)
+    {
+        if (index == SceneIndex.SplashScene && _choice != null && !_handedOver)
+        {
+            // The splash's own timer would open the menu; ours opens the level after the same pause.
+            foreach (var l in _world.FindObjectsOfType<Loading>(true)) EngineObject.Destroy(l);
+            var go = new GameObject("PlayHandOver");
+            var h = go.AddComponent<PlayHandOver>();
+            h.Choice = _choice;
+            _handedOver = true;
+        }
+        if (index == SceneIndex.GameplayScene && _autopilot)
+        {
+            var bus = GamePlay.instance.IsAlive() ? GamePlay.instance._currentCar : null;
+            if (!bus.IsAlive()) bus = EngineObject.FindObjectOfType<SimpleCarController>();
+            if (bus.IsAlive() && bus.GetComponent<Autopilot>() == null) bus.gameObject.AddComponent<Autopilot>();
+            else if (!bus.IsAlive()) Log.Warn("autopilot: no bus in the gameplay scene");
+        }
+    }
+
+    /// <summary>"mode", "level", "result", "coins", "stopsCompleted", "checkpointsReached".</summary>
+    public void AddFields(Dictionary<string, object> fields)
+    {
+        if (_choice != null)
+        {
+            fields["mode"] = _choice.Name;
+            fields["level"] = _choice.Level;
+        }
+        fields["result"] = Result();
+        fields["coins"] = PlayerPrefs.GetInt(SaveKeys.Coins, 0);
+        var ps = MyPassengerSystem.Instance;
+        fields["stopsCompleted"] = ps.IsAlive() ? ps.StopCompleted : 0;
+        var li = LevelInitializer.Instance;
+        fields["checkpointsReached"] = li.IsAlive() ? li.CheckPointsReached : 0;
+        if (_autopilot)
+        {
+            var ap = EngineObject.FindObjectOfType<Autopilot>();
+            if (ap != null) fields["autopilot"] = ap.State;
+        }
+    }
+
+    static string Result()
+    {
+        var game = GamePlay.instance;
+        return game.IsAlive() ? game.LevelResult : "running";
+    }
+
+    public void Detach() => _world.SceneLoaded -= OnSceneLoaded;
+}
+
+/// <summary>Lives in the splash scene: stores the chosen level and loads the gameplay scene after the splash's pause.</summary>
+public class PlayHandOver : Component
+{
+    public PlayChoice Choice;
+
+    protected override void Start() => Invoke(nameof(Go), Loading.SplashSeconds);
+
+    public void Go()
+    {
+        Choice?.Store();
+        SceneManager.LoadSceneAsync(SceneIndex.GameplayScene);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Level;
+using Kerbside.Game.Passengers;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Vehicles.Autopilot;
+
+/// <summary>Where the level wants the bus next: a trigger volume to drive into, and for parking a guide path to it.</summary>
+public readonly record struct AutopilotGoal(BoxCollider Trigger, IReadOnlyList<Transform> Guide, string Name)
+{
+    public bool IsNone => Trigger == null;
+
+    /// <summary>The level's next target, read from the level's own state; none while nothing is waiting (between stops).</summary>
+    public static AutopilotGoal Find()
+    {
+        var mode = (GameMode)PlayerPrefs.GetInt(SaveKeys.Mode, 0);
+        switch (mode)
+        {
+            case GameMode.PickAndDrop: return Stop();
+            case GameMode.Parking: return Parking();
+            case GameMode.CheckPoint: return CheckPoint();
+            default: return default;
+        }
+    }
+
+    static int LevelIndex(GameMode mode)
+    {
+        var li = LevelInitializer.Instance;
+        if (li.IsAlive() && li.level >= 0) return li.level;
+        return PlayerPrefs.GetInt(SaveKeys.CurrentLevel(mode), 1) - 1;
+    }
+
+    static AutopilotGoal Stop()
+    {
+        var ps = MyPassengerSystem.Instance;
+        if (!ps.IsAlive() || ps.LevelsData == null) return default;
+        int level = ps.level;
+        if (level < 0 || level >= ps.LevelsData.Length) return default;
+        var stops = ps.LevelsData[level].busStops;
+        if (stops == null || ps.StopCompleted >= stops.Length) return default;
+        var stop = stops[ps.StopCompleted];
+        if (!stop.IsAlive() || !stop.gameObject.activeInHierarchy) return default;
+        foreach (var bc in stop.GetComponentsInChildren<BoxCollider>())
+            if (bc.isTrigger && bc.enabled && (bc.gameObject.tag == "BusStation" || bc.gameObject.tag == "Fuel"))
+                return new AutopilotGoal(bc, null, stop.name);
+        return default;
+    }
+
+    static AutopilotGoal Parking()
+    {
+        var li = LevelInitializer.Instance;
+        if (!li.IsAlive() || li.ParkingLevels == null) return default;
+        int k = LevelIndex(GameMode.Parking);
+        if (k < 0 || k >= li.ParkingLevels.Count || li.ParkingLevels[k] == null) return default;
+        var go = li.ParkingLevels[k];
+        var guide = go.GetComponent<ParkingLevelData>()?.GuidePath;
+        foreach (var bc in go.GetComponentsInChildren<BoxCollider>())
+            if (bc.isTrigger && bc.enabled && bc.gameObject.tag == "Finish") return new AutopilotGoal(bc, guide, "finish bay");
+        return default;
+    }
+
+    static AutopilotGoal CheckPoint()
+    {
+        var li = LevelInitializer.Instance;
+        if (!li.IsAlive() || li.CheckPoint_Obj == null) return default;
+        int k = LevelIndex(GameMode.CheckPoint);
+        if (k < 0 || k >= li.CheckPoint_Obj.Count || li.CheckPoint_Obj[k]?.Level_GO == null) return default;
+        BoxCollider finish = null;
+        // Gates are laid out in route order; the first one still armed is next.
+        foreach (var bc in li.CheckPoint_Obj[k].Level_GO.GetComponentsInChildren<BoxCollider>())
+        {
+            if (!bc.isTrigger || !bc.enabled) continue;
+            if (bc.gameObject.tag == "CheckPoint") return new AutopilotGoal(bc, null, bc.name);
+            if (bc.gameObject.tag == "FinishPoint") finish ??= bc;
+        }
+        return finish != null ? new AutopilotGoal(finish, null, "finish") : default;
+    }
+}
