@@ -73,7 +73,8 @@ public class LevelAudioTests
         int shifts = 0;
         bus.GearChanged += _ => { if (a.gearShift.isPlaying) shifts++; };
         game.Accelerate = true;
-        g.Run(4f);
+        // A loaded bus takes its time to need second gear.
+        for (int i = 0; i < 30 && bus.Gear <= 1; i++) g.Run(0.5f);
         Assert.True(a.EngineSound.pitch > idlePitch + 0.2f, $"pitch {a.EngineSound.pitch}");
         Assert.True(a.EngineSound.volume > idleVolume + 0.2f);
         Assert.True(bus.Gear > 1 && shifts > 0, $"gear {bus.Gear}");

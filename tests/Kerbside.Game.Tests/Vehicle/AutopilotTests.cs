@@ -44,6 +44,8 @@ public class AutopilotTests
     {
         using var h = new LevelHarness(GameMode.PickAndDrop, 1);
         h.Step();
+        // Without its passenger system the level never lights a stop.
+        EngineObject.Destroy(Kerbside.Game.Passengers.MyPassengerSystem.Instance.gameObject);
         var ap = h.Bus.gameObject.AddComponent<Autopilot>();
         h.Run(1);
         var start = h.Bus.transform.position;
