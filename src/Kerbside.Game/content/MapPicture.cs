@@ -17,17 +17,17 @@ public static class MapPicture
         Finish = Color.Hex("#22e36b"), Coin = Color.Hex("#ffe14d"), Gift = Color.Hex("#ff4fa3"), White = Color.Hex("#ffffff"), Ink = Color.Hex("#101018");
 
     /// <summary>Builds the content in a world of its own and writes the picture; false (with a log line) on a bad level or write error.</summary>
-    public static bool Write(string file, string levelSpec)
+    public static bool Write(string file, string levelChoice)
     {
-        if (!LevelSpec.TryParse(levelSpec, out var spec, out var error)) { Log.Error("map: " + error); return false; }
+        if (!LevelChoice.TryParse(levelChoice, out var choice, out var error)) { Log.Error("map: " + error); return false; }
         var previous = World.Current;
         try
         {
             var world = new World(0);
             var content = GameplayContent.Build(world);
-            var canvas = Render(content, spec);
+            var canvas = Render(content, choice);
             PngFile.Write(file, canvas.Width, canvas.Height, canvas.Rgb);
-            Log.Info($"map: wrote {file} ({canvas.Width}×{canvas.Height}, {spec})");
+            Log.Info($"map: wrote {file} ({canvas.Width}×{canvas.Height}, {choice})");
             return true;
         }
         catch (Exception e)
@@ -40,33 +40,33 @@ public static class MapPicture
 
     /// <summary>Draws the picture; parking levels default to a close view of the lot, everything else to the whole city.
     /// Pass an area and scale to look closer at any part.</summary>
-    public static MapCanvas Render(GameplayContent c, LevelSpec spec, Area? view = null, float? pixelsPerMetre = null)
+    public static MapCanvas Render(GameplayContent c, LevelChoice choice, Area? view = null, float? pixelsPerMetre = null)
     {
-        bool lot = spec.Mode == LevelSpec.Parking;
+        bool lot = choice.Mode == LevelChoice.Parking;
         var area = view ?? (lot
             ? new Area(c.Layout.ParkingLot.MinX - 15, c.Layout.ParkingLot.MinZ - 12, c.Layout.ParkingLot.MaxX + 15, c.Layout.ParkingLot.MaxZ + 20)
             : new Area(-410, -490, 410, 440));
         var canvas = new MapCanvas(area, pixelsPerMetre ?? (lot ? 6f : 2f));
         canvas.Clear(Grass);
-        var levelRoot = LevelRoot(c, spec);
+        var levelRoot = LevelRoot(c, choice);
         DrawScenery(canvas, c, levelRoot);
         DrawTraffic(canvas, c);
-        string title = spec.Mode switch
+        string title = choice.Mode switch
         {
-            LevelSpec.PickAndDrop => DrawPickDrop(canvas, c, spec.Level),
-            LevelSpec.Parking => DrawParking(canvas, c, spec.Level),
-            LevelSpec.CheckPoint => DrawCheckPoint(canvas, c, spec.Level),
+            LevelChoice.PickAndDrop => DrawPickDrop(canvas, c, choice.Level),
+            LevelChoice.Parking => DrawParking(canvas, c, choice.Level),
+            LevelChoice.CheckPoint => DrawCheckPoint(canvas, c, choice.Level),
             _ => DrawFreeRun(canvas, c),
         };
         canvas.Text("KERBSIDE  " + title, new Vector2(12, 10), White, 3);
-        Legend(canvas, spec);
+        Legend(canvas, choice);
         return canvas;
     }
 
-    static GameObject LevelRoot(GameplayContent c, LevelSpec spec) => spec.Mode switch
+    static GameObject LevelRoot(GameplayContent c, LevelChoice choice) => choice.Mode switch
     {
-        LevelSpec.Parking => c.LevelInitializer.ParkingLevels.ElementAtOrDefault(spec.Level - 1),
-        LevelSpec.CheckPoint => c.LevelInitializer.CheckPoint_Obj.ElementAtOrDefault(spec.Level - 1)?.Level_GO,
+        LevelChoice.Parking => c.LevelInitializer.ParkingLevels.ElementAtOrDefault(choice.Level - 1),
+        LevelChoice.CheckPoint => c.LevelInitializer.CheckPoint_Obj.ElementAtOrDefault(choice.Level - 1)?.Level_GO,
         _ => null,
     };
 
@@ -272,20 +272,20 @@ public static class MapPicture
         return $"PARKING {n}: {data.LevelTime} S  {data.CollisionsAllowed} COLLISIONS ALLOWED";
     }
 
-    static void Legend(MapCanvas canvas, LevelSpec spec)
+    static void Legend(MapCanvas canvas, LevelChoice choice)
     {
         var rows = new List<(Color c, string t)>
         {
             (Graph, "ROAD GRAPH"), (Spawn, "SPAWN POINT"), (SpawnTrig, "SPAWN TRIGGER"), (Signal, "SIGNALLED JUNCTION"), (Zone, "SIGNAL ZONE / HEAD"),
             (Tunnel, "TUNNEL TRIGGER"), (Coin, "COIN"), (Gift, "GIFT"),
         };
-        if (spec.Mode != LevelSpec.FreeRun) rows.Insert(0, (Route, "ROUTE"));
-        if (spec.Mode == LevelSpec.PickAndDrop) { rows.Insert(1, (Stop, "BUS STOP +PICK -DROP")); rows.Insert(2, (Fuel, "FUEL STOP")); }
-        if (spec.Mode == LevelSpec.CheckPoint) { rows.Insert(1, (Gate, "CHECKPOINT")); rows.Insert(2, (Finish, "FINISH")); }
-        if (spec.Mode == LevelSpec.Parking) rows.Insert(1, (Finish, "FINISH BAY"));
+        if (choice.Mode != LevelChoice.FreeRun) rows.Insert(0, (Route, "ROUTE"));
+        if (choice.Mode == LevelChoice.PickAndDrop) { rows.Insert(1, (Stop, "BUS STOP +PICK -DROP")); rows.Insert(2, (Fuel, "FUEL STOP")); }
+        if (choice.Mode == LevelChoice.CheckPoint) { rows.Insert(1, (Gate, "CHECKPOINT")); rows.Insert(2, (Finish, "FINISH")); }
+        if (choice.Mode == LevelChoice.Parking) rows.Insert(1, (Finish, "FINISH BAY"));
         int h = rows.Count * 20 + 12, w = 250;
         // Parking pictures are filled by the lot; the ring road along the top is the free corner there.
-        var o = spec.Mode == LevelSpec.Parking || canvas.PixelsPerMetre > 3f ? new Vector2(canvas.Width - w - 10, 44) : new Vector2(10, canvas.Height - h - 10);
+        var o = choice.Mode == LevelChoice.Parking || canvas.PixelsPerMetre > 3f ? new Vector2(canvas.Width - w - 10, 44) : new Vector2(10, canvas.Height - h - 10);
         canvas.FillConvex(new[] { o, o + new Vector2(w, 0), o + new Vector2(w, h), o + new Vector2(0, h) }, Ink, 0.75f);
         for (int i = 0; i < rows.Count; i++)
         {

@@ -48,9 +48,9 @@ public class GeometryTests
     [InlineData("freerun:2", 0, 0, false)]
     public void LevelSpecReadsModeAndNumber(string text, int mode, int level, bool ok)
     {
-        bool parsed = LevelSpec.TryParse(text, out var spec, out var error);
+        bool parsed = LevelChoice.TryParse(text, out var choice, out var error);
         Assert.Equal(ok, parsed);
-        if (ok) Assert.Equal(new LevelSpec(mode, level), spec);
+        if (ok) Assert.Equal(new LevelChoice(mode, level), choice);
         else Assert.False(string.IsNullOrEmpty(error));
     }
 

@@ -67,12 +67,12 @@ public class MapPictureTests
     [InlineData("parking:11")]
     [InlineData("boat:1")]
     [InlineData("pickdrop:x")]
-    public void UnknownLevelIsRefusedWithALogLine(string spec)
+    public void UnknownLevelIsRefusedWithALogLine(string choice)
     {
         using var log = Log.Capture();
         string file = Path.Combine(Path.GetTempPath(), $"kerbside-never-{Guid.NewGuid():N}.png");
 
-        Assert.False(MapPicture.Write(file, spec));
+        Assert.False(MapPicture.Write(file, choice));
 
         Assert.False(File.Exists(file));
         Assert.Contains(log.Errors, e => e.StartsWith("map: "));

@@ -1,16 +1,16 @@
 namespace Kerbside.Game.Content;
 
 /// <summary>A level named on the command line: "pickdrop:3", "parking:2", "checkpoint:1" (or "freerun").</summary>
-public readonly record struct LevelSpec(int Mode, int Level)
+public readonly record struct LevelChoice(int Mode, int Level)
 {
     public const int FreeRun = 0, PickAndDrop = 1, Parking = 2, CheckPoint = 3;
 
     public string ModeName => Mode switch { PickAndDrop => "pickdrop", Parking => "parking", CheckPoint => "checkpoint", _ => "freerun" };
     public override string ToString() => Mode == FreeRun ? "freerun" : $"{ModeName}:{Level}";
 
-    public static bool TryParse(string text, out LevelSpec spec, out string error)
+    public static bool TryParse(string text, out LevelChoice choice, out string error)
     {
-        spec = new LevelSpec(FreeRun, 0); error = null;
+        choice = new LevelChoice(FreeRun, 0); error = null;
         if (string.IsNullOrWhiteSpace(text)) return true;
         var parts = text.Trim().ToLowerInvariant().Split(':');
         int mode = parts[0] switch
@@ -22,15 +22,15 @@ public readonly record struct LevelSpec(int Mode, int Level)
             _ => -1,
         };
         if (mode < 0) { error = $"unknown mode \"{parts[0]}\" (pickdrop, parking, checkpoint or freerun)"; return false; }
-        if (mode == FreeRun) { spec = new LevelSpec(FreeRun, 0); return parts.Length == 1 || (error = "free run has no level number") == null; }
+        if (mode == FreeRun) { choice = new LevelChoice(FreeRun, 0); return parts.Length == 1 || (error = "free run has no level number") == null; }
         int max = mode == PickAndDrop ? 15 : mode == Parking ? 10 : 2;
         if (parts.Length != 2 || !int.TryParse(parts[1], out int n) || n < 1 || n > max)
         {
-            error = $"\"{text}\": the level number of {spec.ModeName} must be 1 to {max}";
-            spec = default;
+            error = $"\"{text}\": the level number of {choice.ModeName} must be 1 to {max}";
+            choice = default;
             return false;
         }
-        spec = new LevelSpec(mode, n);
+        choice = new LevelChoice(mode, n);
         return true;
     }
 }
