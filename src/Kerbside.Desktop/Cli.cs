@@ -42,8 +42,8 @@ public static class Cli
   --scene N              start at build index N instead of 0
   --quality N            start at quality level N (0 lowest)
   --no-vsync             do not wait for the display (measurements)
-  --map FILE             a map file for the game
-  --level MODE:N         open level N of a mode
+  --map FILE             write a top-down map picture (PNG) of the city and quit
+  --level MODE:N         with --map: mark level N of a mode (pickdrop, parking, checkpoint)
   --play MODE:N          start playing level N of a mode
   --bus N                the bus model to drive
   --autopilot            let the autopilot drive
