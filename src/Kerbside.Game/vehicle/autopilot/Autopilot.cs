@@ -114,12 +114,13 @@ public class Autopilot : Component, IDriverInput
         float target = MathF.Min(Plan.SpeedFor(pos, comfortBrake * 0.7f), (goal.Guide != null && goal.Guide.Count > 1 ? guideKmh : cruiseKmh) / 3.6f);
         // Far off the line: slow down until back on it.
         if (off > 3f) target = MathF.Min(target, 4f);
+        bool yielding = HoldForOncoming(pos, fwd, speed, dt, ref target);
         float accel = Idm(speed, target, pos, fwd);
         _crossWait = _leadCrossing && MathF.Abs(speed) < 0.5f ? _crossWait + dt : (_leadCrossing ? _crossWait : 0f);
         if (accel >= 0) { cmd.Throttle = Math.Clamp(accel / maxAccel, 0f, 1f); cmd.Brake = 0; }
         else { cmd.Throttle = 0; cmd.Brake = Math.Clamp(-accel / 4.5f, 0f, 1f); }
         if (target < 0.3f && MathF.Abs(speed) < 0.5f) cmd.Brake = 1;
-        State = "driving";
+        State = yielding ? "giving way" : "driving";
 
         // Stuck: asking to move, not moving, for a while.
         if (target > 1f && MathF.Abs(speed) < 0.3f) _stuck += dt; else _stuck = 0;
@@ -141,6 +142,27 @@ public class Autopilot : Component, IDriverInput
             Log.Info("autopilot: stuck, backing off");
         }
     }
+
+    readonly TurnYield _turnYield = new();
+    float _yieldWait;
+    /// <summary>Seconds the bus holds short of a left turn for oncoming vehicles before it goes anyway.</summary>
+    public float yieldPatience = 20f;
+
+    /// <summary>Holds short of a left turn while something is coming the other way; true while it does.</summary>
+    bool HoldForOncoming(Vector3 pos, Vector3 fwd, float speed, float dt, ref float target)
+    {
+        float half = HalfLength;
+        float turnAt = TurnYield.LeftTurnAhead(Plan, pos, fwd, _turnYield.turnLook + half);
+        // Once the nose is well into the turn the bus is committed: stopping there would block the oncoming lane.
+        if (turnAt < 0 || turnAt < half - 3f) { _yieldWait = 0; return false; }
+        if (_yieldWait > yieldPatience || !_turnYield.OncomingComing(transform, half)) return false;
+        if (MathF.Abs(speed) < 0.5f) _yieldWait += dt;
+        float room = turnAt - half - 1f;
+        target = MathF.Min(target, room > 0 ? MathF.Sqrt(2f * comfortBrake * room) : 0f);
+        return true;
+    }
+
+    float HalfLength { get { var rig = GetComponent<BusRig>(); return rig != null ? rig.Length / 2 : 6f; } }
 
     /// <summary>
     /// Pure pursuit: the arc from the rear axle through a point on the line ahead. The point is found from a spot near the
