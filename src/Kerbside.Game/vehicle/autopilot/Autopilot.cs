@@ -122,25 +122,56 @@ public class Autopilot : Component, IDriverInput
         if (target < 0.3f && MathF.Abs(speed) < 0.5f) cmd.Brake = 1;
         State = yielding ? "giving way" : "driving";
 
-        // Stuck: asking to move, not moving, for a while.
-        if (target > 1f && MathF.Abs(speed) < 0.3f) _stuck += dt; else _stuck = 0;
+        // Stuck: asking to move, not moving, for a while. Behind a vehicle going our way that is a queue (lights, a
+        // junction): wait in it; only one that has not moved for a long time is a blockage to get round.
+        bool moving = target <= 1f || MathF.Abs(speed) >= 0.3f;
+        if (!moving && _leadObj != null && !_leadCrossing && _leadGap < queueGap)
+        {
+            if (_queuedBehind != _leadObj || Vector3.DistanceSquared(_queuedAt, _leadObj.transform.position) > 1f)
+            { _queuedBehind = _leadObj; _queuedAt = _leadObj.transform.position; _queued = 0; }
+            _queued += dt;
+            _stuck = 0;
+            State = "queueing";
+            if (_queued > queuePatience)
+            {
+                _queued = 0;
+                _blocked.Add(_queuedAt);
+                _blockedUntil = Time.time + 90f;
+                Log.Info("autopilot: blocked by " + _leadObj.name + ", going round");
+                BackOff(pos, fwd, 1);
+            }
+            return;
+        }
+        _queuedBehind = null;
+        if (moving) _stuck = 0; else _stuck += dt;
         if (_stuck > stuckSeconds)
         {
             // Stuck again close to where we were last time: back off further each time and give way before going on.
             _stuckCount = Vector3.Distance(pos, _stuckAt) < 6f ? _stuckCount + 1 : 0;
             _stuckAt = pos;
-            _backOff = MathF.Min(backOffSeconds * (1 + _stuckCount), 9f);
-            _giveWay = _stuckCount > 0 ? 3f : 0f;
             // Twice in the same place: whatever is in front is not moving off; plan round it.
             if (_stuckCount > 0)
             {
-                var rig = GetComponent<BusRig>();
-                _blocked.Add(pos + fwd * ((rig != null ? rig.Length / 2 : 6f) + 4f));
+                _blocked.Add(pos + fwd * (HalfLength + 4f));
                 _blockedUntil = Time.time + 90f;
             }
             _stuck = 0;
+            BackOff(pos, fwd, _stuckCount);
             Log.Info("autopilot: stuck, backing off");
         }
+    }
+
+    /// <summary>Backs away (further each time in the same place) unless something is close behind; then just waits.</summary>
+    void BackOff(Vector3 pos, Vector3 fwd, int count)
+    {
+        _giveWay = count > 0 ? 3f : 0f;
+        var tail = pos - fwd * (HalfLength + 0.3f) + Vector3.UnitY * 1.0f;
+        bool clearBehind = true;
+        for (int i = -1; i <= 1; i++)
+            if (Physics.Raycast(tail + transform.right.Flat() * (0.9f * i), -fwd, out var hit, 3f) && !hit.collider.isTrigger
+                && (hit.rigidbody == null || hit.rigidbody.gameObject != gameObject)) clearBehind = false;
+        if (clearBehind) _backOff = MathF.Min(backOffSeconds * (1 + count), 9f);
+        else { _giveWay = MathF.Max(_giveWay, 3f); _planned = null; }
     }
 
     readonly TurnYield _turnYield = new();
@@ -203,6 +234,11 @@ public class Autopilot : Component, IDriverInput
     bool _leadCrossing;
     /// <summary>Seconds we give way to a vehicle across our path before going on.</summary>
     public float crossPatience = 4f;
+    /// <summary>Standing behind a vehicle going our way closer than this (m) is queueing; after so many seconds it is a blockage.</summary>
+    public float queueGap = 14f, queuePatience = 45f;
+    GameObject _leadObj, _queuedBehind;
+    float _leadGap, _queued;
+    Vector3 _queuedAt;
 
     bool LeadAhead(Vector3 pos, Vector3 fwd, out float gap, out float leadSpeed)
     {
@@ -215,7 +251,7 @@ public class Autopilot : Component, IDriverInput
         var aim = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Vehicle.SteerAngle * 0.5f * Mathf.Deg2Rad));
         _rays[0] = nose; _rays[1] = nose + right * 0.9f; _rays[2] = nose - right * 0.9f;
         bool any = false;
-        _leadCrossing = false;
+        _leadCrossing = false; _leadObj = null; _leadGap = float.MaxValue;
         for (int i = 0; i < _rays.Length; i++)
         {
             if (!Physics.Raycast(_rays[i], aim, out var hit, 40f)) continue;
@@ -226,7 +262,7 @@ public class Autopilot : Component, IDriverInput
             // would otherwise wait on us while we wait on it.
             bool crossing = Vector3.Dot(other.transform.forward.Flat(), fwd) < 0.4f;
             if (crossing && (hit.distance > 9f || _crossWait > crossPatience)) continue;
-            if (hit.distance < gap) { gap = hit.distance; leadSpeed = rb != null ? MathF.Max(0, Vector3.Dot(rb.velocity, fwd)) : 0; any = true; _leadCrossing = crossing; }
+            if (hit.distance < gap) { gap = hit.distance; leadSpeed = rb != null ? MathF.Max(0, Vector3.Dot(rb.velocity, fwd)) : 0; any = true; _leadCrossing = crossing; _leadObj = other; _leadGap = gap; }
         }
         return any;
     }
