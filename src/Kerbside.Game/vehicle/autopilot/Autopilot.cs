@@ -91,7 +91,7 @@ public class Autopilot : Component, IDriverInput
             cmd.Throttle = speed > -1.0f ? 0.3f : 0f;
             cmd.Brake = speed < -1.6f ? 0.5f : 0f;
             cmd.Steer = -Pursuit(v, pos, fwd, 6f, roadTrackAhead);
-            if (_backOff <= 0) { _planned = null; _stuck = 0; }
+            if (_backOff <= 0) { if (_passing == null) _planned = null; _stuck = 0; }
             return;
         }
         if (_giveWay > 0)
@@ -108,13 +108,16 @@ public class Autopilot : Component, IDriverInput
         if (_roaming && Plan.Remaining(pos) < 60f) ExtendRoam();
 
         bool guided = goal.Guide != null && goal.Guide.Count > 1;
+        if (_passing != null && (Time.time > _passingUntil || !_passing.IsAlive() || !_passing.activeInHierarchy
+            || transform.InverseTransformPoint(_passing.transform.position).Z < -HalfLength - 8f)) { _passing = null; _replanIn = 0; }
         float look = guided ? guideLook : Math.Clamp(3f + MathF.Abs(speed) * 0.45f, 5f, 14f);
         cmd.Steer = Pursuit(v, pos, fwd, look, guided ? trackAhead : roadTrackAhead);
 
         float target = MathF.Min(Plan.SpeedFor(pos, comfortBrake * 0.7f), (goal.Guide != null && goal.Guide.Count > 1 ? guideKmh : cruiseKmh) / 3.6f);
         // Far off the line: slow down until back on it.
         if (off > 3f) target = MathF.Min(target, 4f);
-        bool yielding = HoldForOncoming(pos, fwd, speed, dt, ref target);
+        if (_passing != null) target = MathF.Min(target, 4f);
+        bool yielding = HoldForCrossing(pos, fwd, speed, dt, ref target);
         float accel = Idm(speed, target, pos, fwd);
         _crossWait = _leadCrossing && MathF.Abs(speed) < 0.5f ? _crossWait + dt : (_leadCrossing ? _crossWait : 0f);
         if (accel >= 0) { cmd.Throttle = Math.Clamp(accel / maxAccel, 0f, 1f); cmd.Brake = 0; }
@@ -132,14 +135,7 @@ public class Autopilot : Component, IDriverInput
             _queued += dt;
             _stuck = 0;
             State = "queueing";
-            if (_queued > queuePatience)
-            {
-                _queued = 0;
-                _blocked.Add(_queuedAt);
-                _blockedUntil = Time.time + 90f;
-                Log.Info("autopilot: blocked by " + _leadObj.name + ", going round");
-                BackOff(pos, fwd, 1);
-            }
+            if (_queued > queuePatience) { _queued = 0; GoRound(_leadObj, guided); }
             return;
         }
         _queuedBehind = null;
@@ -147,6 +143,8 @@ public class Autopilot : Component, IDriverInput
         if (_stuck > stuckSeconds)
         {
             // Stuck again close to where we were last time: back off further each time and give way before going on.
+            // Stuck while passing: the way round does not work here; plan round the place instead.
+            if (_passing != null) { _blocked.Add(_passing.transform.position); _blockedUntil = Time.time + 90f; _passing = null; }
             _stuckCount = Vector3.Distance(pos, _stuckAt) < 6f ? _stuckCount + 1 : 0;
             _stuckAt = pos;
             // Twice in the same place: whatever is in front is not moving off; plan round it.
@@ -161,6 +159,26 @@ public class Autopilot : Component, IDriverInput
         }
     }
 
+    /// <summary>Passes a vehicle that stands in the lane on its left, slowly, not minding it while doing so.</summary>
+    void GoRound(GameObject standing, bool guided)
+    {
+        _passing = standing;
+        _passingUntil = Time.time + 40f;
+        var local = transform.InverseTransformPoint(standing.transform.position);
+        // Swing out from behind the bus, after backing off a little to have room for it.
+        float before = MathF.Max(8f, local.Z + 8f);
+        Plan.Sidestep(standing.transform.position, before, 6f + HalfLength * 2f, passShift, before - 3f, 10f);
+        Plan.Finish((guided ? guideKmh : cruiseKmh) / 3.6f, lateralAccel, (guided ? guideKmh : arrivalKmh) / 3.6f);
+        _replanIn = 30f;
+        Log.Info("autopilot: " + standing.name + " is not moving off, going round");
+        BackOff(transform.position, transform.forward.Flat(), 0);
+    }
+
+    GameObject _passing;
+    float _passingUntil;
+    /// <summary>How far to the side (m) the bus swings out to pass a vehicle standing in its lane.</summary>
+    public float passShift = 3.6f;
+
     /// <summary>Backs away (further each time in the same place) unless something is close behind; then just waits.</summary>
     void BackOff(Vector3 pos, Vector3 fwd, int count)
     {
@@ -171,7 +189,7 @@ public class Autopilot : Component, IDriverInput
             if (Physics.Raycast(tail + transform.right.Flat() * (0.9f * i), -fwd, out var hit, 3f) && !hit.collider.isTrigger
                 && (hit.rigidbody == null || hit.rigidbody.gameObject != gameObject)) clearBehind = false;
         if (clearBehind) _backOff = MathF.Min(backOffSeconds * (1 + count), 9f);
-        else { _giveWay = MathF.Max(_giveWay, 3f); _planned = null; }
+        else { _giveWay = MathF.Max(_giveWay, 3f); if (_passing == null) _planned = null; }
     }
 
     readonly TurnYield _turnYield = new();
@@ -179,14 +197,14 @@ public class Autopilot : Component, IDriverInput
     /// <summary>Seconds the bus holds short of a left turn for oncoming vehicles before it goes anyway.</summary>
     public float yieldPatience = 20f;
 
-    /// <summary>Holds short of a left turn while something is coming the other way; true while it does.</summary>
-    bool HoldForOncoming(Vector3 pos, Vector3 fwd, float speed, float dt, ref float target)
+    /// <summary>Holds short of a turn while something is coming into the corner; true while it does.</summary>
+    bool HoldForCrossing(Vector3 pos, Vector3 fwd, float speed, float dt, ref float target)
     {
         float half = HalfLength;
-        float turnAt = TurnYield.LeftTurnAhead(Plan, pos, fwd, _turnYield.turnLook + half);
-        // Once the nose is well into the turn the bus is committed: stopping there would block the oncoming lane.
+        float turnAt = TurnYield.TurnAhead(Plan, pos, fwd, _turnYield.turnLook + half, out var corner);
+        // Once the nose is well into the turn the bus is committed: stopping there would block the other lanes.
         if (turnAt < 0 || turnAt < half - 3f) { _yieldWait = 0; return false; }
-        if (_yieldWait > yieldPatience || !_turnYield.OncomingComing(transform, half)) return false;
+        if (_yieldWait > yieldPatience || !_turnYield.SomethingComing(transform, corner)) return false;
         if (MathF.Abs(speed) < 0.5f) _yieldWait += dt;
         float room = turnAt - half - 1f;
         target = MathF.Min(target, room > 0 ? MathF.Sqrt(2f * comfortBrake * room) : 0f);
@@ -257,6 +275,7 @@ public class Autopilot : Component, IDriverInput
             if (!Physics.Raycast(_rays[i], aim, out var hit, 40f)) continue;
             var rb = hit.rigidbody;
             var other = rb != null ? rb.gameObject : hit.collider.gameObject;
+            if (other == _passing) continue;
             if (other == gameObject || !(other.CompareTag("TrafficVehicle") || other.GetComponent<MySimpleWpSystem>() != null)) continue;
             // Cross traffic only matters close up, and not for ever: a vehicle waiting for us to clear the junction
             // would otherwise wait on us while we wait on it.
