@@ -88,15 +88,21 @@ public class Autopilot : Component, IDriverInput
             _backOff -= dt;
             State = "backing off";
             cmd.Reverse = true;
-            cmd.Throttle = speed > -1.0f ? 0.3f : 0f;
+            cmd.Throttle = speed > -1.0f ? (_yieldTo != null ? 0.5f : 0.3f) : 0f;
             cmd.Brake = speed < -1.6f ? 0.5f : 0f;
             cmd.Steer = -Pursuit(v, pos, fwd, 6f, roadTrackAhead);
+            // Backing away from a vehicle that waits for us: on until we are out of its sight, so it can go.
+            if (_yieldTo != null && _backOff <= 0 && _backOffFor < 9f && NoseGap(_yieldTo) < 13f) _backOff = dt;
+            _backOffFor += dt;
             if (_backOff <= 0) { if (_passing == null) _planned = null; _stuck = 0; }
             return;
         }
         if (_giveWay > 0)
         {
             _giveWay -= dt;
+            // And let it by before going on.
+            if (_yieldTo != null && _giveWay <= 0 && _givenFor < 12f && NoseGap(_yieldTo) < 16f) _giveWay = dt;
+            _givenFor += dt;
             State = "giving way";
             cmd.Brake = 1;
             return;
@@ -179,10 +185,23 @@ public class Autopilot : Component, IDriverInput
     /// <summary>How far to the side (m) the bus swings out to pass a vehicle standing in its lane.</summary>
     public float passShift = 3.6f;
 
+    GameObject _yieldTo;
+    float _backOffFor, _givenFor;
+
+    float NoseGap(GameObject other)
+    {
+        if (!other.IsAlive() || !other.activeInHierarchy) return float.MaxValue;
+        var nose = transform.position + transform.forward.Flat() * HalfLength;
+        return Vector3.Distance(nose.Flat(), other.transform.position.Flat());
+    }
+
     /// <summary>Backs away (further each time in the same place) unless something is close behind; then just waits.</summary>
     void BackOff(Vector3 pos, Vector3 fwd, int count)
     {
-        _giveWay = count > 0 ? 3f : 0f;
+        // A vehicle across our way that stands still is waiting for us to clear its way.
+        _yieldTo = _leadCrossing && _leadObj != null ? _leadObj : null;
+        _backOffFor = 0; _givenFor = 0;
+        _giveWay = count > 0 || _yieldTo != null ? 3f : 0f;
         var tail = pos - fwd * (HalfLength + 0.3f) + Vector3.UnitY * 1.0f;
         bool clearBehind = true;
         for (int i = -1; i <= 1; i++)
@@ -280,7 +299,8 @@ public class Autopilot : Component, IDriverInput
             // Cross traffic only matters close up, and not for ever: a vehicle waiting for us to clear the junction
             // would otherwise wait on us while we wait on it.
             bool crossing = Vector3.Dot(other.transform.forward.Flat(), fwd) < 0.4f;
-            if (crossing && (hit.distance > 9f || _crossWait > crossPatience)) continue;
+            // One right in front of us stays in the way though: driving on would meet it; waiting gets us backed off.
+            if (crossing && (hit.distance > 9f || _crossWait > crossPatience && hit.distance > 6f)) continue;
             if (hit.distance < gap) { gap = hit.distance; leadSpeed = rb != null ? MathF.Max(0, Vector3.Dot(rb.velocity, fwd)) : 0; any = true; _leadCrossing = crossing; _leadObj = other; _leadGap = gap; }
         }
         return any;
