@@ -88,15 +88,21 @@ public class Autopilot : Component, IDriverInput
             _backOff -= dt;
             State = "backing off";
             cmd.Reverse = true;
-            cmd.Throttle = speed > -1.0f ? 0.3f : 0f;
+            cmd.Throttle = speed > -1.0f ? (_yieldTo != null ? 0.5f : 0.3f) : 0f;
             cmd.Brake = speed < -1.6f ? 0.5f : 0f;
             cmd.Steer = -Pursuit(v, pos, fwd, 6f, roadTrackAhead);
-            if (_backOff <= 0) { _planned = null; _stuck = 0; }
+            // Backing away from a vehicle that waits for us: on until we are out of its sight, so it can go.
+            if (_yieldTo != null && _backOff <= 0 && _backOffFor < 9f && NoseGap(_yieldTo) < 13f) _backOff = dt;
+            _backOffFor += dt;
+            if (_backOff <= 0) { if (_passing == null) _planned = null; _stuck = 0; }
             return;
         }
         if (_giveWay > 0)
         {
             _giveWay -= dt;
+            // And let it by before going on.
+            if (_yieldTo != null && _giveWay <= 0 && _givenFor < 12f && NoseGap(_yieldTo) < 16f) _giveWay = dt;
+            _givenFor += dt;
             State = "giving way";
             cmd.Brake = 1;
             return;
@@ -108,39 +114,123 @@ public class Autopilot : Component, IDriverInput
         if (_roaming && Plan.Remaining(pos) < 60f) ExtendRoam();
 
         bool guided = goal.Guide != null && goal.Guide.Count > 1;
+        if (_passing != null && (Time.time > _passingUntil || !_passing.IsAlive() || !_passing.activeInHierarchy
+            || transform.InverseTransformPoint(_passing.transform.position).Z < -HalfLength - 8f)) { _passing = null; _replanIn = 0; }
         float look = guided ? guideLook : Math.Clamp(3f + MathF.Abs(speed) * 0.45f, 5f, 14f);
         cmd.Steer = Pursuit(v, pos, fwd, look, guided ? trackAhead : roadTrackAhead);
 
         float target = MathF.Min(Plan.SpeedFor(pos, comfortBrake * 0.7f), (goal.Guide != null && goal.Guide.Count > 1 ? guideKmh : cruiseKmh) / 3.6f);
         // Far off the line: slow down until back on it.
         if (off > 3f) target = MathF.Min(target, 4f);
+        if (_passing != null) target = MathF.Min(target, 4f);
+        bool yielding = HoldForCrossing(pos, fwd, speed, dt, ref target);
         float accel = Idm(speed, target, pos, fwd);
         _crossWait = _leadCrossing && MathF.Abs(speed) < 0.5f ? _crossWait + dt : (_leadCrossing ? _crossWait : 0f);
         if (accel >= 0) { cmd.Throttle = Math.Clamp(accel / maxAccel, 0f, 1f); cmd.Brake = 0; }
         else { cmd.Throttle = 0; cmd.Brake = Math.Clamp(-accel / 4.5f, 0f, 1f); }
         if (target < 0.3f && MathF.Abs(speed) < 0.5f) cmd.Brake = 1;
-        State = "driving";
+        State = yielding ? "giving way" : "driving";
 
-        // Stuck: asking to move, not moving, for a while.
-        if (target > 1f && MathF.Abs(speed) < 0.3f) _stuck += dt; else _stuck = 0;
+        // Stuck: asking to move, not moving, for a while. Behind a vehicle going our way that is a queue (lights, a
+        // junction): wait in it; only one that has not moved for a long time is a blockage to get round.
+        bool moving = target <= 1f || MathF.Abs(speed) >= 0.3f;
+        if (!moving && _leadObj != null && !_leadCrossing && _leadGap < queueGap)
+        {
+            if (_queuedBehind != _leadObj || Vector3.DistanceSquared(_queuedAt, _leadObj.transform.position) > 1f)
+            { _queuedBehind = _leadObj; _queuedAt = _leadObj.transform.position; _queued = 0; }
+            _queued += dt;
+            _stuck = 0;
+            State = "queueing";
+            if (_queued > queuePatience) { _queued = 0; GoRound(_leadObj, guided); }
+            return;
+        }
+        _queuedBehind = null;
+        if (moving) _stuck = 0; else _stuck += dt;
         if (_stuck > stuckSeconds)
         {
             // Stuck again close to where we were last time: back off further each time and give way before going on.
+            // Stuck while passing: the way round does not work here; plan round the place instead.
+            if (_passing != null) { _blocked.Add(_passing.transform.position); _blockedUntil = Time.time + 90f; _passing = null; }
             _stuckCount = Vector3.Distance(pos, _stuckAt) < 6f ? _stuckCount + 1 : 0;
             _stuckAt = pos;
-            _backOff = MathF.Min(backOffSeconds * (1 + _stuckCount), 9f);
-            _giveWay = _stuckCount > 0 ? 3f : 0f;
             // Twice in the same place: whatever is in front is not moving off; plan round it.
             if (_stuckCount > 0)
             {
-                var rig = GetComponent<BusRig>();
-                _blocked.Add(pos + fwd * ((rig != null ? rig.Length / 2 : 6f) + 4f));
+                _blocked.Add(pos + fwd * (HalfLength + 4f));
                 _blockedUntil = Time.time + 90f;
             }
             _stuck = 0;
+            BackOff(pos, fwd, _stuckCount);
             Log.Info("autopilot: stuck, backing off");
         }
     }
+
+    /// <summary>Passes a vehicle that stands in the lane on its left, slowly, not minding it while doing so.</summary>
+    void GoRound(GameObject standing, bool guided)
+    {
+        _passing = standing;
+        _passingUntil = Time.time + 40f;
+        var local = transform.InverseTransformPoint(standing.transform.position);
+        // Swing out from behind the bus, after backing off a little to have room for it.
+        float before = MathF.Max(8f, local.Z + 8f);
+        Plan.Sidestep(standing.transform.position, before, 6f + HalfLength * 2f, passShift, before - 3f, 10f);
+        Plan.Finish((guided ? guideKmh : cruiseKmh) / 3.6f, lateralAccel, (guided ? guideKmh : arrivalKmh) / 3.6f);
+        _replanIn = 30f;
+        Log.Info("autopilot: " + standing.name + " is not moving off, going round");
+        BackOff(transform.position, transform.forward.Flat(), 0);
+    }
+
+    GameObject _passing;
+    float _passingUntil;
+    /// <summary>How far to the side (m) the bus swings out to pass a vehicle standing in its lane.</summary>
+    public float passShift = 3.6f;
+
+    GameObject _yieldTo;
+    float _backOffFor, _givenFor;
+
+    float NoseGap(GameObject other)
+    {
+        if (!other.IsAlive() || !other.activeInHierarchy) return float.MaxValue;
+        var nose = transform.position + transform.forward.Flat() * HalfLength;
+        return Vector3.Distance(nose.Flat(), other.transform.position.Flat());
+    }
+
+    /// <summary>Backs away (further each time in the same place) unless something is close behind; then just waits.</summary>
+    void BackOff(Vector3 pos, Vector3 fwd, int count)
+    {
+        // A vehicle across our way that stands still is waiting for us to clear its way.
+        _yieldTo = _leadCrossing && _leadObj != null ? _leadObj : null;
+        _backOffFor = 0; _givenFor = 0;
+        _giveWay = count > 0 || _yieldTo != null ? 3f : 0f;
+        var tail = pos - fwd * (HalfLength + 0.3f) + Vector3.UnitY * 1.0f;
+        bool clearBehind = true;
+        for (int i = -1; i <= 1; i++)
+            if (Physics.Raycast(tail + transform.right.Flat() * (0.9f * i), -fwd, out var hit, 3f) && !hit.collider.isTrigger
+                && (hit.rigidbody == null || hit.rigidbody.gameObject != gameObject)) clearBehind = false;
+        if (clearBehind) _backOff = MathF.Min(backOffSeconds * (1 + count), 9f);
+        else { _giveWay = MathF.Max(_giveWay, 3f); if (_passing == null) _planned = null; }
+    }
+
+    readonly TurnYield _turnYield = new();
+    float _yieldWait;
+    /// <summary>Seconds the bus holds short of a left turn for oncoming vehicles before it goes anyway.</summary>
+    public float yieldPatience = 20f;
+
+    /// <summary>Holds short of a turn while something is coming into the corner; true while it does.</summary>
+    bool HoldForCrossing(Vector3 pos, Vector3 fwd, float speed, float dt, ref float target)
+    {
+        float half = HalfLength;
+        float turnAt = TurnYield.TurnAhead(Plan, pos, fwd, _turnYield.turnLook + half, out var corner);
+        // Once the nose is well into the turn the bus is committed: stopping there would block the other lanes.
+        if (turnAt < 0 || turnAt < half - 3f) { _yieldWait = 0; return false; }
+        if (_yieldWait > yieldPatience || !_turnYield.SomethingComing(transform, corner)) return false;
+        if (MathF.Abs(speed) < 0.5f) _yieldWait += dt;
+        float room = turnAt - half - 1f;
+        target = MathF.Min(target, room > 0 ? MathF.Sqrt(2f * comfortBrake * room) : 0f);
+        return true;
+    }
+
+    float HalfLength { get { var rig = GetComponent<BusRig>(); return rig != null ? rig.Length / 2 : 6f; } }
 
     /// <summary>
     /// Pure pursuit: the arc from the rear axle through a point on the line ahead. The point is found from a spot near the
@@ -181,6 +271,11 @@ public class Autopilot : Component, IDriverInput
     bool _leadCrossing;
     /// <summary>Seconds we give way to a vehicle across our path before going on.</summary>
     public float crossPatience = 4f;
+    /// <summary>Standing behind a vehicle going our way closer than this (m) is queueing; after so many seconds it is a blockage.</summary>
+    public float queueGap = 14f, queuePatience = 45f;
+    GameObject _leadObj, _queuedBehind;
+    float _leadGap, _queued;
+    Vector3 _queuedAt;
 
     bool LeadAhead(Vector3 pos, Vector3 fwd, out float gap, out float leadSpeed)
     {
@@ -193,18 +288,20 @@ public class Autopilot : Component, IDriverInput
         var aim = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Vehicle.SteerAngle * 0.5f * Mathf.Deg2Rad));
         _rays[0] = nose; _rays[1] = nose + right * 0.9f; _rays[2] = nose - right * 0.9f;
         bool any = false;
-        _leadCrossing = false;
+        _leadCrossing = false; _leadObj = null; _leadGap = float.MaxValue;
         for (int i = 0; i < _rays.Length; i++)
         {
             if (!Physics.Raycast(_rays[i], aim, out var hit, 40f)) continue;
             var rb = hit.rigidbody;
             var other = rb != null ? rb.gameObject : hit.collider.gameObject;
+            if (other == _passing) continue;
             if (other == gameObject || !(other.CompareTag("TrafficVehicle") || other.GetComponent<MySimpleWpSystem>() != null)) continue;
             // Cross traffic only matters close up, and not for ever: a vehicle waiting for us to clear the junction
             // would otherwise wait on us while we wait on it.
             bool crossing = Vector3.Dot(other.transform.forward.Flat(), fwd) < 0.4f;
-            if (crossing && (hit.distance > 9f || _crossWait > crossPatience)) continue;
-            if (hit.distance < gap) { gap = hit.distance; leadSpeed = rb != null ? MathF.Max(0, Vector3.Dot(rb.velocity, fwd)) : 0; any = true; _leadCrossing = crossing; }
+            // One right in front of us stays in the way though: driving on would meet it; waiting gets us backed off.
+            if (crossing && (hit.distance > 9f || _crossWait > crossPatience && hit.distance > 6f)) continue;
+            if (hit.distance < gap) { gap = hit.distance; leadSpeed = rb != null ? MathF.Max(0, Vector3.Dot(rb.velocity, fwd)) : 0; any = true; _leadCrossing = crossing; _leadObj = other; _leadGap = gap; }
         }
         return any;
     }

@@ -137,6 +137,63 @@ public sealed class DrivePlan
         return Points[^1] + dir * ahead;
     }
 
+    /// <summary>
+    /// Swings the line out to the left by <paramref name="shift"/> metres past the spot nearest <paramref name="at"/>,
+    /// from <paramref name="before"/> metres short of it to <paramref name="after"/> beyond, eased in and out over
+    /// <paramref name="easeIn"/> and <paramref name="easeOut"/> metres: a way round
+    /// something standing in the lane. Points there are filled in every couple of metres so the swing is smooth.
+    /// </summary>
+    public void Sidestep(Vector3 at, float before, float after, float shift, float easeIn = 8f, float easeOut = 8f)
+    {
+        at.Y = 0;
+        if (Points.Count < 2) return;
+        // Along-distance of the spot.
+        float run = 0, sAt = 0, bestD = float.MaxValue;
+        for (int i = 0; i < Points.Count - 1; i++)
+        {
+            float d = DistanceToSegment(at, i, out float t);
+            float len = Vector3.Distance(Points[i], Points[i + 1]);
+            if (d < bestD) { bestD = d; sAt = run + t * len; }
+            run += len;
+        }
+        float from = sAt - before, to = sAt + after;
+        var old = new List<Vector3>(Points);
+        int seg = Segment;
+        Points.Clear();
+        run = 0;
+        for (int i = 0; i < old.Count; i++)
+        {
+            if (i == seg) Segment = Points.Count;
+            var a = old[i];
+            var next = i + 1 < old.Count ? old[i + 1] : a;
+            var dir = i + 1 < old.Count ? next - a : a - old[i - 1];
+            float len = i + 1 < old.Count ? dir.Length() : 0;
+            var left = dir.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X)) : Vector3.Zero;
+            int steps = len > 0 && run + len > from && run < to ? Math.Max(1, (int)(len / 2f)) : 1;
+            for (int k = 0; k < steps; k++)
+            {
+                float s = run + len * k / steps;
+                float f = s < from || s > to ? 0 : MathF.Min(1f, MathF.Min((s - from) / easeIn, (to - s) / easeOut));
+                f = f * f * (3 - 2 * f);
+                Points.Add(a + dir * ((float)k / steps) + left * (shift * f));
+            }
+            run += len;
+        }
+    }
+
+    /// <summary>The point <paramref name="ahead"/> metres along the plan from its point <paramref name="i"/>.</summary>
+    public Vector3 LookAheadFrom(int i, float ahead)
+    {
+        var cur = Points[i];
+        for (int k = i + 1; k < Points.Count; k++)
+        {
+            float d = Vector3.Distance(cur, Points[k]);
+            if (d >= ahead) return cur + (Points[k] - cur) * (ahead / d);
+            ahead -= d; cur = Points[k];
+        }
+        return cur;
+    }
+
     /// <summary>The speed that still lets the follower meet every limit ahead braking at <paramref name="decel"/>.</summary>
     public float SpeedFor(Vector3 p, float decel, float horizon = 80f)
     {

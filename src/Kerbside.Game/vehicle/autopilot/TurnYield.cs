@@ -1,0 +1,88 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Traffic;
+
+namespace Kerbside.Game.Vehicles.Autopilot;
+
+/// <summary>
+/// Before a turn at a junction: is anything on its way into the corner the bus is about to sweep? Traffic cars only
+/// stop for the bus once it is right in front of them, so the bus holds short of the turn instead of nosing in and
+/// meeting them there. A vehicle held by a red light is not coming.
+/// </summary>
+public sealed class TurnYield
+{
+    /// <summary>Look this far along the plan for a turn (m), and this far round the corner for vehicles heading to it.</summary>
+    public float turnLook = 28f, reach = 40f;
+    /// <summary>A vehicle due at the corner within this many seconds counts as coming.</summary>
+    public float arrivalSeconds = 8f;
+    /// <summary>A vehicle standing within this many metres of the corner counts as coming too.</summary>
+    public float closeStill = 14f;
+
+    readonly Dictionary<GameObject, (Vector3 At, float Time)> _last = new();
+    List<MySimpleWpSystem> _scripted;
+
+    /// <summary>Metres from <paramref name="pos"/> to where the plan's next turn begins, or -1 when there is none within the look.</summary>
+    public static float TurnAhead(DrivePlan plan, Vector3 pos, Vector3 fwd, float look, out Vector3 corner)
+    {
+        float run = 0; var cur = pos.Flat();
+        corner = default;
+        for (int i = plan.Segment + 1; i < plan.Count - 1 && run < look; i++)
+        {
+            run += Vector3.Distance(cur, plan.Points[i]);
+            cur = plan.Points[i];
+            var outDir = (plan.Points[i + 1] - plan.Points[i]).Flat();
+            if (outDir.LengthSquared() < 0.01f) continue;
+            outDir = Vector3.Normalize(outDir);
+            if (Vector3.Dot(fwd, outDir) < 0.85f) { corner = plan.LookAheadFrom(i, 8f); return run; }
+        }
+        return -1;
+    }
+
+    /// <summary>Whether a moving vehicle other than the one we follow is heading into <paramref name="corner"/> soon.</summary>
+    public bool SomethingComing(Transform bus, Vector3 corner)
+    {
+        var fwd = bus.forward.Flat();
+        bool any = false;
+        var pool = TrafficPool.Instance;
+        if (pool.IsAlive())
+            for (int i = 0; i < pool.CarsInPool.Count; i++)
+            {
+                var car = pool.CarsInPool[i];
+                if (car != null && car.activeInHierarchy && Coming(car, bus, fwd, corner)) any = true;
+            }
+        _scripted ??= EngineObject.FindObjectsOfType<MySimpleWpSystem>();
+        for (int i = 0; i < _scripted.Count; i++)
+        {
+            var wp = _scripted[i];
+            if (wp.IsAlive() && wp.gameObject.activeInHierarchy && Coming(wp.gameObject, bus, fwd, corner)) any = true;
+        }
+        return any;
+    }
+
+    bool Coming(GameObject car, Transform bus, Vector3 fwd, Vector3 corner)
+    {
+        var p = car.transform.position;
+        // A scripted vehicle has no body: its speed is how far it went since the last look.
+        var rb = car.GetComponent<Rigidbody>();
+        Vector3 vel;
+        if (rb != null && !rb.isKinematic) vel = rb.velocity;
+        else
+        {
+            float now = Time.time;
+            vel = _last.TryGetValue(car, out var was) && now - was.Time > 1e-4f && now - was.Time < 0.2f ? (p - was.At) / (now - was.Time) : Vector3.Zero;
+            _last[car] = (p, now);
+        }
+        var to = (corner - p).Flat();
+        float dist = to.Length();
+        if (dist > reach || dist < 0.5f) return false;
+        var carFwd = car.transform.forward.Flat();
+        // Going our way in front of us is the one we follow; behind us it follows us.
+        if (Vector3.Dot(carFwd, fwd) > 0.7f) return false;
+        if (Vector3.Dot(carFwd, to / dist) < 0.5f) return false;
+        float closing = Vector3.Dot(vel.Flat(), to / dist);
+        if (closing > 0.8f) return dist / closing < arrivalSeconds;
+        // Standing close to the corner with its way open: it will pull out any moment (a red light holds it).
+        var ai = car.GetComponent<Vehicle_TrafficHandler>();
+        return dist < closeStill && (ai == null || ai.IsSignalOpen);
+    }
+}

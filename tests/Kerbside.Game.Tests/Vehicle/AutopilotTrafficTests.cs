@@ -1,0 +1,66 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Passengers;
+using Kerbside.Game.State;
+using Kerbside.Game.Tests.Level;
+using Kerbside.Game.Vehicles.Autopilot;
+
+namespace Kerbside.Game.Tests.Vehicle;
+
+public class AutopilotTrafficTests
+{
+    [Theory]
+    [InlineData(-5f, 20f)]  // straight on, then left: the turn begins 20 m ahead
+    [InlineData(5f, 20f)]   // right likewise
+    [InlineData(0f, -1f)]   // straight on: no corner to hold short of
+    public void TheNextTurnIsFoundAlongThePlanWithItsCorner(float sideways, float expected)
+    {
+        var plan = new DrivePlan();
+        for (int i = 0; i <= 4; i++) plan.Add(new Vector3(0, 0, i * 5));     // 20 m north
+        for (int i = 1; i <= 4; i++) plan.Add(new Vector3(sideways * i, 0, 20 + (sideways == 0 ? 5 * i : 0)));
+        plan.Finish(15f, 1.4f, 2f);
+
+        Assert.Equal(expected, TurnYield.TurnAhead(plan, Vector3.Zero, Vector3.UnitZ, 40f, out var corner), 1);
+        if (expected > 0) Assert.Equal(new Vector3(MathF.Sign(sideways) * 8f, 0, 20), corner);
+        Assert.Equal(-1f, TurnYield.TurnAhead(plan, Vector3.Zero, Vector3.UnitZ, 10f, out _)); // beyond the look
+    }
+
+    /// <summary>A car standing in the bus's lane: the bus waits behind it, clear of it, and does not back off.</summary>
+    [Fact]
+    public void ItQueuesBehindAStandingCarWithoutBackingOff()
+    {
+        using var h = new LevelHarness(GameMode.PickAndDrop, 1);
+        h.Step();
+        var ps = MyPassengerSystem.Instance;
+        ps.StopCompleted = 0;
+        ps.LevelsData[ps.level].busStops[0].gameObject.SetActive(true);
+        var ap = h.Bus.gameObject.AddComponent<Autopilot>();
+        ap.queuePatience = 60f;
+        h.Run(3);
+        Assert.Equal("driving", ap.State);
+
+        // Block the lane 30 m further along the plan with a car that never moves.
+        var bus = h.Bus.transform;
+        var at = ap.Plan.LookAhead(bus.position.Flat(), 30f);
+        var on = ap.Plan.LookAhead(bus.position.Flat(), 32f);
+        var car = new GameObject("Standing Car") { tag = "TrafficVehicle", layer = 9 };
+        car.transform.SetPositionAndRotation(at + Vector3.UnitY * 0.8f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2((on - at).X, (on - at).Z)));
+        car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.5f, 4.2f);
+        car.AddComponent<Rigidbody>().isKinematic = true;
+
+        bool queued = false;
+        var states = new HashSet<string>();
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 20 * 60; i++)
+        {
+            h.Step();
+            queued |= ap.State == "queueing";
+            states.Add(ap.State);
+            nearest = MathF.Min(nearest, Vector3.Distance(bus.position.Flat(), car.transform.position.Flat()));
+        }
+        Assert.True(queued, $"never queued ({ap.State}, {nearest:F1} m from the car, {ap.Vehicle.Speed} km/h, goal {ap.Goal.Name} at {ap.Goal.Trigger?.transform.position}, car at {car.transform.position})");
+        Assert.True(nearest > 6f, $"came within {nearest:F1} m of the car");
+
+        Assert.DoesNotContain("backing off", states);
+    }
+}
