@@ -9,6 +9,7 @@ public sealed class FrameStats
     double _wallMs;
     long _steadyAllocated, _steadyFrames;
     int _warmupFrames = -1;
+    int _loadFramesLeft;
 
     public int Frames => _ms.Count;
     public double WallSeconds => _wallMs / 1000.0;
@@ -19,8 +20,12 @@ public sealed class FrameStats
         _ms.Add((float)ms);
         _wallMs += ms;
         if (_warmupFrames < 0 && (_wallMs >= 1000.0 || _ms.Count >= WarmupFrames)) _warmupFrames = _ms.Count;
+        else if (_loadFramesLeft > 0) _loadFramesLeft--;
         else if (_warmupFrames > 0) { _steadyAllocated += allocatedBytes; _steadyFrames++; }
     }
+
+    /// <summary>A scene was just built: its frame and the next few are loading, not steady play, for the allocation figure.</summary>
+    public void SceneLoaded() => _loadFramesLeft = WarmupFrames;
 
     /// <summary>Managed allocation per frame after the warm-up (0 when the run was shorter).</summary>
     public double SteadyAllocatedBytesPerFrame => _steadyFrames > 0 ? _steadyAllocated / (double)_steadyFrames : 0;

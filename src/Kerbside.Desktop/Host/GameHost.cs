@@ -28,6 +28,7 @@ public static class GameHost
         {
             var prefs = PrefsStore.Open(dataDir);
             world = new World(options.Seed, prefs);
+            world.SceneLoaded += _ => stats.SceneLoaded();
             GameRegistry.RegisterScenes?.Invoke(world);
             GameRegistry.RegisterBuiltIns(world);
             if (options.Quality is int q) QualitySettings.SetQualityLevel(q);

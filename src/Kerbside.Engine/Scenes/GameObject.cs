@@ -124,6 +124,13 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) instead of making a new list: for per-frame callers.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        if (includeInactive || IsActiveForSearch()) Collect(this, includeInactive, results);
+    }
+
     static void Collect<T>(GameObject go, bool includeInactive, List<T> list) where T : class
     {
         if (go.IsDestroyed || (!includeInactive && !go._activeSelf)) return;

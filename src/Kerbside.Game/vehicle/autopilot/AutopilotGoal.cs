@@ -11,6 +11,15 @@ public readonly record struct AutopilotGoal(BoxCollider Trigger, IReadOnlyList<T
 {
     public bool IsNone => Trigger == null;
 
+    // Looked up every frame: one list reused rather than a new one each time.
+    static readonly List<BoxCollider> Colliders = new();
+
+    static List<BoxCollider> CollidersUnder(GameObject go)
+    {
+        go.GetComponentsInChildren(false, Colliders);
+        return Colliders;
+    }
+
     /// <summary>The level's next target, read from the level's own state; none while nothing is waiting (between stops).</summary>
     public static AutopilotGoal Find()
     {
@@ -41,7 +50,7 @@ public readonly record struct AutopilotGoal(BoxCollider Trigger, IReadOnlyList<T
         if (stops == null || ps.StopCompleted >= stops.Length) return default;
         var stop = stops[ps.StopCompleted];
         if (!stop.IsAlive() || !stop.gameObject.activeInHierarchy) return default;
-        foreach (var bc in stop.GetComponentsInChildren<BoxCollider>())
+        foreach (var bc in CollidersUnder(stop.gameObject))
             if (bc.isTrigger && bc.enabled && (bc.gameObject.tag == "BusStation" || bc.gameObject.tag == "Fuel"))
                 return new AutopilotGoal(bc, null, stop.name);
         return default;
@@ -55,7 +64,7 @@ public readonly record struct AutopilotGoal(BoxCollider Trigger, IReadOnlyList<T
         if (k < 0 || k >= li.ParkingLevels.Count || li.ParkingLevels[k] == null) return default;
         var go = li.ParkingLevels[k];
         var guide = go.GetComponent<ParkingLevelData>()?.GuidePath;
-        foreach (var bc in go.GetComponentsInChildren<BoxCollider>())
+        foreach (var bc in CollidersUnder(go))
             if (bc.isTrigger && bc.enabled && bc.gameObject.tag == "Finish") return new AutopilotGoal(bc, guide, "finish bay");
         return default;
     }
@@ -68,7 +77,7 @@ public readonly record struct AutopilotGoal(BoxCollider Trigger, IReadOnlyList<T
         if (k < 0 || k >= li.CheckPoint_Obj.Count || li.CheckPoint_Obj[k]?.Level_GO == null) return default;
         BoxCollider finish = null;
         // Gates are laid out in route order; the first one still armed is next.
-        foreach (var bc in li.CheckPoint_Obj[k].Level_GO.GetComponentsInChildren<BoxCollider>())
+        foreach (var bc in CollidersUnder(li.CheckPoint_Obj[k].Level_GO))
         {
             if (!bc.isTrigger || !bc.enabled) continue;
             if (bc.gameObject.tag == "CheckPoint") return new AutopilotGoal(bc, null, bc.name);
