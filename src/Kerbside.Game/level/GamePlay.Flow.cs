@@ -1,3 +1,4 @@
+using Kerbside.Game.Passengers;
 using Kerbside.Engine;
 using Kerbside.Game.Menu;
 using Kerbside.Game.State;
@@ -108,7 +109,7 @@ public partial class GamePlay
         Invoke(nameof(OpenGate), 0.4f);
     }
 
-    public void OpenGate() => CallByName(Passengers, "BusStationReached");
+    public void OpenGate() => CallPassengers(static p => p.BusStationReached(), nameof(MyPassengerSystem.BusStationReached));
 
     public void DisablePickCam()
     {
@@ -139,7 +140,7 @@ public partial class GamePlay
     {
         var audio = Audio;
         if (audio != null && audio.GasFill != null) audio.GasFill.Stop();
-        CallByName(Passengers, "FuelMissionCompleted");
+        CallPassengers(static p => p.FuelMissionCompleted(), nameof(MyPassengerSystem.FuelMissionCompleted));
     }
 
     public void FinishLevel()
@@ -150,7 +151,7 @@ public partial class GamePlay
 
     public void Level6Function()
     {
-        CallByName(Passengers, "FuelMissionCompleted");
+        CallPassengers(static p => p.FuelMissionCompleted(), nameof(MyPassengerSystem.FuelMissionCompleted));
         Show(GamePlayCanvas, true);
     }
 

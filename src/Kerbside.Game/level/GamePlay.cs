@@ -132,13 +132,12 @@ public partial class GamePlay : Component
     static void Show(GameObject go, bool on) { if (go != null && go.activeSelf != on) go.SetActive(on); }
     static bool Shown(GameObject go) => go != null && go.activeSelf;
 
-    /// <summary>Calls an operation of another system by name, when it is there; a failure is logged, not thrown.</summary>
-    internal static void CallByName(Component target, string method)
+    /// <summary>Calls the passenger system when the scene has one; a failure is logged, not thrown, so the caller's later steps still run.</summary>
+    internal static void CallPassengers(Action<MyPassengerSystem> call, string what)
     {
-        if (!target.IsAlive()) return;
-        var m = target.GetType().GetMethod(method, Type.EmptyTypes);
-        if (m == null) { Log.Warn($"{target.GetType().Name} has no operation {method}"); return; }
-        try { m.Invoke(target, null); }
-        catch (System.Reflection.TargetInvocationException e) { Log.Error($"{target.GetType().Name}.{method}: {e.InnerException}"); }
+        var p = Passengers;
+        if (p == null) return;
+        try { call(p); }
+        catch (Exception e) { Log.Error($"MyPassengerSystem.{what}: {e}"); }
     }
 }
