@@ -29,6 +29,8 @@ public static class SaveKeys
     public const string ControlIndex = "ControlIndex";
     public const string FirstTime = "FirstTime";
     public const string AvgFPS = "AvgFPS";
+    /// <summary>The player's quality choice: -1 Auto (the frame-rate sampler decides), 0 Low, 1 Medium, 2 High.</summary>
+    public const string QualitySetting = "QualitySetting";
 
     // Written and never read back
     public const string CameFromScene = "CameFromScene";
