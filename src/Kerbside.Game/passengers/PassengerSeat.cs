@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Content;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Passengers;
 

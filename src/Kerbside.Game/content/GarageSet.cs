@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Game.Content;
+using Kerbside.Game.Menu;
 using Kerbside.Game.Vehicles;
 
-namespace Kerbside.Game.Menu;
+namespace Kerbside.Game.Content;
 
 /// <summary>
 /// The 3-D garage: floor, walls, lights, a turntable display spot with the five bus models, the orbit camera.
