@@ -23,7 +23,7 @@ public static class GarageSet
     /// fits the first view (yaw 0, 10 m) instead of showing its rear.
     /// </summary>
     public const float DisplayYaw = -110f;
-    public const float OrbitCentreHeight = 1.6f;
+    public const float OrbitCentreHeight = GarageFraming.OrbitCentreHeight;
     const float Room = 84f, Half = Room / 2;
 
     static readonly Material Concrete = new("garage floor", Color.Hex("#3b4252"));

@@ -24,6 +24,7 @@ public static class MenuSceneBuilder
 
         var garage = new GameObject("CarSelection").AddComponent<CarSelection>();
         garage.CarModle.AddRange(set.Models);
+        for (int i = 0; i < set.Models.Count; i++) garage.ModelNames.Add(BusModels.Stats(i).Name);
         garage.bus_position = set.DisplaySpot;
         garage.ModleNum = 0;
         set.Framing.garage = garage;

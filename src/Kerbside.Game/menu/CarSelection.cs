@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
-using Kerbside.Game.Content;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Menu;
@@ -29,6 +28,8 @@ public class CarSelection : Component
     };
 
     public List<GameObject> CarModle = new();
+    /// <summary>Display names of the models in CarModle, in the same order.</summary>
+    public List<string> ModelNames = new();
     public GameObject bus_position;
     public int ModleNum;
     public GameObject buybtn, Selectbtn, cashprice, lowcashtext, cashpanel;
@@ -160,7 +161,7 @@ public class CarSelection : Component
         {
             slidersfun();
             if (modelName != null)
-                modelName.text = ModleNum is >= 0 and < BusModels.Count ? BusModels.Stats(ModleNum).Name : "";
+                modelName.text = ModleNum >= 0 && ModleNum < ModelNames.Count ? ModelNames[ModleNum] : "";
             if (BusCatalog.IsOwned(ModleNum))
             {
                 buybtn.SetActive(false);
