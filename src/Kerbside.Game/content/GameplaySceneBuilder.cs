@@ -14,6 +14,7 @@ public static class GameplaySceneBuilder
 {
     /// <summary>The content of the scene built last (tests and tools look things up in it).</summary>
     public static GameplayContent LastContent { get; private set; }
+    static GameplaySceneBuilder() => StaticState.Register(typeof(GameplaySceneBuilder), () => LastContent = null);
 
     public static void Build()
     {

@@ -12,6 +12,7 @@ namespace Kerbside.Game.Menu;
 public class CarSelection : Component
 {
     public static CarSelection inst;
+    static CarSelection() => StaticState.Register(typeof(CarSelection), () => inst = null);
 
     public const float StepDelay = 0.1f, ShowSavedDelay = 0.5f, LowCashNoteSeconds = 3.5f;
     /// <summary>Fill fraction per second of a moving stat bar.</summary>

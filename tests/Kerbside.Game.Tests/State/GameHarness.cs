@@ -22,20 +22,8 @@ sealed class GameHarness : IDisposable
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "kerbside-tests-" + Guid.NewGuid().ToString("N"));
         var store = PrefsStore.Open(Dir);
         seed?.Invoke(store);
-        ResetStatics();
         World = new World(1, store);
         GameScenes.RegisterAll(World);
-    }
-
-    public static void ResetStatics()
-    {
-        UI_Manager.Instance = null;
-        UI_Manager.islevelnext = false;
-        CarSelection.inst = null;
-        AdManager.Instance = null;
-        AudioManager.instance = null;
-        SteeringWheelInput.IsHeld = false;
-        garageOrbit.LevelAccelerateHeld = null;
     }
 
     public PrefsStore Prefs => World.Prefs;
