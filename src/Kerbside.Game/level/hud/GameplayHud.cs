@@ -17,6 +17,7 @@ public static class GameplayHud
         var root = canvas.transform;
         var hud = canvas.gameObject.AddComponent<HudDriveInput>();
         hud.Game = gp;
+        canvas.gameObject.AddComponent<LevelTally>().Game = gp;
 
         var driving = Ui.FillNode("GamePlayCanvas", root);
         gp.GamePlayCanvas = driving;
