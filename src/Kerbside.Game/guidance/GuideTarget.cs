@@ -26,10 +26,12 @@ public static class GuideTargets
         if (mode == GameMode.FreeRun) return Destination(destination);
         var goal = AutopilotGoal.Find();
         if (goal.IsNone) return default;
-        var area = Footprint.Of(goal.Trigger);
-        var point = goal.Trigger.transform.TransformPoint(goal.Trigger.center);
-        return new GuideTarget(goal.Trigger, area, point, LabelFor(mode, goal), goal.Guide);
+        return ForTrigger(goal.Trigger, LabelFor(mode, goal), goal.Guide);
     }
+
+    /// <summary>A trigger volume to drive into (a stop, a gate, a bay), aimed at its middle.</summary>
+    public static GuideTarget ForTrigger(BoxCollider trigger, string label, IReadOnlyList<Transform> guide = null) =>
+        new(trigger, Footprint.Of(trigger), trigger.transform.TransformPoint(trigger.center), label, guide);
 
     static string LabelFor(GameMode mode, AutopilotGoal goal)
     {

@@ -91,34 +91,39 @@ public class RouteGuide : Component
     }
 
     /// <summary>Plans the road from the bus to the goal and keeps it as a polyline starting at the bus.</summary>
-    public void Plan(GuideTarget target, Transform bus)
+    public void Plan(GuideTarget target, Transform bus) => Plan(target, bus.position, bus.forward);
+
+    /// <summary>Plans from a place and heading; false when no road leads there (the route then points straight at it).</summary>
+    public bool Plan(GuideTarget target, Vector3 pos, Vector3 forward)
     {
         _key = target.Key;
         _segment = 0; _offFor = 0; _replanIn = 1.5f;
         Plans++;
         Path.Clear();
-        var pos = bus.position;
         Path.Add(pos);
+        bool road = true;
         var guide = target.Guide;
         if (guide != null && guide.Count > 1 && guide[0] != null)
         {
             // A parking bay: the road to where its guide path begins, then the path into the bay.
-            if ((guide[0].position - pos).Flat().Length() > 40f) AddRoad(Around(guide[0].position), pos, bus.forward);
+            if ((guide[0].position - pos).Flat().Length() > 40f) road = AddRoad(Around(guide[0].position), pos, forward);
             foreach (var t in guide) if (t != null) Path.Add(t.position);
         }
-        else AddRoad(target.Area, pos, bus.forward);
+        else road = AddRoad(target.Area, pos, forward);
         Path.Add(target.Point);
+        return road;
     }
 
-    void AddRoad(Footprint area, Vector3 pos, Vector3 fwd)
+    bool AddRoad(Footprint area, Vector3 pos, Vector3 fwd)
     {
         var g = Graph;
-        if (g.Count == 0) return;
+        if (g.Count == 0) return false;
         int start = g.NearestAhead(pos, fwd, 30f);
         if (start < 0) start = Nearest(g, pos);
         var route = RoutePlanner.Route(g, start, area) ?? g.RouteInto(start, area);
-        if (route == null) { Log.Warn("guidance: no road to the goal, pointing straight at it"); return; }
+        if (route == null) { Log.Warn("guidance: no road to the goal, pointing straight at it"); return false; }
         foreach (int n in route) Path.Add(g.Positions[n]);
+        return true;
     }
 
     static Footprint Around(Vector3 p) => new(new[]
