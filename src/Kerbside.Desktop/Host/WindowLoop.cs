@@ -49,7 +49,7 @@ internal static class WindowLoop
             {
                 long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
                 if (Raylib.WindowShouldClose()) { Log.Info("window closed"); break; }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowMode.SetFullScreen(!WindowMode.IsFullScreen());
 
                 // raylib measured the last frame (drawing plus waiting for the display).
                 float dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
@@ -86,12 +86,5 @@ internal static class WindowLoop
             Raylib.CloseWindow();
         }
         return 0;
-    }
-
-    static void ToggleFullscreen()
-    {
-        // Borderless fullscreen: no video mode switch, and the window keeps its contents.
-        Raylib.ToggleBorderlessWindowed();
-        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on" : "fullscreen off");
     }
 }
