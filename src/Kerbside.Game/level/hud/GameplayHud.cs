@@ -30,6 +30,7 @@ public static class GameplayHud
         BuildControls(driving.transform, gp, hud);
         BuildNotices(root, gp);
         HudPanels.Build(root, gp);
+        NavHints.Build(); // key or pad hints while a panel is up
         return canvas;
     }
 

@@ -90,7 +90,7 @@ public class HudDriveInput : Component
 
     static void Keys(GamePlay gp)
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
         {
             if (gp.IsPaused) gp.Resume();
             else if (gp.CanPause) gp.Pause();

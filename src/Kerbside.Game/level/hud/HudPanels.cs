@@ -35,6 +35,7 @@ internal static class HudPanels
         HudKit.CaptionButton("ResumeButton", card, new Vector2(0, 55), Wide, MenuStyle.Green, "Resume", Icons.Play).OnClick(Click(gp, gp.Resume));
         HudKit.CaptionButton("RestartButton", card, new Vector2(0, -45), Wide, MenuStyle.Blue, "Restart", "restart").OnClick(Leave(gp, panel, gp.Restart));
         HudKit.CaptionButton("PauseMainMenuButton", card, new Vector2(0, -145), Wide, MenuStyle.CardLight, "Main Menu", "home").OnClick(Leave(gp, panel, gp.MainMenu));
+        Ui.Scope(panel, null, gp.Resume); // Esc or pad B resumes
         gp.Pause_Panel = panel;
     }
 
