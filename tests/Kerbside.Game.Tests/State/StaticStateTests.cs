@@ -13,14 +13,17 @@ public class StaticStateTests
     /// Static fields that outlive a world on purpose: caches of content that is the same in every world, and the
     /// stand-ins for the third-party SDKs, which live as long as the process, as the real ones do.
     /// </summary>
-    static bool ProcessWide(Type t) =>
-        t.Namespace?.StartsWith("Kerbside.Game.Sdk", StringComparison.Ordinal) == true
-        || t.FullName is "Kerbside.Game.Content.CityLayout" or "Kerbside.Game.Content.PassengerFigures";
+    static readonly string[] ProcessWide =
+    {
+        "Content.CityLayout", "Content.PassengerFigures",
+        "Sdk.Adverts.AdSdk", "Sdk.Adverts.RelayNetwork", "Sdk.Adverts.SdkThread",
+        "Sdk.Analytics.AnalyticsApp", "Sdk.Analytics.AnalyticsLog", "Sdk.Analytics.AnalyticsFile", "Sdk.Analytics.CrashReporter",
+    };
 
     static readonly BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     static IEnumerable<Type> GameTypes() => typeof(GamePlay).Assembly.GetTypes()
-        .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.IsGenericTypeDefinition && !ProcessWide(t));
+        .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.IsGenericTypeDefinition && !ProcessWide.Contains(t.FullName!.Replace("Kerbside.Game.", "")));
 
     /// <summary>Fields a run can change: neither constant nor read-only (auto-property backing fields included).</summary>
     static IEnumerable<FieldInfo> Mutable(Type t) => t.GetFields(Statics).Where(f => !f.IsLiteral && !f.IsInitOnly);

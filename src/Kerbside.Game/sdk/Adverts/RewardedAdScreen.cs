@@ -21,6 +21,12 @@ public sealed class RewardedAdScreen : Component
     Text _countdown;
     Image _progress;
 
+    static RewardedAdScreen _open;
+    static RewardedAdScreen() => StaticState.Register(typeof(RewardedAdScreen), () => _open = null);
+
+    /// <summary>An advert screen covers the running game.</summary>
+    public static bool IsShowing => _open.IsAlive() && !_open._closed;
+
     public bool Earned => _earned;
     public float SecondsLeft => _left;
 
@@ -36,6 +42,7 @@ public sealed class RewardedAdScreen : Component
             screen._length = MathF.Max(0.1f, seconds);
             screen._left = screen._length;
             screen.Layout(canvas.transform);
+            _open = screen;
             return true;
         }
         catch (Exception e)
