@@ -22,21 +22,9 @@ sealed class GameHarness : IDisposable
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "kerbside-tests-" + Guid.NewGuid().ToString("N"));
         var store = PrefsStore.Open(Dir);
         seed?.Invoke(store);
-        ResetStatics();
+        QualitySettings.Unpin(); // a pin belongs to one run of the host, not to the world
         World = new World(1, store);
         GameScenes.RegisterAll(World);
-    }
-
-    public static void ResetStatics()
-    {
-        UI_Manager.Instance = null;
-        UI_Manager.islevelnext = false;
-        CarSelection.inst = null;
-        AdManager.Instance = null;
-        AudioManager.instance = null;
-        SteeringWheelInput.IsHeld = false;
-        garageOrbit.LevelAccelerateHeld = null;
-        QualitySettings.Unpin();
     }
 
     public PrefsStore Prefs => World.Prefs;
