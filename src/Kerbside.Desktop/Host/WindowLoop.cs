@@ -83,6 +83,13 @@ internal static class WindowLoop
             outcome.Fields["drawCalls"] = renderer.Stats.DrawCalls;
             outcome.Fields["steadyDrawCallsPerFrame"] = Math.Round(stats.SteadyDrawCallsPerFrame, 1);
             outcome.Fields["staticBatches"] = renderer.BatchCount;
+            if (renderer.TotalFrames > 0)
+            {
+                double n = renderer.TotalFrames;
+                outcome.Fields["meanBatchDraws"] = Math.Round(renderer.TotalBatchDraws / n, 1);
+                outcome.Fields["meanDynamicDraws"] = Math.Round(renderer.TotalDynamicDraws / n, 1);
+                outcome.Fields["meanCameras"] = Math.Round(renderer.TotalCameras / n, 2);
+            }
             outcome.Fields["window"] = new[] { Raylib.GetScreenWidth(), Raylib.GetScreenHeight() };
             renderer.Dispose();
             Raylib.CloseWindow();
