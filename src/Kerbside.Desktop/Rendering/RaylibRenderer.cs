@@ -312,7 +312,8 @@ public sealed class RaylibRenderer : IDisposable
                 far = Math.Min(far, Math.Max(5.3f / density, near + 0.1f)); // fog is 99.5 % thick there
             }
         }
-        else far = Math.Max(near + 0.1f, far * scale);
+        // A map camera looks down from high above: a shorter reach would leave it nothing to see (the blank minimap at Low).
+        else if (!cam.orthographic) far = Math.Max(near + 0.1f, far * scale);
         var view = CameraMath.View(position, rotation);
         var proj = cam.orthographic
             ? CameraMath.Orthographic(cam.orthographicSize, aspect, near, far)
