@@ -49,7 +49,7 @@ internal static class WindowLoop
             {
                 long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
                 if (Raylib.WindowShouldClose()) { Log.Info("window closed"); break; }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowMode.SetFullScreen(!WindowMode.IsFullScreen());
 
                 // raylib measured the last frame (drawing plus waiting for the display).
                 // The gallery steps a fixed time per frame, so its pictures do not depend on how fast the machine draws.
@@ -95,12 +95,5 @@ internal static class WindowLoop
             Raylib.CloseWindow();
         }
         return 0;
-    }
-
-    static void ToggleFullscreen()
-    {
-        // Borderless fullscreen: no video mode switch, and the window keeps its contents.
-        Raylib.ToggleBorderlessWindowed();
-        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on" : "fullscreen off");
     }
 }
