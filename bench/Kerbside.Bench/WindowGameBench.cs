@@ -58,6 +58,7 @@ public sealed class WindowGameBench : IBench
         string F(string k, string format = "0.00") => r.TryGetProperty(k, out var v) ? v.GetDouble().ToString(format, CultureInfo.InvariantCulture) : "?";
         Console.WriteLine($"{label}.frame_ms_avg: {F("steadyAvgFrameMs")}");
         Console.WriteLine($"{label}.frame_ms_p99: {F("steadyP99FrameMs")}");
+        Console.WriteLine($"{label}.cpu_ms_per_frame: {F("steadyCpuMsPerFrame")}");
         Console.WriteLine($"{label}.draw_calls: {F("steadyDrawCallsPerFrame", "0")}");
         Console.WriteLine($"{label}.alloc_bytes_per_frame: {F("steadyAllocBytesPerFrame", "0")}");
         if (r.TryGetProperty("meanBatchDraws", out _))

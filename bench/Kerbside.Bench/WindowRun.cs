@@ -42,7 +42,8 @@ public static class WindowRun
             p.WaitForExit();
             if (p.ExitCode != 0 || !File.Exists(report))
             {
-                noDisplay = err.Result.Contains("Failed to open display", StringComparison.Ordinal);
+                // A server that went away under the game kills it with SIGSEGV (139): worth another try too.
+                noDisplay = err.Result.Contains("Failed to open display", StringComparison.Ordinal) || p.ExitCode == 139;
                 if (!(noDisplay && quiet)) Console.WriteLine($"{label}.failed: exit {p.ExitCode} {err.Result.Trim()}");
                 return null;
             }

@@ -229,7 +229,7 @@ public sealed class RaylibRenderer : IDisposable
             for (int k = 0; k < parts.Count; k++)
             {
                 var p = parts[k];
-                if (p.Handle == null) { p.Handle = GpuMesh.Upload(p.Vertices, p.Indices); p.Vertices = null; p.Indices = null; }
+                if (p.Handle == null) { p.Handle = GpuMesh.Upload(p.VertexSpan, p.IndexSpan); p.ReturnArrays(); }
             }
         }
     }

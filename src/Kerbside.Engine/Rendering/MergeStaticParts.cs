@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Kerbside.Engine;
@@ -11,12 +12,25 @@ public sealed class MergedPart
     public Transform Anchor;
     public int Texture;
     public bool Unlit;
+    /// <summary>Pooled arrays, longer than needed: the first <see cref="VertexCount"/> / <see cref="IndexCount"/> count.</summary>
     public RenderVertex[] Vertices;
     public ushort[] Indices;
+    public int VertexCount, IndexCount;
     /// <summary>Box around the vertices, in the anchor's space.</summary>
     public Bounds LocalBounds;
     /// <summary>Backend handle (the uploaded mesh).</summary>
     public object Handle;
+
+    public ReadOnlySpan<RenderVertex> VertexSpan => Vertices.AsSpan(0, VertexCount);
+    public ReadOnlySpan<ushort> IndexSpan => Indices.AsSpan(0, IndexCount);
+
+    /// <summary>Hands the arrays back to the pool once the backend has uploaded them (a merge must not cost garbage).</summary>
+    public void ReturnArrays()
+    {
+        if (Vertices != null) ArrayPool<RenderVertex>.Shared.Return(Vertices);
+        if (Indices != null) ArrayPool<ushort>.Shared.Return(Indices);
+        Vertices = null; Indices = null;
+    }
 }
 
 /// <summary>
@@ -82,7 +96,7 @@ public sealed class MergeStaticParts : Component
         foreach (var m in _members) if (m.Renderer != null && m.Renderer.MergedInto == this) m.Renderer.MergedInto = null;
         _members.Clear();
         var registry = RenderRegistry.Of(gameObject?.World);
-        foreach (var p in _parts) if (p.Handle != null) registry?.RetiredHandles.Add(p.Handle);
+        foreach (var p in _parts) { if (p.Handle != null) registry?.RetiredHandles.Add(p.Handle); p.ReturnArrays(); }
         _parts.Clear();
         _built = false;
     }
@@ -133,8 +147,10 @@ public sealed class MergeStaticParts : Component
         _seenVersion.Clear();
 
         // Collect the parts by anchor and pattern; a bucket of one part is left to draw on its own.
-        var buckets = new Dictionary<(Transform, int, bool), List<MeshRenderer>>();
-        var stack = new Stack<Transform>();
+        var buckets = Buckets;
+        foreach (var l in buckets.Values) l.Clear();
+        var stack = Walk;
+        stack.Clear();
         stack.Push(transform);
         while (stack.Count > 0)
         {
@@ -156,8 +172,8 @@ public sealed class MergeStaticParts : Component
             list.Add(r);
         }
 
-        var vertices = new List<RenderVertex>();
-        var indices = new List<int>();
+        var vertices = ScratchVertices;
+        var indices = ScratchIndices;
         foreach (var ((anchor, texture, unlit), list) in buckets)
         {
             if (list.Count < 2) continue;
@@ -179,15 +195,29 @@ public sealed class MergeStaticParts : Component
             }
             Flush(anchor, texture, unlit, vertices, indices);
         }
+        // Buckets of models that are gone would keep them alive.
+        foreach (var l in buckets.Values) l.Clear();
+        if (buckets.Count > 256) buckets.Clear();
     }
+
+    // Scratch space shared by every merge (main thread only), so merging allocates little beyond the pooled meshes.
+    static readonly Dictionary<(Transform, int, bool), List<MeshRenderer>> Buckets = new();
+    static readonly Stack<Transform> Walk = new();
+    static readonly List<RenderVertex> ScratchVertices = new();
+    static readonly List<int> ScratchIndices = new();
 
     void Flush(Transform anchor, int texture, bool unlit, List<RenderVertex> vertices, List<int> indices)
     {
         if (vertices.Count == 0) return;
-        var part = new MergedPart { Anchor = anchor, Texture = texture, Unlit = unlit, Vertices = vertices.ToArray(), Indices = new ushort[indices.Count] };
+        var part = new MergedPart
+        {
+            Anchor = anchor, Texture = texture, Unlit = unlit, VertexCount = vertices.Count, IndexCount = indices.Count,
+            Vertices = ArrayPool<RenderVertex>.Shared.Rent(vertices.Count), Indices = ArrayPool<ushort>.Shared.Rent(indices.Count),
+        };
+        vertices.CopyTo(part.Vertices);
         for (int i = 0; i < indices.Count; i++) part.Indices[i] = (ushort)indices[i];
-        Vector3 lo = part.Vertices[0].Position, hi = lo;
-        foreach (var v in part.Vertices) { lo = Vector3.Min(lo, v.Position); hi = Vector3.Max(hi, v.Position); }
+        Vector3 lo = vertices[0].Position, hi = lo;
+        for (int i = 0; i < vertices.Count; i++) { var v = vertices[i].Position; lo = Vector3.Min(lo, v); hi = Vector3.Max(hi, v); }
         part.LocalBounds = Bounds.FromMinMax(lo, hi);
         _parts.Add(part);
         vertices.Clear(); indices.Clear();
@@ -222,7 +252,8 @@ public sealed class MergeStaticParts : Component
         switching = false;
         foreach (var n in SwitchingNames) if (name.Contains(n, StringComparison.OrdinalIgnoreCase)) { switching = true; return true; }
         foreach (var n in MovingNames) if (name.Contains(n, StringComparison.OrdinalIgnoreCase)) return true;
-        foreach (var c in t.gameObject.GetComponents<Component>())
+        var all = t.gameObject.GetComponents<Component>();
+        foreach (var c in all)
             if (c is not (Transform or MeshRenderer or Collider or MergeStaticParts)) return true;
         return false;
     }

@@ -47,14 +47,14 @@ public class MergeStaticPartsTests : IDisposable
         // windowed cabin and the lamp draw on their own.
         Assert.Equal(2, group.Parts.Count);
         var body = group.Parts.Single(p => p.Anchor == group.transform);
-        Assert.Equal(3 * 24, body.Vertices.Length);
+        Assert.Equal(3 * 24, body.VertexCount);
         Assert.Equal("Wheels", group.Parts.Single(p => p.Anchor != group.transform).Anchor.gameObject.name);
         foreach (var name in new[] { "Body", "Roof", "Bumper", "WheelL", "WheelR" }) Assert.Same(group, parts[name].MergedInto);
         foreach (var name in new[] { "Cabin", "Lamp" }) Assert.Null(parts[name].MergedInto);
 
         // In the anchor's space (the root sits at 10, 0, 5): the roof's top is 1.5 up, and each part keeps its colour.
         Assert.Equal(1.5f, body.LocalBounds.max.Y, 4);
-        var colours = body.Vertices.Select(v => v.Color).Distinct().ToHashSet();
+        var colours = body.VertexSpan.ToArray().Select(v => v.Color).ToHashSet();
         Assert.Equal(new[] { Color.red, Color.blue, Color.black }.Select(RenderVertex.Pack).ToHashSet(), colours);
     }
 
