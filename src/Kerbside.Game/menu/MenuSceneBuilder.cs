@@ -26,6 +26,7 @@ public static class MenuSceneBuilder
         garage.bus_position = set.DisplaySpot;
         garage.ModleNum = 0;
         set.Framing.garage = garage;
+        garage.orbit = set.Camera.GetComponent<garageOrbit>();
 
         var canvas = Ui.Canvas("MenuCanvas").transform;
         GarageScreen.Build(canvas, ui, garage);
@@ -35,8 +36,11 @@ public static class MenuSceneBuilder
         LevelScreen.Build(canvas, ui);
         SettingsScreen.Build(canvas, ui);
         ExitScreen.Build(canvas, ui);
+        LinkPanel.Build(canvas, ui);
         LoadingScreens.BuildLoadingPanel(canvas, ui);
         LoadingScreens.BuildOverlay(canvas, ui);
+
+        NavHints.Build();
 
         ui.SettingPanel.SetActive(false);
         ui.ExitPanel.SetActive(false);

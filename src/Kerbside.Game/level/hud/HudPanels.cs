@@ -35,6 +35,7 @@ internal static class HudPanels
         HudKit.CaptionButton("ResumeButton", card, new Vector2(0, 55), Wide, MenuStyle.Green, "Resume", Icons.Play).OnClick(Click(gp, gp.Resume));
         HudKit.CaptionButton("RestartButton", card, new Vector2(0, -45), Wide, MenuStyle.Blue, "Restart", "restart").OnClick(Leave(gp, panel, gp.Restart));
         HudKit.CaptionButton("PauseMainMenuButton", card, new Vector2(0, -145), Wide, MenuStyle.CardLight, "Main Menu", "home").OnClick(Leave(gp, panel, gp.MainMenu));
+        Ui.Scope(panel, null, gp.Resume); // Esc or pad B resumes
         gp.Pause_Panel = panel;
     }
 
@@ -52,8 +53,9 @@ internal static class HudPanels
         gp._TextMore = more;
 
         HudKit.CaptionButton("NextButton", card, new Vector2(-160, -140), new Vector2(300, 84), MenuStyle.Green, "Next", "next").OnClick(Leave(gp, panel, gp.Next));
-        HudKit.CaptionButton("DoubleRewardButton", card, new Vector2(160, -140), new Vector2(300, 84), MenuStyle.Yellow, "2x Reward", Icons.Video, MenuStyle.TextDark)
-            .OnClick(Click(gp, gp.WatchRewardedForDoubleCash));
+        var twice = HudKit.CaptionButton("DoubleRewardButton", card, new Vector2(160, -140), new Vector2(300, 84), MenuStyle.Yellow, "2x Reward", Icons.Video, MenuStyle.TextDark);
+        twice.OnClick(Click(gp, gp.WatchRewardedForDoubleCash));
+        gp.DoubleRewardButton = twice.gameObject;
         HudKit.CaptionButton("CompleteMainMenuButton", card, new Vector2(0, -255), new Vector2(190, 70), MenuStyle.CardLight, "Menu", "home", fontSize: 26)
             .OnClick(Leave(gp, panel, gp.MainMenu));
         HudKit.CaptionButton("RateUsButton", card, new Vector2(210, -255), new Vector2(190, 70), MenuStyle.Purple, "Rate us", Icons.Star, fontSize: 26)
