@@ -34,6 +34,7 @@ sealed class LevelHarness : IDisposable
         GamePlay.ismoving = false;
         LevelInitializer.Instance = null;
         SimpleCarController.Instance = null;
+        Kerbside.Game.Guidance.RouteGuide.Instance = null;
     }
 
     public Kerbside.Game.Audio.AudioManager Audio { get; }
