@@ -33,7 +33,7 @@ public class NavHints : Component
     {
         var canvas = Ui.Canvas("HintsCanvas", sortingOrder);
         var hints = canvas.gameObject.AddComponent<NavHints>();
-        var pill = Ui.Box("HintsPill", canvas.transform, new Vector2(16, 16), new Vector2(560, 34), MenuStyle.Backdrop.WithAlpha(0.8f), 17, Ui.BottomLeft);
+        var pill = Ui.Box("HintsPill", canvas.transform, new Vector2(16, 16), new Vector2(560, 34), MenuStyle.Backdrop.WithAlpha(0.94f), 17, Ui.BottomLeft);
         pill.GetComponent<RectTransform>().pivot = Vector2.Zero;
         hints.label = Ui.Label(pill.transform, "", Vector2.Zero, new Vector2(540, 30), 20, MenuStyle.TextMuted, bold: true, name: "HintsText");
         hints.label.wrap = false;

@@ -83,6 +83,12 @@ sealed class GameHarness : IDisposable
         PointerInput.Click(World, b);
     }
 
+    /// <summary>A key pressed and let go (two frames), as the player would.</summary>
+    public void Key(KeyCode key) => KeyInput.Tap(World, key);
+
+    /// <summary>A gamepad button pressed and let go (two frames).</summary>
+    public void Pad(GamepadButton button) => KeyInput.Pad(World, button);
+
     /// <summary>From the title through the garage (bus on show selected) to the mode choice.</summary>
     public GameHarness OpenModes()
     {
