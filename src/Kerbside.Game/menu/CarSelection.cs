@@ -234,6 +234,7 @@ public class CarSelection : Component
                 coins -= price;
                 PlayerPrefs.SetInt(SaveKeys.Coins, coins);
                 PlayerPrefs.SetInt(SaveKeys.CarOwned(ModleNum), 1);
+                PlayerPrefs.Save(); // a purchase survives a kill
                 cash.text = " " + coins.ToString(CultureInfo.InvariantCulture);
                 _shownCoins = coins;
                 textoff();
@@ -292,7 +293,7 @@ public class CarSelection : Component
     public void RewardedUnlockBtn()
     {
         var key = SaveKeys.CarOwned(ModleNum);
-        if (key != null) PlayerPrefs.SetInt(key, 1);
+        if (key != null) { PlayerPrefs.SetInt(key, 1); PlayerPrefs.Save(); }
         CarCheck();
     }
 

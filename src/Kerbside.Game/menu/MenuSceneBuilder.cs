@@ -30,7 +30,8 @@ public static class MenuSceneBuilder
 
         var canvas = Ui.Canvas("MenuCanvas").transform;
         GarageScreen.Build(canvas, ui, garage);
-        TitleScreen.Build(canvas, ui);
+        var title = TitleScreen.Build(canvas, ui);
+        StatsScreen.EntryButton(title.transform, StatsScreen.Build(canvas, ui), ui);
         ModeScreen.Build(canvas, ui);
         LevelScreen.Build(canvas, ui);
         SettingsScreen.Build(canvas, ui);
