@@ -36,6 +36,7 @@ sealed class GameHarness : IDisposable
         AudioManager.instance = null;
         SteeringWheelInput.IsHeld = false;
         garageOrbit.LevelAccelerateHeld = null;
+        Screen.fullScreen = false;
         QualitySettings.Unpin();
     }
 
