@@ -41,6 +41,8 @@ public static class TrafficCars
         var engine = root.AddComponent<AudioSource>();
         engine.loop = true;
 
+        var blob = root.AddComponent<ShadowBlob>();
+        blob.width = s.Width + 0.5f; blob.length = s.Length + 0.4f; blob.strength = 0.6f;
         var paint = new Material("car-" + s.Name, Color.Hex(s.Color));
         var model = new GameObject("Model", root.transform).transform;
         VehicleParts.Part(model, "Body", new Vector3(0, clearance + s.BodyHeight / 2, 0), new Vector3(s.Width, s.BodyHeight, s.Length), paint);
