@@ -206,6 +206,7 @@ public class CarSelection : Component
                 coins -= price;
                 PlayerPrefs.SetInt(SaveKeys.Coins, coins);
                 PlayerPrefs.SetInt(SaveKeys.CarOwned(ModleNum), 1);
+                PlayerPrefs.Save(); // a purchase survives a kill
                 cash.text = " " + coins.ToString(CultureInfo.InvariantCulture);
             }
             else
@@ -239,7 +240,7 @@ public class CarSelection : Component
     public void RewardedUnlockBtn()
     {
         var key = SaveKeys.CarOwned(ModleNum);
-        if (key != null) PlayerPrefs.SetInt(key, 1);
+        if (key != null) { PlayerPrefs.SetInt(key, 1); PlayerPrefs.Save(); }
         CarCheck();
     }
 

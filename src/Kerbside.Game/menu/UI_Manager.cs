@@ -129,7 +129,7 @@ public class UI_Manager : Component
     public void RewardAfterVideoAd() => AddCoins(CoinRules.RewardedBigOffer);
     public void AfterRewardeAdCoins() => AddCoins(CoinRules.RewardedSmallOffer);
 
-    static void AddCoins(int amount) => PlayerPrefs.SetInt(SaveKeys.Coins, PlayerPrefs.GetInt(SaveKeys.Coins, 0) + amount);
+    static void AddCoins(int amount) => CoinRules.Add(amount);
 
     // ------------------------------------------------------------------ title, garage, modes
 

@@ -19,6 +19,11 @@ public static class GameplayHud
 
         var driving = Ui.FillNode("GamePlayCanvas", root);
         gp.GamePlayCanvas = driving;
+        // Pause stays at hand while a stop is served or the revive offer is up, when the driving canvas is hidden.
+        var pauseCorner = Ui.FillNode("PauseCorner", root);
+        HudKit.RoundButton("PauseButton", pauseCorner.transform, new Vector2(66, -60), 84, HudKit.Face, "pause", Ui.TopLeft)
+            .OnClick(Click(gp, gp.Pause));
+        hud.PauseCorner = pauseCorner;
         BuildTopBar(driving.transform, gp, hud);
         BuildControls(driving.transform, gp, hud);
         BuildNotices(root, gp);
@@ -30,9 +35,6 @@ public static class GameplayHud
 
     static void BuildTopBar(Transform t, GamePlay gp, HudDriveInput hud)
     {
-        HudKit.RoundButton("PauseButton", t, new Vector2(66, -60), 84, HudKit.Face, "pause", Ui.TopLeft)
-            .OnClick(Click(gp, gp.Pause));
-
         // Scheme buttons: element 0 steering wheel, 1 on-screen buttons, 2 tilt.
         var steer = HudKit.RoundButton("SteeringSchemeButton", t, new Vector2(170, -60), 64, HudKit.Face, Icons.SteeringWheel, Ui.TopLeft);
         var paddle = Ui.Button("PaddleSchemeButton", t, new Vector2(244, -60), new Vector2(64, 64), HudKit.Face, 32, Ui.TopLeft);

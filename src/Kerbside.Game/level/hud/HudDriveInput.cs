@@ -20,6 +20,8 @@ public class HudDriveInput : Component
     public Image FuelFill;
     public Image LeftIcon, RightIcon, HazardIcon, LightsIcon, DoorIcon;
     /// <summary>Controls of each scheme by index: 0 buttons, 1 steering wheel, 2 tilt.</summary>
+    /// <summary>Holds the pause button; shown whenever the level can be paused.</summary>
+    public GameObject PauseCorner;
     public GameObject[] SchemeGroups = Array.Empty<GameObject>();
     /// <summary>Faces of the scheme buttons by scheme index; the chosen one is lit as well as enlarged.</summary>
     public Image[] SchemeFaces = Array.Empty<Image>();
@@ -51,11 +53,12 @@ public class HudDriveInput : Component
         var gp = Game;
         if (!gp.IsAlive()) return;
         Keys(gp);
+        if (PauseCorner != null && PauseCorner.activeSelf != gp.CanPause) PauseCorner.SetActive(gp.CanPause);
         var bus = gp._currentCar.IsAlive() ? gp._currentCar : null;
         var v = bus?.Vehicle;
         if (v != null)
         {
-            bool driving = gp.GamePlayCanvas != null && gp.GamePlayCanvas.activeInHierarchy && !gp.IsPaused;
+            bool driving = gp.GamePlayCanvas != null && gp.GamePlayCanvas.activeInHierarchy && !gp.IsPaused && !GamePlay.UnderAdvert;
             v.inputEnabled = driving;
             if (WriteControls)
             {
@@ -85,10 +88,10 @@ public class HudDriveInput : Component
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             if (gp.IsPaused) gp.Resume();
-            else if (gp.GamePlayCanvas != null && gp.GamePlayCanvas.activeInHierarchy) gp.Pause();
+            else if (gp.CanPause) gp.Pause();
             return;
         }
-        if (gp.GamePlayCanvas == null || !gp.GamePlayCanvas.activeInHierarchy) return;
+        if (gp.GamePlayCanvas == null || !gp.GamePlayCanvas.activeInHierarchy || GamePlay.UnderAdvert) return;
         if (Input.GetKeyDown(KeyCode.H)) gp.ToggleHorn(true);
         if (Input.GetKeyUp(KeyCode.H)) gp.ToggleHorn(false);
         if (Input.GetKeyDown(KeyCode.Q)) gp.ToggleLeftIndicator();

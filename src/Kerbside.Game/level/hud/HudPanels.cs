@@ -52,8 +52,9 @@ internal static class HudPanels
         gp._TextMore = more;
 
         HudKit.CaptionButton("NextButton", card, new Vector2(-160, -75), new Vector2(300, 84), MenuStyle.Green, "Next", "next").OnClick(Leave(gp, panel, gp.Next));
-        HudKit.CaptionButton("DoubleRewardButton", card, new Vector2(160, -75), new Vector2(300, 84), MenuStyle.Yellow, "2x Reward", Icons.Video, MenuStyle.TextDark)
-            .OnClick(Click(gp, gp.WatchRewardedForDoubleCash));
+        var twice = HudKit.CaptionButton("DoubleRewardButton", card, new Vector2(160, -75), new Vector2(300, 84), MenuStyle.Yellow, "2x Reward", Icons.Video, MenuStyle.TextDark);
+        twice.OnClick(Click(gp, gp.WatchRewardedForDoubleCash));
+        gp.DoubleRewardButton = twice.gameObject;
         HudKit.CaptionButton("CompleteMainMenuButton", card, new Vector2(-160, -180), new Vector2(300, 84), MenuStyle.CardLight, "Main Menu", "home")
             .OnClick(Leave(gp, panel, gp.MainMenu));
         HudKit.CaptionButton("RateUsButton", card, new Vector2(160, -180), new Vector2(300, 84), MenuStyle.Purple, "Rate us", Icons.Star)
