@@ -31,7 +31,8 @@ internal static class LightingSource
 
         float shadowTap(vec2 uv, float depth) { return texture(uShadowMap, uv).r < depth ? 0.0 : 1.0; }
 
-        // 1 in the sun, 0 in shadow; four taps round the point soften the edge by a texel.
+        // 1 in the sun, 0 in shadow; the four texels round the point are compared and blended by where the point
+        // falls between them, so the edge is smooth instead of a staircase of texels.
         float sunShadow(vec3 sp, float facing)
         {
             if (uShadow.x < 0.5 || facing <= 0.0) return 1.0;
@@ -39,10 +40,13 @@ internal static class LightingSource
             float inside = min(edge.x, edge.y);
             if (inside <= 0.0 || sp.z >= 1.0) return 1.0;
             float depth = sp.z - uShadow.z;
-            float t = uShadow.y * 0.75;
-            float lit = shadowTap(sp.xy + vec2(-t, -t), depth) + shadowTap(sp.xy + vec2(t, -t), depth)
-                      + shadowTap(sp.xy + vec2(-t, t), depth) + shadowTap(sp.xy + vec2(t, t), depth);
-            return mix(1.0, lit * 0.25, clamp(inside / uShadow.w, 0.0, 1.0));
+            float t = uShadow.y;
+            vec2 st = sp.xy / t - 0.5;
+            vec2 f = fract(st);
+            vec2 base = (floor(st) + 0.5) * t;
+            float lit = mix(mix(shadowTap(base, depth), shadowTap(base + vec2(t, 0.0), depth), f.x),
+                            mix(shadowTap(base + vec2(0.0, t), depth), shadowTap(base + vec2(t, t), depth), f.x), f.y);
+            return mix(1.0, lit, clamp(inside / uShadow.w, 0.0, 1.0));
         }
 
         vec3 localLight(vec3 p, vec3 n)

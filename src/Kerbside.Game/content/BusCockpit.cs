@@ -26,18 +26,19 @@ internal static class BusCockpit
         float driverX = -W / 2 + 0.75f, front = L / 2;
         var cockpit = new GameObject("Cockpit", root);
         var parts = new GameObject("Parts", cockpit.transform).transform;
-        VehicleParts.Part(parts, "Dashboard", new Vector3(0, floorY + 0.85f, front - 0.42f), new Vector3(W - 0.16f, 0.5f, 0.6f), Dash);
-        VehicleParts.Part(parts, "Dash top", new Vector3(0, floorY + 1.12f, front - 0.45f), new Vector3(W - 0.16f, 0.05f, 0.66f), DashTop);
-        VehicleParts.Part(parts, "Binnacle", new Vector3(driverX + 0.3f, floorY + 1.16f, front - 0.3f), new Vector3(0.9f, 0.1f, 0.36f), Dash);
+        // A bus dashboard stands high, up to the foot of the windscreen.
+        VehicleParts.Part(parts, "Dashboard", new Vector3(0, floorY + 1.0f, front - 0.3f), new Vector3(W - 0.16f, 0.6f, 0.4f), Dash);
+        VehicleParts.Part(parts, "Dash top", new Vector3(0, floorY + 1.31f, front - 0.3f), new Vector3(W - 0.16f, 0.04f, 0.46f), DashTop);
+        VehicleParts.Part(parts, "Binnacle", new Vector3(driverX, floorY + 1.4f, front - 0.36f), new Vector3(0.5f, 0.16f, 0.2f), Dash);
 
         // Tilted towards the driver, as a bus wheel is: its plane leans 35 degrees up from the horizontal.
-        var column = SceneKit.Empty(parts, "SteeringColumn", new Vector3(driverX, floorY + 1.42f, front - 0.52f), Quat.Euler(-35f, 0, 0));
+        var column = SceneKit.Empty(parts, "SteeringColumn", new Vector3(driverX, floorY + 1.36f, front - 0.6f), Quat.Euler(-35f, 0, 0));
         var shaft = VehicleParts.Part(column.transform, "Column", new Vector3(0, -0.2f, 0), new Vector3(0.07f, 0.4f, 0.07f), Rim);
         shaft.GetComponent<MeshRenderer>().mesh = Mesh.Cylinder;
         var wheel = new GameObject(WheelName, column.transform);
         SceneKit.Render(wheel, _wheelMesh ??= WheelMesh(), Rim, false);
 
-        var dial = SceneKit.Empty(parts, "Speedometer", new Vector3(driverX + 0.5f, floorY + 1.19f, front - 0.3f), Quat.Euler(-50f, -12f, 0));
+        var dial = SceneKit.Empty(parts, "Speedometer", new Vector3(driverX, floorY + 1.49f, front - 0.42f), Quat.Euler(-62f, 0, 0));
         SceneKit.Render(dial, _dialMesh ??= DialMesh(), Face, false);
         var ticks = new GameObject("Ticks", dial.transform);
         SceneKit.Render(ticks, TickMesh(), Ticks, false);
@@ -49,20 +50,19 @@ internal static class BusCockpit
         gauges.Wheel = wheel.transform;
         gauges.Needle = needle.transform;
         gauges.Parts = parts.gameObject;
-        gauges.Eye = rig.HoodCamPoint;
     }
 
     /// <summary>Rim of twelve segments, three spokes and a hub, in the XZ plane round the origin.</summary>
     static Mesh WheelMesh()
     {
         var b = new MeshBuilder();
-        const float radius = 0.24f;
+        const float radius = 0.22f;
         var dark = Color.white;
         for (int i = 0; i < 12; i++)
         {
             float a = (i + 0.5f) * 30f;
             var at = new Vector3(MathF.Sin(a * Mathf.Deg2Rad), 0, MathF.Cos(a * Mathf.Deg2Rad)) * radius;
-            b.Box(at, new Vector3(0.13f, 0.035f, 0.035f), dark, a + 90f);
+            b.Box(at, new Vector3(0.125f, 0.035f, 0.04f), dark, a);
         }
         foreach (float a in new[] { 90f, 210f, 330f })
         {

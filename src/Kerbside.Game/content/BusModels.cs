@@ -82,7 +82,7 @@ public static class BusModels
         bus.WC_targetDistance = 0.5f;
         bus.WC_actualdamper = bus.WC_damper = rig.Wheels[0].suspensionSpring.damper;
 
-        rig.HoodCamPoint = Point(root.transform, "HoodCamPoint", new Vector3(-W / 2 + 0.75f, FloorY + 1.7f, L / 2 - 0.9f));
+        rig.HoodCamPoint = Point(root.transform, "HoodCamPoint", new Vector3(-W / 2 + 0.75f, FloorY + 1.7f, L / 2 - 1.05f));
         rig.HoodCamPoint.localRotation = Quat.Euler(10f, 0, 0);   // a little down, so the wheel and the dashboard show
         rig.ChaseCamPoint = Point(root.transform, "ChaseCamPoint", new Vector3(0, H + 2.6f, -L / 2 - 8.5f));
         return root;

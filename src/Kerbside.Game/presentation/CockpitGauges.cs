@@ -19,7 +19,11 @@ public class CockpitGauges : Component
     /// <summary>Needle angle on the dial for a speed: −135° at rest to +135° at the top of the scale.</summary>
     public static float NeedleAngle(float kmh) => -135f + 270f * Math.Clamp(kmh / MaxKmh, 0f, 1f);
 
-    protected override void Start() => _vehicle = GetComponentInParent<VehicleController>();
+    protected override void Start()
+    {
+        _vehicle = GetComponentInParent<VehicleController>();
+        Eye ??= GetComponentInParent<Content.BusRig>()?.HoodCamPoint;
+    }
 
     protected override void LateUpdate()
     {

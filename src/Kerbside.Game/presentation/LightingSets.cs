@@ -43,7 +43,7 @@ public static class LightingSets
             {
                 var m = r.material;
                 if (m == null) continue;
-                if (m.texture == "windows") windows.Add(m);
+                if (m.texture == "windows" || m.texture == "shopfront") windows.Add(m);
                 else if (m.name == "lamp-head") lamps.Add(m);
                 else if (WeatherLooks.IsGround(m)) ground.Add(m);
             }
