@@ -8,7 +8,7 @@ namespace Kerbside.Game.Content;
 /// display with a route number, roof trim, the headlight beam and a soft ground shadow. Built after the wheels, whose
 /// places it follows.
 /// </summary>
-internal static class BusDetails
+public static class BusDetails
 {
     public const string BeamName = "HeadlightBeam";
     static readonly Material Well = new("bus-wheel-well", Color.Hex("#121214"));
@@ -16,7 +16,7 @@ internal static class BusDetails
     static readonly Material Indicator = new("indicator", Color.Hex("#f39c12")) { emission = Color.Hex("#4a2a00") };
     static readonly Material Display = new("destination-text", Color.Hex("#ffd27a")) { emission = Color.Hex("#ffb020") };
 
-    public static void Add(Transform root, BusModels.Design s, Material accent, BusRig rig, float clearance)
+    internal static void Add(Transform root, BusModels.Design s, Material accent, BusRig rig, float clearance)
     {
         float L = s.Length, W = s.Width, H = s.Height;
         var t = new GameObject("Details", root).transform;
