@@ -24,6 +24,8 @@ public sealed class CliOptions
     public string Play;
     public int? Bus;
     public bool Autopilot;
+    /// <summary>Folder for the fixed set of screenshots, or null.</summary>
+    public string Gallery;
     public bool Help;
 }
 
@@ -47,6 +49,7 @@ public static class Cli
   --play MODE:N          start playing level N of a mode
   --bus N                the bus model to drive
   --autopilot            let the autopilot drive
+  --gallery DIR          write the fixed set of screenshots into DIR (needs a window) and quit
   --help                 this text";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns false with a one-line reason.</summary>
@@ -82,6 +85,7 @@ public static class Cli
                     case "--play": options.Play = ModeLevel(a, Value()); break;
                     case "--bus": options.Bus = Int(a, Value()); break;
                     case "--autopilot": options.Autopilot = true; break;
+                    case "--gallery": options.Gallery = Value(); break;
                     case "--help": case "-h": options.Help = true; break;
                     default: throw new CliError($"unknown option '{a}'");
                 }
@@ -89,6 +93,8 @@ public static class Cli
             catch (CliError e) { error = e.Message; return false; }
         }
         if (options.Headless && options.Screenshot != null) { error = "--screenshot needs a window: it cannot be used with --headless"; return false; }
+        if (options.Gallery != null && (options.Headless || options.Play != null || options.Scene != 0 || options.Screenshot != null))
+        { error = "--gallery picks its own scenes and needs a window: it cannot be used with --headless, --play, --scene or --screenshot"; return false; }
         if (options.ScreenshotAt != null && options.Screenshot == null) { error = "--at needs --screenshot FILE"; return false; }
         return true;
     }
