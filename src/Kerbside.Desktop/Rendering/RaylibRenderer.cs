@@ -17,7 +17,7 @@ public struct RenderStats
 /// frustum, everything else one draw per renderer, one sun, ambient light, a sky gradient and distance fog.
 /// Subscribes to the world's Render event, so it draws between LateUpdate and the interface.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed partial class RaylibRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;   // rlgl's names for glCullFace(GL_FRONT / GL_BACK)
 
@@ -75,6 +75,7 @@ public sealed class RaylibRenderer : IDisposable
             new() { Position = new(1, 1, 0) }, new() { Position = new(1, -1, 0) },
         }, new ushort[] { 0, 1, 2, 0, 2, 3 });
         _batcher.ReleaseHandle = static h => ((GpuMesh)h).Release();
+        InitLook();
         world.Render += OnRender;
         world.SceneUnloaded += OnSceneUnloaded;
         Current = this;
@@ -111,6 +112,7 @@ public sealed class RaylibRenderer : IDisposable
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
+        PrepareLook(quality);
         // Black where no camera draws, unless the first screen camera paints the whole picture anyway.
         bool covered = FirstScreenCameraCoversAll();
         bool scaled = quality.resolutionScale < 0.999f;
@@ -363,11 +365,14 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         CameraMath.FrustumPlanes(viewProj, _planes);
+        SetPassLook(cam, camPos, viewProj, quality);
 
         DrawBatches(cam, viewProj, camPos, quality);
         DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+        DrawBlobs(viewProj);
         DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        EndPassLook();
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -394,6 +399,7 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(_sky.Ground, RenderSettings.fog ? RenderSettings.fogColor : RenderSettings.skyHorizonColor * 0.85f);
         ShaderProgram.Set(_sky.SunDir, toSun);
         ShaderProgram.Set(_sky.SunColor, sunColor);
+        ShaderProgram.Set(_sky.Exposure, RenderSettings.exposure);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _quad.Draw();
@@ -417,6 +423,8 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
         ShaderProgram.Set(s.ObjectScale, Vector3.One);
         ShaderProgram.Set(s.TexScale, Vector2.One);
+        // From the map camera straight above, white roofs would hide the blocks.
+        ShaderProgram.Set(s.Snow, cam.orthographic ? 0f : RenderSettings.snowCover);
 
         // Nearest first, so hidden pixels fail the depth test before they are shaded.
         _visible.Clear();
@@ -460,6 +468,7 @@ public sealed class RaylibRenderer : IDisposable
             return;
         }
         _transparent.Clear();
+        ShaderProgram.Set(_scene.Snow, 0f);   // lying snow is for the scenery; cars and people drive out of it
         var all = _registry.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
@@ -497,7 +506,7 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
         ShaderProgram.Set(s.ObjectScale, r.transform.lossyScale);
         ShaderProgram.Set(s.TexScale, m.mainTextureScale);
-        ShaderProgram.Set(s.Texture, quality.proceduralTextures ? ProceduralTextures.Id(m.texture) : 0);
+        ShaderProgram.Set(s.Texture, TextureFor(m, quality));
         ShaderProgram.Set(s.Unlit, m.unlit ? 1f : 0f);
         bool mirrored = MeshBaking.Determinant3(world) < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
@@ -529,6 +538,7 @@ public sealed class RaylibRenderer : IDisposable
         _world.Render -= OnRender;
         _world.SceneUnloaded -= OnSceneUnloaded;
         _batcher.Clear();
+        DisposeLook();
         _quad.Release();
         _scene.Program.Unload();
         _sky.Program.Unload();

@@ -69,6 +69,8 @@ public static class PassengerFigures
         }
 
         root.AddComponent<MergeStaticParts>();
+        var blob = root.AddComponent<ShadowBlob>();
+        blob.width = 0.7f; blob.length = 0.6f; blob.strength = 0.45f;
         var anim = root.AddComponent<Animator>();
         foreach (var c in Clips) anim.AddClip(c);
         anim.defaultState = Idle;
