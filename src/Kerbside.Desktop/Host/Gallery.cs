@@ -8,8 +8,8 @@ using Kerbside.Game.Menu;
 using Kerbside.Game.Passengers;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
-using Raylib_cs;
 using Kerbside.Game.Vehicles;
+using Raylib_cs;
 
 namespace Kerbside.Desktop;
 

@@ -68,6 +68,9 @@ public static class PassengerFigures
             Part(knee.transform, "Calf", Vector3.Zero, new Vector3(0.14f, 0.46f, 0.14f), look.Trousers, Limb);
         }
 
+        root.AddComponent<MergeStaticParts>();
+        var blob = root.AddComponent<ShadowBlob>();
+        blob.width = 0.7f; blob.length = 0.6f; blob.strength = 0.45f;
         var anim = root.AddComponent<Animator>();
         foreach (var c in Clips) anim.AddClip(c);
         anim.defaultState = Idle;

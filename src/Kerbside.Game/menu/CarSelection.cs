@@ -31,7 +31,6 @@ public class CarSelection : Component
     public List<GameObject> CarModle = new();
     /// <summary>Display names of the models in CarModle, in the same order.</summary>
     public List<string> ModelNames = new();
-    string ModelName(int model) => model >= 0 && model < ModelNames.Count ? ModelNames[model] : "";
     public GameObject bus_position;
     public int ModleNum;
     public GameObject buybtn, Selectbtn, cashprice, lowcashtext, cashpanel;
@@ -190,7 +189,7 @@ public class CarSelection : Component
         {
             slidersfun();
             if (modelName != null)
-                modelName.text = ModelName(ModleNum);
+                modelName.text = ModleNum >= 0 && ModleNum < ModelNames.Count ? ModelNames[ModleNum] : "";
             if (inUseMark != null) inUseMark.SetActive(BusCatalog.IsOwned(ModleNum) && ModleNum == PlayerPrefs.GetInt(SaveKeys.MNum, 0));
             if (BusCatalog.IsOwned(ModleNum))
             {
@@ -262,7 +261,7 @@ public class CarSelection : Component
         bool affordable = !BusCatalog.IsOwned(ModleNum) && price > 0 && PlayerPrefs.GetInt(SaveKeys.Coins, 0) >= price;
         if (!affordable || buyConfirm == null) { buyCars(); return; }
         if (buyConfirmText != null)
-            buyConfirmText.text = $"Buy the {ModelName(ModleNum)} for {BusCatalog.PriceText(ModleNum)} coins?";
+            buyConfirmText.text = $"Buy the {(ModleNum >= 0 && ModleNum < ModelNames.Count ? ModelNames[ModleNum] : "bus")} for {BusCatalog.PriceText(ModleNum)} coins?";
         buyConfirm.SetActive(true);
     }
 

@@ -10,12 +10,13 @@ namespace Kerbside.Game.Tests.State;
 public class StaticStateTests
 {
     /// <summary>
-    /// Static fields that outlive a world on purpose: caches of content that is the same in every world, and the
-    /// stand-ins for the third-party SDKs, which live as long as the process, as the real ones do.
+    /// Static fields that outlive a world on purpose: caches of content that is the same in every world (the city
+    /// layout, figure clips, shared meshes), and the stand-ins for the third-party SDKs, which live as long as the
+    /// process, as the real ones do.
     /// </summary>
     static readonly string[] ProcessWide =
     {
-        "Content.CityLayout", "Content.PassengerFigures",
+        "Content.CityLayout", "Content.PassengerFigures", "Content.BuildingDetails", "Content.BusCockpit", "Presentation.Snowfall",
         "Sdk.Adverts.AdSdk", "Sdk.Adverts.RelayNetwork", "Sdk.Adverts.SdkThread",
         "Sdk.Analytics.AnalyticsApp", "Sdk.Analytics.AnalyticsLog", "Sdk.Analytics.AnalyticsFile", "Sdk.Analytics.CrashReporter",
     };
