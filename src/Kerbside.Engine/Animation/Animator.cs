@@ -95,7 +95,7 @@ public class Animator : Component
         if (clip.Procedural != null)
         {
             try { clip.Procedural(this, t); }
-            catch (Exception e) { Log.Error($"Animator on '{name}', state \"{clip.Name}\": {e.Message}"); }
+            catch (Exception e) when (e is not CallByNameException) { Log.Error($"Animator on '{name}', state \"{clip.Name}\": {e.Message}"); }
         }
     }
 

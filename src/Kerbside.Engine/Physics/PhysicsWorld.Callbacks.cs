@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
                     else c.OnCollisionExit(collision);
                 }
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not CallByNameException)
             {
                 string what = collision == null ? "OnTrigger" : "OnCollision";
                 Log.Error($"{c.GetType().Name}.{what}{phase} on '{c.name}': {e}");

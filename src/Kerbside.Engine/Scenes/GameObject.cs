@@ -154,11 +154,4 @@ public sealed class GameObject : EngineObject
     public static GameObject FindGameObjectWithTag(string tag) => FindWithTag(tag);
     public static List<GameObject> FindGameObjectsWithTag(string tag) => World.Current?.FindAllWithTag(tag) ?? new();
     public static GameObject Find(string name) => World.Current?.FindByName(name);
-
-    /// <summary>Calls a parameterless method by name on every live component of this object (animation events).</summary>
-    public void SendMessage(string method)
-    {
-        foreach (var c in Components.ToArray())
-            if (!c.IsDestroyed) MethodCache.Find(c.GetType(), method)?.Invoke(c, null);
-    }
 }

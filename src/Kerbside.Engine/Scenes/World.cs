@@ -129,7 +129,7 @@ public sealed partial class World
                     default: c.LateUpdate(); break;
                 }
             }
-            catch (Exception e) { Log.Error($"{c.GetType().Name}.{kind} on '{c.name}': {e}"); }
+            catch (Exception e) when (e is not CallByNameException) { Log.Error($"{c.GetType().Name}.{kind} on '{c.name}': {e}"); }
         }
     }
 
@@ -187,7 +187,8 @@ public sealed partial class World
     public static void Guard(Component c, Action a, string what)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{what} on '{c.name}': {e}"); }
+        // A mistaken call by name is the code's fault, not the run's: it goes through (debug builds only throw it).
+        catch (Exception e) when (e is not CallByNameException) { Log.Error($"{c.GetType().Name}.{what} on '{c.name}': {e}"); }
     }
 
     // ------------------------------------------------------------------ registration and lifecycle
@@ -398,7 +399,7 @@ public sealed partial class World
         bool outer = !_building;
         _building = true;
         try { builder(); }
-        catch (Exception e) { Log.Error($"scene build failed: {e}"); }
+        catch (Exception e) when (e is not CallByNameException) { Log.Error($"scene build failed: {e}"); }
         finally { if (outer) _building = false; }
         if (!outer) return;
         var list = _deferredAwake.ToArray();

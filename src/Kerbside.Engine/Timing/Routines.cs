@@ -75,7 +75,7 @@ public sealed class RoutineRunner
     {
         bool more;
         try { more = r.Body.MoveNext(); }
-        catch (Exception e) { Log.Error($"{r.Owner.GetType().Name}: routine failed: {e}"); more = false; }
+        catch (Exception e) when (e is not CallByNameException) { Log.Error($"{r.Owner.GetType().Name}: routine failed: {e}"); more = false; }
         if (!more) { r.IsDone = true; return; }
         var y = r.Body.Current;
         r.Waiting = y;

@@ -18,9 +18,8 @@ public sealed class Scheduler
 
     internal void Schedule(Component owner, string name, float delay, float period)
     {
-        if (owner.IsDestroyed) return;
-        var m = MethodCache.Find(owner.GetType(), name);
-        if (m == null) { Log.Error($"{owner.GetType().Name}: Invoke target '{name}' not found"); return; }
+        var m = CallByName.Find(owner, name, period < 0f ? "Invoke" : "InvokeRepeating");
+        if (m == null || owner.IsDestroyed) return;
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
         _entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = _now() + Math.Max(0f, delay), Period = period, Seq = _seq++ });
     }
