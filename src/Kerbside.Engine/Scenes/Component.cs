@@ -35,7 +35,6 @@ public abstract class Component : EngineObject
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObjectInternal != null && gameObjectInternal.activeInHierarchy;
 
     public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T c) where T : class => gameObject.TryGetComponent(out c);
     public List<T> GetComponents<T>() where T : class => gameObject.GetComponents<T>();
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
@@ -74,5 +73,4 @@ public abstract class Component : EngineObject
 
     public Routine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
     public void StopCoroutine(Routine r) => World.Current?.Routines.Stop(r);
-    public void StopAllCoroutines() => World.Current?.Routines.StopAll(this);
 }

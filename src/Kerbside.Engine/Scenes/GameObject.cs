@@ -86,7 +86,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T result) where T : class => (result = GetComponent<T>()) != null;
 
     public List<T> GetComponents<T>() where T : class
     {
@@ -151,7 +150,5 @@ public sealed class GameObject : EngineObject
     public bool CompareTag(string t) => tag == t;
 
     public static GameObject FindWithTag(string tag) => World.Current?.FindWithTag(tag);
-    public static GameObject FindGameObjectWithTag(string tag) => FindWithTag(tag);
-    public static List<GameObject> FindGameObjectsWithTag(string tag) => World.Current?.FindAllWithTag(tag) ?? new();
     public static GameObject Find(string name) => World.Current?.FindByName(name);
 }

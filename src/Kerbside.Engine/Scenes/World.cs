@@ -443,7 +443,6 @@ public sealed partial class World
         return null;
     }
 
-    public List<GameObject> FindAllWithTag(string tag) => _objects.Where(go => !go.IsDestroyed && go.activeInHierarchy && go.tag == tag).ToList();
 
     public GameObject FindByName(string name)
     {

@@ -67,7 +67,6 @@ public sealed class RoutineRunner
 
     internal void Stop(Routine r) { if (r != null) r.IsDone = true; }
 
-    internal void StopAll(Component owner) { foreach (var r in _list) if (r.Owner == owner) r.IsDone = true; }
 
     internal void StopAllOn(GameObject go) { foreach (var r in _list) if (r.Owner.gameObject == go) r.IsDone = true; }
 
