@@ -49,7 +49,7 @@ internal static class Cloner
             var list = new List<FieldInfo>();
             for (var tt = t; tt != null && tt != stopAt && tt != typeof(object); tt = tt.BaseType)
                 foreach (var fi in tt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!fi.IsNotSerialized && !typeof(Delegate).IsAssignableFrom(fi.FieldType) && !fi.IsInitOnly) list.Add(fi);
+                    if (!fi.IsDefined(typeof(NonSerializedAttribute), false) && !typeof(Delegate).IsAssignableFrom(fi.FieldType) && !fi.IsInitOnly) list.Add(fi);
             f = list.ToArray();
             FieldCache[t] = f;
             return f;
