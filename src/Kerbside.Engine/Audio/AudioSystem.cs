@@ -14,7 +14,7 @@ public sealed class AudioSystem
     public static IAudioBackend DefaultBackend { get => _default; set => _default = value ?? new NullAudioBackend(); }
 
     readonly List<AudioSource> _live = new();
-    IAudioBackend _backend;
+    IAudioBackend? _backend;
     bool _paused;
     float _volume = 1f;
 

@@ -11,7 +11,7 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    Jitter2.World _jw;
+    Jitter2.World? _jw;
     int _step;
     float _stepDt = 0.02f;
     bool _writingBack;
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The nearest rigid body on this object or above it (enabled; registered if asked).</summary>
-    internal static Rigidbody FindBody(Transform from, bool registeredOnly)
+    internal static Rigidbody? FindBody(Transform from, bool registeredOnly)
     {
         for (var t = from; t != null; t = t.parent)
         {
@@ -176,19 +176,19 @@ public sealed partial class PhysicsWorld
             var b = rb.JBody;
             if (rb.isKinematic != rb.AppliedKinematic)
             {
-                b.MotionType = rb.isKinematic ? Jitter2.Dynamics.MotionType.Kinematic : Jitter2.Dynamics.MotionType.Dynamic;
+                b!.MotionType = rb.isKinematic ? Jitter2.Dynamics.MotionType.Kinematic : Jitter2.Dynamics.MotionType.Dynamic;
                 b.Velocity = default; b.AngularVelocity = default;
                 rb.AppliedKinematic = rb.isKinematic;
                 rb.ForceAcc = rb.TorqueAcc = rb.DvAcc = rb.DwAcc = Vector3.Zero;
                 if (!rb.isKinematic) b.SetActivationState(true);
             }
-            if (rb.useGravity != rb.AppliedGravity) { b.AffectedByGravity = rb.useGravity; rb.AppliedGravity = rb.useGravity; b.SetActivationState(true); }
+            if (rb.useGravity != rb.AppliedGravity) { b!.AffectedByGravity = rb.useGravity; rb.AppliedGravity = rb.useGravity; b.SetActivationState(true); }
             if (rb.mass != rb.AppliedMass || rb.centerOfMass != rb.AppliedCom || BodyShapesEdited(rb)) RebuildShapes(rb);
             if (rb.isKinematic) continue;
 
             bool pushed = rb.ForceAcc != Vector3.Zero || rb.TorqueAcc != Vector3.Zero || rb.DvAcc != Vector3.Zero || rb.DwAcc != Vector3.Zero;
-            if (!pushed && !b.IsActive) continue;
-            var v = Jx.V(b.Velocity) + rb.ForceAcc * dt + rb.DvAcc;
+            if (!pushed && !b!.IsActive) continue;
+            var v = Jx.V(b!.Velocity) + rb.ForceAcc * dt + rb.DvAcc;
             var w = Jx.V(b.AngularVelocity) + rb.TorqueAcc * dt + rb.DwAcc;
             rb.ForceAcc = rb.TorqueAcc = rb.DvAcc = rb.DwAcc = Vector3.Zero;
             if (rb.drag > 0) v /= 1f + rb.drag * dt;
@@ -203,7 +203,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i]; var b = rb.JBody;
-            rb.PrevVelocity = Jx.V(b.Velocity);
+            rb.PrevVelocity = Jx.V(b!.Velocity);
             rb.PrevAngular = Jx.V(b.AngularVelocity);
             rb.PrevCom = Jx.V(b.Position);
         }
@@ -217,7 +217,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _bodies.Count; i++)
             {
                 var rb = _bodies[i]; var b = rb.JBody;
-                if (rb.AppliedKinematic || !b.IsActive) continue;
+                if (rb.AppliedKinematic || !b!.IsActive) continue;
                 var q = Jx.Q(b.Orientation);
                 rb.transform.SetWorldPoseFromPhysics(Jx.V(b.Position) - Vector3.Transform(rb.ComLocal, q), q);
             }

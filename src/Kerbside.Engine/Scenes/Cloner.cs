@@ -18,7 +18,7 @@ internal static class Cloner
         return root;
     }
 
-    static GameObject CloneObjects(GameObject src, Transform parent, World world, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    static GameObject CloneObjects(GameObject src, Transform? parent, World world, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var go = new GameObject(src.name, parent, world) { tag = src.tag, layer = src.layer };
         go._activeSelf = src._activeSelf;
@@ -41,7 +41,7 @@ internal static class Cloner
 
     static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    static FieldInfo[] FieldsOf(Type t, Type stopAt)
+    static FieldInfo[] FieldsOf(Type t, Type? stopAt)
     {
         lock (FieldCache)
         {
@@ -63,7 +63,7 @@ internal static class Cloner
         d.enabled = s.enabled;
     }
 
-    static object Map(object v, Dictionary<object, object> map)
+    static object? Map(object? v, Dictionary<object, object> map)
     {
         if (v == null) return null;
         var t = v.GetType();

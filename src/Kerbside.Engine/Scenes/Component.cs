@@ -9,7 +9,8 @@ namespace Kerbside.Engine;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    internal GameObject gameObjectInternal;
+    // Set by AddComponent before the component is seen by anyone.
+    internal GameObject gameObjectInternal = null!;
     internal long CreationOrder;
     internal bool AwakeCalled, StartCalled, EnabledState, StartQueued;
     bool _enabled = true;
@@ -34,11 +35,11 @@ public abstract class Component : EngineObject
 
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObjectInternal != null && gameObjectInternal.activeInHierarchy;
 
-    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public List<T> GetComponents<T>() where T : class => gameObject.GetComponents<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
     public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
 
     protected internal virtual void Awake() { }
@@ -58,8 +59,8 @@ public abstract class Component : EngineObject
 
     // ---- delayed calls by operation name (scaled clock; they keep running while the object is inactive)
 
-    public void Invoke(string methodName, float time) => World.Current.Scheduler.Schedule(this, methodName, time, -1f);
-    public void InvokeRepeating(string methodName, float time, float repeatRate) => World.Current.Scheduler.Schedule(this, methodName, time, repeatRate);
+    public void Invoke(string methodName, float time) => World.Current!.Scheduler.Schedule(this, methodName, time, -1f);
+    public void InvokeRepeating(string methodName, float time, float repeatRate) => World.Current!.Scheduler.Schedule(this, methodName, time, repeatRate);
     public void CancelInvoke() => World.Current?.Scheduler.Cancel(this, null);
     public void CancelInvoke(string methodName)
     {
@@ -71,6 +72,6 @@ public abstract class Component : EngineObject
 
     // ---- step routines (scaled waits; they stop when the object is deactivated)
 
-    public Routine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+    public Routine? StartCoroutine(IEnumerator routine) => World.Current!.Routines.Start(this, routine);
     public void StopCoroutine(Routine r) => World.Current?.Routines.Stop(r);
 }

@@ -16,15 +16,15 @@ public sealed class PrefsStore
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly object _gate = new();
-    readonly string _path;
+    readonly string? _path;   // null: in memory only
     volatile bool _dirty;
     double _dirtySince = double.NaN;
     double _lastTick;
     public float AutoSaveDelay { get; set; } = 3f;
-    public string Path => _path;
+    public string? Path => _path;
     public bool IsDirty { get { lock (_gate) return _dirty; } }
 
-    PrefsStore(string path) { _path = path; }
+    PrefsStore(string? path) { _path = path; }
 
     public static PrefsStore InMemory() => new(null);
 
@@ -63,7 +63,7 @@ public sealed class PrefsStore
         else Log.Error($"preferences: backup could not be read ({why3}); starting from defaults");
     }
 
-    bool TryRead(string path, out string why)
+    bool TryRead(string path, out string? why)
     {
         why = null;
         var ints = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -170,7 +170,7 @@ public sealed class PrefsStore
     }
 
     /// <summary>Test seam: runs between writing the temporary file and replacing the live one.</summary>
-    public Action BeforeReplace { get; set; }
+    public Action? BeforeReplace { get; set; }
 
     void WriteAtomically(string text)
     {
@@ -182,8 +182,8 @@ public sealed class PrefsStore
             fs.Flush(true);
         }
         BeforeReplace?.Invoke();
-        if (File.Exists(_path)) File.Replace(TempPath, _path, BackupPath, true);
-        else File.Move(TempPath, _path, true);
+        if (File.Exists(_path)) File.Replace(TempPath, _path!, BackupPath, true);
+        else File.Move(TempPath, _path!, true);
     }
 
     /// <summary>Called once per frame with the unscaled clock: saves a few seconds after an unflushed write.</summary>

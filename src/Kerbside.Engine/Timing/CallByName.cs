@@ -18,7 +18,7 @@ public sealed class CallByNameException : InvalidOperationException
 internal static class CallByName
 {
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-    static readonly Dictionary<(Type, string), (MethodInfo Method, string Problem)> Checked = new();
+    static readonly Dictionary<(Type, string), (MethodInfo? Method, string? Problem)> Checked = new();
     static readonly HashSet<(Type, string)> Reported = new();
     static readonly object Gate = new();
 
@@ -29,10 +29,10 @@ internal static class CallByName
 #endif
 
     /// <summary>The parameterless method to call, or null (after failing as above) when the name does not fit.</summary>
-    public static MethodInfo Find(Component owner, string name, string call)
+    public static MethodInfo? Find(Component owner, string? name, string call)
     {
         var type = owner.GetType();
-        (MethodInfo Method, string Problem) found;
+        (MethodInfo? Method, string? Problem) found;
         lock (Gate)
             if (!Checked.TryGetValue((type, name ?? ""), out found))
                 Checked[(type, name ?? "")] = found = Check(type, name);
@@ -44,7 +44,7 @@ internal static class CallByName
         return null;
     }
 
-    static (MethodInfo, string) Check(Type type, string name)
+    static (MethodInfo?, string?) Check(Type type, string? name)
     {
         if (string.IsNullOrEmpty(name)) return (null, "no method name given");
         bool named = false;

@@ -27,8 +27,8 @@ public sealed class UiNavigator
     readonly List<int> _order = new();
     readonly Dictionary<FocusScope, Selectable> _remembered = new();
     long _scopeOrder;
-    FocusScope _scope;
-    Selectable _focused;
+    FocusScope? _scope;
+    Selectable? _focused;
     Vector2 _focusedAt;
     double _scopeSince;
     MoveDirection? _held;
@@ -38,9 +38,9 @@ public sealed class UiNavigator
     internal UiNavigator(World world) { _world = world; }
 
     /// <summary>The widget with the focus (shown or not).</summary>
-    public Selectable Focused => _focused;
+    public Selectable? Focused => _focused;
     /// <summary>The screen that owns the focus now.</summary>
-    public FocusScope Scope => _scope;
+    public FocusScope? Scope => _scope;
     /// <summary>Whether the focus highlight is on screen (keys or a pad were used last).</summary>
     public bool FocusVisible => LastDevice != UiDevice.Pointer && _focused != null;
     public UiDevice LastDevice { get; private set; } = UiDevice.Pointer;
@@ -68,7 +68,7 @@ public sealed class UiNavigator
         SetFocus(s);
     }
 
-    internal void Process(UiFrame frame, InputState input, Selectable hovered)
+    internal void Process(UiFrame frame, InputState input, Selectable? hovered)
     {
         double now = _world.Clock.UnscaledTime;
         bool keysBefore = LastDevice != UiDevice.Pointer;
@@ -87,7 +87,7 @@ public sealed class UiNavigator
 
         if (LastDevice == UiDevice.Pointer && hovered != null && _candidates.Contains(hovered)) SetFocus(hovered);
         if (_focused == null || !_candidates.Contains(_focused))
-            SetFocus(_focused != null ? Nearest(_focusedAt) : StartOf(scope));
+            SetFocus((_focused != null ? Nearest(_focusedAt) : StartOf(scope))!);
 
         // The first key after the mouse only shows where the focus is.
         bool wasVisible = keysBefore && _focused != null;
@@ -134,9 +134,9 @@ public sealed class UiNavigator
         KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Tab, KeyCode.Return, KeyCode.Space, KeyCode.Escape,
     };
 
-    FocusScope TopScope(UiFrame frame, out int from, out int to)
+    FocusScope? TopScope(UiFrame frame, out int from, out int to)
     {
-        FocusScope best = null;
+        FocusScope? best = null;
         from = to = -1;
         for (int i = 0; i < _scopes.Count; i++)
         {
@@ -170,7 +170,7 @@ public sealed class UiNavigator
         }
     }
 
-    Selectable StartOf(FocusScope scope)
+    Selectable? StartOf(FocusScope scope)
     {
         if (_remembered.TryGetValue(scope, out var r) && _candidates.Contains(r)) return r;
         if (scope.firstSelected != null && _candidates.Contains(scope.firstSelected)) return scope.firstSelected;
@@ -178,7 +178,7 @@ public sealed class UiNavigator
         return _order.Count > 0 ? _candidates[_order[0]] : null;
     }
 
-    Selectable Nearest(Vector2 p)
+    Selectable? Nearest(Vector2 p)
     {
         int best = -1; float bestD = float.MaxValue;
         for (int i = 0; i < _centres.Count; i++)
@@ -189,7 +189,7 @@ public sealed class UiNavigator
         return best >= 0 ? _candidates[best] : null;
     }
 
-    void SetFocus(Selectable s)
+    void SetFocus(Selectable? s)
     {
         if (_focused == s) { Track(); return; }
         if (_focused != null) _focused.IsFocused = false;
