@@ -21,7 +21,7 @@ namespace Kerbside.Desktop;
 public sealed class Gallery : IFrameHooks
 {
     /// <summary>One picture: a scene (with a level choice for gameplay), something done at a moment, the shot later.</summary>
-    sealed record Shot(string Name, int Scene, string Play, float At, Action<World> Prepare = null, float PrepareAt = 1f, bool Minimap = false);
+    sealed record Shot(string Name, int Scene, string? Play, float At, Action<World>? Prepare = null, float PrepareAt = 1f, bool Minimap = false);
 
     static readonly Shot[] Shots =
     {
@@ -133,7 +133,7 @@ public sealed class Gallery : IFrameHooks
     /// <summary>The minimap's own picture, the right way up, at its texture size.</summary>
     static bool SaveMinimap(World world, string path)
     {
-        RenderTexture texture = null;
+        RenderTexture? texture = null;
         foreach (var c in world.Cameras) if (c.targetTexture != null) { texture = c.targetTexture; break; }
         if (texture == null) { Log.Error("gallery: no minimap camera"); return false; }
         var image = Raylib.LoadImageFromTexture(RenderTargets.Get(texture).Texture);

@@ -21,8 +21,8 @@ public static class GameHost
         using var capture = Log.Capture();
         var stats = new FrameStats();
         var outcome = new RunOutcome();
-        World world = null;
-        PlayLaunch play = null;
+        World? world = null;
+        PlayLaunch? play = null;
         int code = 0;
         using var stop = new StopSignals();
         try
@@ -70,7 +70,7 @@ public static class GameHost
         }
         play?.Detach();
         QualitySettings.Unpin();
-        if (options.Report != null) WriteReport(options, world, stats, capture, outcome);
+        if (options.Report != null) WriteReport(options, world!, stats, capture, outcome);
         Log.Info($"kerbside stopped ({code})");
         Log.CloseFile();
         return code;
@@ -118,7 +118,7 @@ public static class GameHost
             ["quality"] = QualitySettings.names[QualitySettings.GetQualityLevel()],
         };
         foreach (var kv in outcome.Fields) fields[kv.Key] = kv.Value;
-        Report.Write(options.Report, Report.Compose(fields));
+        Report.Write(options.Report!, Report.Compose(fields));
     }
 
     /// <summary>True when the run should end after this frame (quit asked, time up or a signal).</summary>

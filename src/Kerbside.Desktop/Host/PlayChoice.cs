@@ -12,11 +12,11 @@ namespace Kerbside.Desktop;
 public sealed record PlayChoice(GameMode Mode, int Level, int? Bus)
 {
     /// <summary>Parses "pickdrop:3", "parking:10", "checkpoint:1" or "freerun:W" (W the weather); null with a reason otherwise.</summary>
-    public static PlayChoice Parse(string play, int? bus, out string error)
+    public static PlayChoice? Parse(string? play, int? bus, out string? error)
     {
         error = null;
         int colon = play?.IndexOf(':') ?? -1;
-        if (colon <= 0 || !int.TryParse(play.AsSpan(colon + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+        if (play == null || colon <= 0 || !int.TryParse(play.AsSpan(colon + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
         {
             error = $"--play needs MODE:N, not '{play}'";
             return null;

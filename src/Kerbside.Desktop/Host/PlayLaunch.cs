@@ -14,21 +14,21 @@ namespace Kerbside.Desktop;
 public sealed class PlayLaunch
 {
     readonly World _world;
-    readonly PlayChoice _choice;
+    readonly PlayChoice? _choice;
     readonly bool _autopilot;
     bool _handedOver;
 
-    PlayLaunch(World world, PlayChoice choice, bool autopilot)
+    PlayLaunch(World world, PlayChoice? choice, bool autopilot)
     {
         _world = world; _choice = choice; _autopilot = autopilot;
         world.SceneLoaded += OnSceneLoaded;
     }
 
     /// <summary>Hooks the run up when the options ask for it; null (and a reason) when --play is malformed.</summary>
-    public static PlayLaunch Install(World world, CliOptions options, out string error)
+    public static PlayLaunch? Install(World world, CliOptions options, out string? error)
     {
         error = null;
-        PlayChoice choice = null;
+        PlayChoice? choice = null;
         if (options.Play != null)
         {
             choice = PlayChoice.Parse(options.Play, options.Bus, out error);
@@ -115,7 +115,7 @@ public class PlayEndWatch : Component
 /// <summary>Lives in the splash scene: stores the chosen level and loads the gameplay scene after the splash's pause.</summary>
 public class PlayHandOver : Component
 {
-    public PlayChoice Choice;
+    public PlayChoice? Choice;
 
     protected override void Start() => Invoke(nameof(Go), Loading.SplashSeconds);
 

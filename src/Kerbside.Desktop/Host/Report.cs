@@ -10,7 +10,7 @@ public static class Report
 {
     public static readonly Dictionary<string, object> Extra = new();
     /// <summary>Raised with the fields about to be written; handlers may add or change entries.</summary>
-    public static event Action<Dictionary<string, object>> Writing;
+    public static event Action<Dictionary<string, object>>? Writing;
 
     static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 

@@ -67,7 +67,7 @@ internal static class WindowLoop
                 if (shotPending && (world.Clock.UnscaledTime >= shotAt - 1e-6 || stopping))
                 {
                     shotPending = false;
-                    if (Screenshot.Save(options.Screenshot)) outcome.Fields["screenshot"] = Path.GetFullPath(options.Screenshot);
+                    if (options.Screenshot is string shot && Screenshot.Save(shot)) outcome.Fields["screenshot"] = Path.GetFullPath(shot);
                 }
                 Raylib.EndDrawing();
                 stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0, renderer.Stats.DrawCalls);

@@ -11,8 +11,8 @@ namespace Kerbside.Desktop.Rendering;
 public sealed partial class RaylibRenderer
 {
     const int ShadowSlot = 1;
-    SunShadowMap _sunShadow;
-    BlobShadows _blobs;
+    SunShadowMap? _sunShadow;
+    BlobShadows _blobs = null!;   // made in InitLook, once the GL context is up
     readonly LocalLights _localLights = new();
     readonly VertexOcclusion _occlusion = new();
     bool _shadowDrawn;
@@ -50,9 +50,9 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>The full-screen camera drawn last (what the player sees most of), else the first screen camera.</summary>
-    Camera TopScreenCamera()
+    Camera? TopScreenCamera()
     {
-        Camera top = null, first = null;
+        Camera? top = null, first = null;
         foreach (var c in _cameras)
         {
             if (c.targetTexture != null || c.orthographic) continue;
@@ -74,7 +74,7 @@ public sealed partial class RaylibRenderer
         bool shadow = _shadowDrawn && !cam.orthographic;
         if (shadow)
         {
-            ShaderProgram.Set(s.ShadowMatrix, _sunShadow.WorldToMap);
+            ShaderProgram.Set(s.ShadowMatrix, _sunShadow!.WorldToMap);
             ShaderProgram.Set(s.Shadow, new Vector4(1f, 1f / SunShadowMap.Size, 0.0015f, 0.08f));
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_sunShadow.Texture);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kerbside.Engine;
 
 /// <summary>
@@ -11,7 +13,7 @@ public sealed class AudioSystem
 {
     static IAudioBackend _default = new NullAudioBackend();
     /// <summary>The backend of worlds that were not given one: silent until the platform opens a device.</summary>
-    public static IAudioBackend DefaultBackend { get => _default; set => _default = value ?? new NullAudioBackend(); }
+    [AllowNull] public static IAudioBackend DefaultBackend { get => _default; set => _default = value ?? new NullAudioBackend(); }
 
     readonly List<AudioSource> _live = new();
     IAudioBackend? _backend;

@@ -167,7 +167,7 @@ public sealed class MergeStaticParts : Component
             if (r == null || !Mergeable(r) || _excluded.Contains(r)) continue;
             var anchor = AnchorOf(t);
             if (_switching.Contains(anchor)) continue;   // lamps change colour as they switch
-            var key = (anchor, ProceduralTextures.Id(r.material.texture!), r.material.unlit);
+            var key = (anchor, ProceduralTextures.Id(r.material.texture), r.material.unlit);
             if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }

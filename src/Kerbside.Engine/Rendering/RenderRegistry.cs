@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Kerbside.Engine;
@@ -10,6 +11,7 @@ public sealed class RenderRegistry
 {
     static readonly ConditionalWeakTable<World, RenderRegistry> ByWorld = new();
 
+    [return: NotNullIfNotNull(nameof(world))]
     public static RenderRegistry? Of(World? world) => world == null ? null : ByWorld.GetValue(world, static _ => new RenderRegistry());
 
     readonly List<MeshRenderer> _renderers = new();

@@ -95,7 +95,7 @@ public sealed class StaticBatcher
     {
         var c = r.bounds.center;
         var key = new BatchKey((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize),
-            ProceduralTextures.Id(r.material.texture!), r.material.unlit, r.gameObject.layer);
+            ProceduralTextures.Id(r.material.texture), r.material.unlit, r.gameObject.layer);
         if (!_batches.TryGetValue(key, out var b)) { b = new StaticBatch(key); _batches[key] = b; _list.Add(b); }
         b.Members.Add(r);
         b.Dirty = true;
