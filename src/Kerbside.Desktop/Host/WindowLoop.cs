@@ -26,6 +26,7 @@ internal static class WindowLoop
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("cannot open a window (is there a display?); --headless runs without one");
@@ -65,6 +66,7 @@ internal static class WindowLoop
                 {
                     shotPending = false;
                     if (Screenshot.Save(options.Screenshot)) outcome.Fields["screenshot"] = Path.GetFullPath(options.Screenshot);
+                    else outcome.ScreenshotFailed = true;
                 }
                 Raylib.EndDrawing();
                 stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0);
