@@ -29,6 +29,8 @@ public sealed class CliOptions
     public LevelChoice? PlayLevel;
     public int? Bus;
     public bool Autopilot;
+    /// <summary>Folder for the fixed set of screenshots, or null.</summary>
+    public string Gallery;
     public bool Help;
     public bool Version;
 }
@@ -57,11 +59,12 @@ public static class Cli
   --bus N                with --play: the bus model to drive
   --autopilot            let the autopilot drive
   --version              print the version
+  --gallery DIR          write the fixed set of screenshots into DIR (needs a window) and quit
   --help                 this text";
 
     /// <summary>Options that only make sense when the game runs (not with --map, which writes a picture and quits).</summary>
     static readonly string[] RunOptions =
-        { "--data-dir", "--seed", "--headless", "--quit-after", "--screenshot", "--at", "--report", "--scene", "--quality", "--no-vsync", "--play", "--bus", "--autopilot" };
+        { "--data-dir", "--seed", "--headless", "--quit-after", "--screenshot", "--at", "--report", "--scene", "--quality", "--no-vsync", "--play", "--bus", "--autopilot", "--gallery" };
 
     /// <summary>"kerbside 1.0.0" with the build's own version text.</summary>
     public static string VersionText
@@ -110,6 +113,7 @@ public static class Cli
                     case "--bus": options.Bus = Bus(a, Value()); break;
                     case "--autopilot": options.Autopilot = true; break;
                     case "--version": options.Version = true; break;
+                    case "--gallery": options.Gallery = Folder(a, Value()); break;
                     case "--help": case "-h": options.Help = true; break;
                     default: throw new CliError($"unknown option '{a}'");
                 }
@@ -134,6 +138,8 @@ public static class Cli
         if (o.ScreenshotAt != null && o.Screenshot == null) throw new CliError("--at needs --screenshot FILE: it says when to take it");
         if (o.Headless && o.Screenshot != null) throw new CliError("--screenshot needs a window: it cannot be used with --headless");
         if (o.Headless && o.NoVsync) throw new CliError("--no-vsync has no effect with --headless, which never waits for a display");
+        if (o.Gallery != null && (o.Headless || o.Play != null || o.Scene != 0 || o.Screenshot != null))
+            throw new CliError("--gallery picks its own scenes and needs a window: it cannot be used with --headless, --play, --scene or --screenshot");
     }
 
     sealed class CliError(string message) : Exception(message);

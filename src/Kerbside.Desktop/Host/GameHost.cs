@@ -19,7 +19,8 @@ public static class GameHost
     public static int Run(CliOptions options, TextWriter stderr)
     {
         Launch.Options = options;
-        var dataDir = DataDir.Resolve(options.DataDir);
+        // The gallery plays from a fresh save of its own, never the player's.
+        var dataDir = options.Gallery != null && options.DataDir == null ? FreshFolder(Path.Combine(options.Gallery, "gallery-data")) : DataDir.Resolve(options.DataDir);
         foreach (var (what, path) in new[] { ("report", options.Report), ("screenshot", options.Screenshot) })
         {
             if (path != null && !OutputFile.CanWrite(path, out var why))
@@ -54,7 +55,10 @@ public static class GameHost
             world.SceneLoaded += _ => stats.SceneLoaded();
             GameRegistry.RegisterScenes?.Invoke(world);
             GameRegistry.RegisterBuiltIns(world);
-            if (options.Quality is int q) QualitySettings.SetQualityLevel(q);
+            // --quality holds for the whole run, over the saved choice and the frame-rate sampler.
+            if (options.Quality is int q) QualitySettings.Pin(q);
+            else if (options.Gallery != null) QualitySettings.Pin(QualitySettings.levels.Length - 1);
+            else QualitySettings.Unpin();
             play = PlayLaunch.Install(world, options);
             world.LoadSceneNow(options.Scene);
             if (world.ActiveScene.buildIndex != options.Scene)
@@ -86,10 +90,19 @@ public static class GameHost
         if (prefs != null && prefs.IsDirty && !prefs.SavingDisabled)
             Log.Error($"preferences: the latest progress could not be saved ({prefs.FailedSaves} failed attempts)");
         play?.Detach();
+        QualitySettings.Unpin();
         if (options.Report != null && !WriteReport(options, world, stats, capture, outcome) && code == 0) code = 1;
         Log.Info($"kerbside stopped ({code})");
         Log.CloseFile();
         return code;
+    }
+
+    static string FreshFolder(string dir)
+    {
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        catch (IOException) { }
+        Directory.CreateDirectory(dir);
+        return dir;
     }
 
     static void OpenLog(string dataDir)

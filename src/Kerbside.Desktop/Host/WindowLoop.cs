@@ -50,10 +50,11 @@ internal static class WindowLoop
             {
                 long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
                 if (Raylib.WindowShouldClose()) { Log.Info("window closed"); break; }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowMode.SetFullScreen(!WindowMode.IsFullScreen());
 
                 // raylib measured the last frame (drawing plus waiting for the display).
-                float dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                // The gallery steps a fixed time per frame, so its pictures do not depend on how fast the machine draws.
+                float dt = first || options.Gallery != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 first = false;
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
@@ -69,7 +70,7 @@ internal static class WindowLoop
                     else outcome.ScreenshotFailed = true;
                 }
                 Raylib.EndDrawing();
-                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0);
+                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0, renderer.Stats.DrawCalls);
                 if (stopping) break;
             }
         }
@@ -82,18 +83,12 @@ internal static class WindowLoop
                 catch (Exception e) { Log.Error($"{h.GetType().Name}.Stop: {e.Message}"); }
             }
             outcome.Fields["drawCalls"] = renderer.Stats.DrawCalls;
+            outcome.Fields["steadyDrawCallsPerFrame"] = Math.Round(stats.SteadyDrawCallsPerFrame, 1);
             outcome.Fields["staticBatches"] = renderer.BatchCount;
             outcome.Fields["window"] = new[] { Raylib.GetScreenWidth(), Raylib.GetScreenHeight() };
             renderer.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
-    }
-
-    static void ToggleFullscreen()
-    {
-        // Borderless fullscreen: no video mode switch, and the window keeps its contents.
-        Raylib.ToggleBorderlessWindowed();
-        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on" : "fullscreen off");
     }
 }

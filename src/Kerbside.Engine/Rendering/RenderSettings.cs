@@ -61,7 +61,26 @@ public static class QualitySettings
     public static int GetQualityLevel() => _level;
     /// <summary>The settings of the current level.</summary>
     public static QualityLevel current => levels[_level];
+    /// <summary>The level held for the whole run (a command-line choice), or null: while set, nothing else changes it.</summary>
+    public static int? pinned { get; private set; }
+
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
+        if (pinned != null) return;
+        Apply(index);
+    }
+
+    /// <summary>Applies a level and holds it against every later change until <see cref="Unpin"/>.</summary>
+    public static void Pin(int index)
+    {
+        pinned = null;
+        Apply(index);
+        pinned = _level;
+    }
+
+    public static void Unpin() => pinned = null;
+
+    static void Apply(int index)
     {
         index = Math.Clamp(index, 0, names.Length - 1);
         if (index == _level) return;

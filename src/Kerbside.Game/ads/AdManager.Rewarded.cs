@@ -142,9 +142,11 @@ public partial class AdManager
         if (ad != null && ad.IsLoaded())
         {
             ad.Show();
+            HoldTimeUnderAdvert(); // from this frame on, not the next
             return;
         }
         Log.Info("Rewarded ad is not ready yet.");
+        ShowNoVideoNotice();
         _failedLoads = 0;
         OnMainThread(RequestAndLoadRewardedAd);
     }

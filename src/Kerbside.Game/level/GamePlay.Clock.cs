@@ -61,6 +61,13 @@ public partial class GamePlay
         _clock = StartCoroutine(LevelTimeDisplay());
     }
 
+    /// <summary>Stops the clock where it stands (completion has begun).</summary>
+    void StopLevelClock()
+    {
+        if (_clock != null) StopCoroutine(_clock);
+        _clock = null;
+    }
+
     static readonly string[] TwoDigits = BuildTwoDigits();
     static string[] BuildTwoDigits()
     {
@@ -96,8 +103,9 @@ public partial class GamePlay
         _clock = null;
         Show(CountDownTime, false);
         if (TimeDisplay != null) TimeDisplay.text = "00:00";
-        if (Shown(Fail_Panel) || Shown(CompletePanel)) return;
+        if (IsCompleted || IsFailed || Shown(Fail_Panel) || Shown(CompletePanel)) return;
         IsFailed = true;
+        IsReviveOffered = false;
         Show(GamePlayCanvas, false);
         Show(RevivePanel, false);
         Invoke(nameof(ad_on_fail), 2f);

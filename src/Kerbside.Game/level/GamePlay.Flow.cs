@@ -9,10 +9,29 @@ public partial class GamePlay
 {
     public const float TransitionDelay = 0.25f;
 
+    bool _pausePending;
+    bool _canvasBeforePause, _reviveBeforePause;
+    float _scaleBeforePause = 1f;
+
+    /// <summary>
+    /// Pause is open to the player while the level runs, a stop is served or the revive offer is up; not once the
+    /// level has ended, and not under an advert.
+    /// </summary>
+    public bool CanPause => !IsPaused && !_pausePending && !IsCompleted && !IsFailed && !UnderAdvert;
+
+    /// <summary>The revive panel is being hidden by the pause (its countdown keeps what is left).</summary>
+    public bool PauseHidesRevive { get; private set; }
+
     public void Pause()
     {
-        if (IsPaused) return;
+        if (!CanPause) return;
+        _pausePending = true;
+        _canvasBeforePause = Shown(GamePlayCanvas);
+        _reviveBeforePause = Shown(RevivePanel);
         Show(GamePlayCanvas, false);
+        PauseHidesRevive = true;
+        Show(RevivePanel, false);
+        PauseHidesRevive = false;
         Show(Loading, true);
         Invoke(nameof(pause_wait), 0.15f);
         Bus?.PauseAllSounds();
@@ -23,14 +42,18 @@ public partial class GamePlay
 
     public void pause_wait()
     {
+        _pausePending = false;
         Show(Pause_Panel, true);
         Show(Loading, false);
+        _scaleBeforePause = Time.timeScale;
         Time.timeScale = 0.001f;
     }
 
+    /// <summary>Leaves the pause for exactly the state it was opened from.</summary>
     public void Resume()
     {
-        Time.timeScale = 1f;
+        Time.timeScale = _scaleBeforePause;
+        _scaleBeforePause = 1f;
         Accelerate = Brake = Left = Right = false;
         Show(Pause_Panel, false);
         ResumeGame();
@@ -38,7 +61,9 @@ public partial class GamePlay
 
     public void ResumeGame()
     {
-        Show(GamePlayCanvas, true);
+        Show(GamePlayCanvas, _canvasBeforePause || !_reviveBeforePause && !IsServingStop);
+        Show(RevivePanel, _reviveBeforePause && IsReviveOffered);
+        _canvasBeforePause = _reviveBeforePause = false;
         Bus?.ResumeAllSounds();
         Audio?.BGMusic(true, mode);
         Event("GamePlay_Resume_Button");
@@ -118,7 +143,9 @@ public partial class GamePlay
         Bus?.BusSit();
         if (_currentCar.IsAlive()) _currentCar.TogglePickCam(false);
         Show(MainCam, true);
-        Show(GamePlayCanvas, true);
+        // A failed level stays failed: the controls do not come back. Under a pause they come back on resume.
+        if (IsPaused || _pausePending) _canvasBeforePause = CanComplete;
+        else Show(GamePlayCanvas, CanComplete);
     }
 
     // ---- fuel

@@ -18,19 +18,19 @@ public partial class GamePlay
         ads.SimpleEvent(eventName);
     }
 
-    /// <summary>Pays the level's reward once more; the text shows the doubled amount.</summary>
+    /// <summary>Pays the level's reward once more, once; the text shows the doubled amount and the button goes.</summary>
     public void TakeReward_DoubleCash()
     {
-        var label = _TextMore != null ? _TextMore.GetComponentInChildren<Text>(true) : null;
-        string text = label?.text ?? "";
-        if (!int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int a))
+        if (!IsCompleted || RewardDoubled || PaidReward <= 0)
         {
-            Log.Warn($"double cash: the reward text \"{text}\" is not a number; nothing paid");
+            Log.Warn("double cash: no reward to double on this panel; nothing paid");
             return;
         }
-        label.text = (2 * a).ToString(CultureInfo.InvariantCulture);
-        PlayerPrefs.SetInt(SaveKeys.Coins, PlayerPrefs.GetInt(SaveKeys.Coins, 1) + a);
-        PlayerPrefs.Save();
+        RewardDoubled = true;
+        Show(DoubleRewardButton, false);
+        var label = _TextMore != null ? _TextMore.GetComponentInChildren<Text>(true) : null;
+        if (label != null) label.text = (2L * PaidReward).ToString(CultureInfo.InvariantCulture);
+        CoinRules.Add(PaidReward, missing: 1);
     }
 
     /// <summary>Opens the next level and replays this one.</summary>
@@ -39,7 +39,7 @@ public partial class GamePlay
         var m = (GameMode)mode;
         var key = SaveKeys.CurrentLevel(m);
         if (key != null) LevelProgress.ApplySkip(m, PlayerPrefs.GetInt(key, 1));
-        Time.timeScale = 1f;
+        Time.timeScale = UnderAdvert ? 0f : 1f; // the advert that granted it may still be up
         SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().buildIndex);
     }
 
@@ -49,7 +49,7 @@ public partial class GamePlay
     /// </summary>
     public void TakeReward_Revive()
     {
-        if (ReviveUsed) return;
+        if (ReviveUsed || IsCompleted) return;
         ReviveUsed = true;
         int t = time;
         time = t + ReviveSeconds;
@@ -57,22 +57,25 @@ public partial class GamePlay
         CollisionAmountDone = 0;
         CanCollide = true;
         IsFailed = false;
+        IsReviveOffered = false;
         CancelInvoke(nameof(ad_on_fail));
         CancelInvoke(nameof(onfail));
         Show(RevivePanel, false);
         Show(Fail_Panel, false);
         Show(Loading, false);
         foreach (var b in ReviveButtons) Show(b, false);
-        Show(GamePlayCanvas, true);
+        Show(GamePlayCanvas, !IsServingStop); // a stop still being served keeps its cameras until it is done
         Bus?.ResumeAllSounds();
         Audio?.Engine(true);
+        RunDeferredCompletion();
     }
 
     /// <summary>Too many hits: offer the revive for a while (its time-out fails the level), or fail at once when it was used.</summary>
     public void OfferRevive()
     {
-        if (Shown(Fail_Panel) || Shown(CompletePanel) || Shown(RevivePanel)) return;
+        if (IsCompleted || IsFailed || IsReviveOffered || Shown(Fail_Panel) || Shown(CompletePanel)) return;
         if (ReviveUsed || RevivePanel == null) { HideRevivefunction(); return; }
+        IsReviveOffered = true;
         Show(GamePlayCanvas, false);
         Show(RevivePanel, true);
     }
@@ -80,8 +83,10 @@ public partial class GamePlay
     /// <summary>The revive offer ran out.</summary>
     public void HideRevivefunction()
     {
-        if (Shown(Fail_Panel) || Shown(CompletePanel)) return;
+        if (IsCompleted || IsFailed || Shown(Fail_Panel) || Shown(CompletePanel)) return;
         IsFailed = true;
+        IsReviveOffered = false;
+        _deferredCompletion = null;
         Show(RevivePanel, false);
         foreach (var b in ReviveButtons) Show(b, false); // the one offer has run out
         Show(GamePlayCanvas, false);
@@ -93,8 +98,7 @@ public partial class GamePlay
 
     public void RateUsFtn(int amount)
     {
-        PlayerPrefs.SetInt(SaveKeys.Coins, PlayerPrefs.GetInt(SaveKeys.Coins, 1) + amount);
-        PlayerPrefs.Save();
+        CoinRules.Add(amount, missing: 1);
         Application.OpenURL(StorePageUrl);
     }
 }

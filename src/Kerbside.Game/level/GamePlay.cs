@@ -80,7 +80,7 @@ public partial class GamePlay : Component
             }
         }
         catch (Exception e) { Log.Error($"first-time set-up: {e.Message}"); }
-        Time.timeScale = 1f;
+        Time.timeScale = UnderAdvert ? 0f : 1f; // a skip reloads the level under its advert: the clock waits for it to close
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         AudioListener.pause = PlayerPrefs.GetInt(SaveKeys.SoundEnabled, 0) == 0;
         garageOrbit.LevelAccelerateHeld = AccelerateHeld;

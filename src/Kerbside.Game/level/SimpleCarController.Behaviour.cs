@@ -66,7 +66,10 @@ public partial class SimpleCarController
     public void CloseDoors()
     {
         if (DoorAnimator != null) DoorAnimator.Play("closedoor" + (CarIndex + 1));
-        Audio?.ToggleFootSteps(false);
+        var audio = Audio;
+        audio?.ToggleFootSteps(false);
+        // The doors seal with a hiss of air.
+        if (DoorsOpen) audio?.PlayPressureRelease();
         DoorsOpen = false;
         if (r_body != null) r_body.isKinematic = false;
     }

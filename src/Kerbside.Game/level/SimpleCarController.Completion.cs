@@ -8,33 +8,49 @@ public partial class SimpleCarController
 {
     public const float CompletionDrag = 3f;
 
-    void BeginCompletion(GamePlay game)
+    /// <summary>Starts the completion panel's timing and makes the ending final (clock stopped, hits ignored).</summary>
+    void BeginCompletion(GamePlay game, int reward)
     {
         if (game == null) return;
-        game.IsCompleted = true;
+        game.MarkCompleted(reward);
         if (game.GamePlayCanvas != null) game.GamePlayCanvas.SetActive(false);
         if (game.Loading != null) game.Loading.SetActive(true);
         Invoke(nameof(win_wait), 2f);
     }
 
+    /// <summary>A trigger may complete the level only while it runs; a failed or finished level ignores it.</summary>
+    internal bool MayComplete => Game is not { } game || game.CanComplete;
+
     /// <summary>The last stop is done: unlock, pay the level's reward, then the completion panel.</summary>
     public void FinishLevel()
     {
+        var game = Game;
+        if (game != null && !game.CanComplete)
+        {
+            // A stop finished while the level had failed (or the revive offer was up): it counts only after a revive.
+            if (!game.IsCompleted) game.DeferCompletion(FinishLevel);
+            return;
+        }
         try
         {
             var audio = Audio;
             audio?.Engine(false);
-            var game = Game;
-            BeginCompletion(game);
-            if (r_body != null) r_body.drag = CompletionDrag;
             int c = PlayerPrefs.GetInt(SaveKeys.PD_CurrentLevel, 0);
+            int reward = 0;
+            try
+            {
+                var levels = GamePlay.Passengers.LevelsData;
+                reward = levels[c == 0 ? 0 : c - 1].LevelReward;
+            }
+            catch (Exception e) { Log.Error($"level reward: {e.Message}"); }
+            BeginCompletion(game, reward);
+            if (r_body != null) r_body.drag = CompletionDrag;
             audio?.ToggleFootSteps(false);
             GamePlay.Event("LevelComplete" + c);
             int unlocked = PlayerPrefs.GetInt(SaveKeys.LevelsUnlocked_s, 0);
             if (c >= unlocked) PlayerPrefs.SetInt(SaveKeys.LevelsUnlocked_s, unlocked + 1);
-            var levels = GamePlay.Passengers.LevelsData;
-            int reward = levels[c == 0 ? 0 : c - 1].LevelReward;
-            PlayerPrefs.SetInt(SaveKeys.Coins, PlayerPrefs.GetInt(SaveKeys.Coins, 0) + reward);
+            CoinRules.Add(reward); // flushes the unlock with the coins
+            Log.Info(RewardPaidLog + reward);
             PauseAllSounds();
             if (game != null) ShowReward(game, reward.ToString());
         }
@@ -43,8 +59,9 @@ public partial class SimpleCarController
 
     public void Parking_FinishLevel()
     {
+        if (!MayComplete) return;
         Audio?.Engine(false);
-        BeginCompletion(Game);
+        BeginCompletion(Game, 0);
         if (r_body != null) { r_body.isKinematic = false; r_body.isKinematic = true; r_body.drag = CompletionDrag; }
         int c = PlayerPrefs.GetInt(SaveKeys.Parking_CurrentLevel, 0);
         Log.Info("chek current parking level =" + c);
@@ -52,6 +69,7 @@ public partial class SimpleCarController
         if (c <= LevelProgress.ParkingCompletionLastLevel && c >= unlocked)
         {
             PlayerPrefs.SetInt(SaveKeys.Parking_LevelsUnlocked_s, unlocked + 1);
+            PlayerPrefs.Save();
             Log.Info("chek unlock parking level =" + (unlocked + 1));
         }
         PauseAllSounds();
@@ -59,15 +77,17 @@ public partial class SimpleCarController
 
     public void FinishLevel_CheckPoint()
     {
+        if (!MayComplete) return;
         var game = Game;
-        BeginCompletion(game);
+        BeginCompletion(game, CoinRules.CheckPointReward);
         if (r_body != null) r_body.drag = CompletionDrag;
         int c = PlayerPrefs.GetInt(SaveKeys.CheckPoint_CurrentLevel, 0);
         var audio = Audio;
         if (audio != null) { audio.Engine(false); audio.ToggleFootSteps(false); }
         int unlocked = PlayerPrefs.GetInt(SaveKeys.CheckPoint_LevelsUnlocked_s, 0);
         if (c >= unlocked) PlayerPrefs.SetInt(SaveKeys.CheckPoint_LevelsUnlocked_s, unlocked + 1);
-        PlayerPrefs.SetInt(SaveKeys.Coins, PlayerPrefs.GetInt(SaveKeys.Coins, 0) + CoinRules.CheckPointReward);
+        CoinRules.Add(CoinRules.CheckPointReward);
+        Log.Info(RewardPaidLog + CoinRules.CheckPointReward);
         if (game != null) ShowReward(game, CoinRules.CheckPointReward.ToString());
         PauseAllSounds();
     }
@@ -88,7 +108,11 @@ public partial class SimpleCarController
         if (game == null) return;
         if (game.Loading != null) game.Loading.SetActive(false);
         if (game.CompletePanel != null) game.CompletePanel.SetActive(true);
+        Log.Info(CompletionPanelLog);
     }
+
+    public const string CompletionPanelLog = "level complete: panel shown";
+    public const string RewardPaidLog = "level complete: reward paid ";
 
     /// <summary>Adds the seconds of the checkpoint just passed to the clock and shows them.</summary>
     public void CheckPointReached()
@@ -98,6 +122,7 @@ public partial class SimpleCarController
         try { r = li.CheckPoint_Obj[li.level].CP_Reward_time[li.CheckPointsReached]; }
         catch (Exception e) { Log.Error($"checkpoint reward: {e.Message}"); }
         var game = Game;
+        if (game != null && (game.IsCompleted || game.IsFailed)) return; // the clock has stopped for good
         if (game != null)
         {
             game.time += r;

@@ -22,15 +22,18 @@ public partial class SimpleCarController
                 audio?.ToggleHorn(false);
                 break;
             case "Finish":
+                if (!MayComplete) break; // kept for a revived bus to reach again
                 audio?.ToggleHorn(false);
                 EngineObject.Destroy(go);
                 Parking_FinishLevel();
                 break;
             case "CheckPoint":
+                if (Game is { } g && (g.IsCompleted || g.IsFailed)) break;
                 DisableBox(go);
                 CheckPointReached();
                 break;
             case "FinishPoint":
+                if (!MayComplete) break;
                 audio?.ToggleHorn(false);
                 DisableBox(go);
                 FinishLevel_CheckPoint();
@@ -51,6 +54,7 @@ public partial class SimpleCarController
     protected override void OnTriggerStay(Collider other)
     {
         var go = other.gameObject;
+        if (go.tag is "BusStation" or "Fuel" && !MayComplete) return; // a failed level serves no more stops
         if (go.tag == "BusStation")
         {
             OpenDoors();
@@ -95,7 +99,7 @@ public partial class SimpleCarController
     protected override void OnCollisionEnter(Collision collision)
     {
         var game = Game;
-        if (game == null || game.mode == (int)GameMode.FreeRun || !game.CanCollide) return;
+        if (game == null || game.mode == (int)GameMode.FreeRun || !game.CanCollide || !game.CanComplete) return;
         if (!game.GamePlayCanvas.IsAlive() || !game.GamePlayCanvas.activeSelf) return;
         if (MathF.Abs(collision.normal.Y) > 0.7f) return;
         float impact = MathF.Abs(Vector3.Dot(collision.relativeVelocity, collision.normal));

@@ -107,6 +107,11 @@ public static class GarageSet
         var orbit = p.Camera.AddComponent<garageOrbit>();
         orbit.target = p.DisplaySpot.transform;
         orbit.yMinLimit = 4f; // the floor: a lower camera would look up through it
+        orbit.yMaxLimit = 55f; // steeper, the roof fills the view and the interface hides the bus
+        // The rig is scaled to the bus on show (GarageFraming) so that 10 frames it: nearer than this, its ends
+        // would slide under the interface.
+        orbit.minDistance = 8.5f;
+        orbit.maxDistance = 18f;
         orbit.distance = 12f;
         p.Camera.SetActive(false);
 

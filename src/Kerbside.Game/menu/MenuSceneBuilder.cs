@@ -26,16 +26,21 @@ public static class MenuSceneBuilder
         garage.bus_position = set.DisplaySpot;
         garage.ModleNum = 0;
         set.Framing.garage = garage;
+        garage.orbit = set.Camera.GetComponent<garageOrbit>();
 
         var canvas = Ui.Canvas("MenuCanvas").transform;
         GarageScreen.Build(canvas, ui, garage);
-        TitleScreen.Build(canvas, ui);
+        var title = TitleScreen.Build(canvas, ui);
+        StatsScreen.EntryButton(title.transform, StatsScreen.Build(canvas, ui), ui);
         ModeScreen.Build(canvas, ui);
         LevelScreen.Build(canvas, ui);
         SettingsScreen.Build(canvas, ui);
         ExitScreen.Build(canvas, ui);
+        LinkPanel.Build(canvas, ui);
         LoadingScreens.BuildLoadingPanel(canvas, ui);
         LoadingScreens.BuildOverlay(canvas, ui);
+
+        NavHints.Build();
 
         ui.SettingPanel.SetActive(false);
         ui.ExitPanel.SetActive(false);

@@ -20,6 +20,8 @@ public static class TitleScreen
         var play = Ui.Button("PlayButton", t, new Vector2(0, 40), new Vector2(360, 104), MenuStyle.Green, 30)
             .OnClick(ui.ButtonClickSound, ui.MenuPlay, () => ui.ToggleGarageFX(true));
         Ui.Dress(play, "PLAY", Icons.Play, 52);
+        // Esc on the title asks whether to leave.
+        Ui.Scope(panel, play, ui.ButtonClickSound, ui.ExitButton);
 
         Round(t, "SettingsButton", Icons.Gear, "Settings", -320, MenuStyle.Blue, ui.ButtonClickSound, ui.setting_Button);
         Round(t, "RateUsButton", Icons.Star, "Rate us", -160, MenuStyle.Orange, ui.ButtonClickSound, ui.RateUs);

@@ -15,6 +15,8 @@ public static class PresentationSetup
 {
     public const string HudCanvasName = "GameplayUI", DrivingHudName = "GamePlayCanvas", MinimapImageName = "Minimap";
     public const int MinimapSize = 256;
+    /// <summary>Half the minimap's side in metres (its camera's orthographic size).</summary>
+    public const float MinimapHalfMetres = 65f;
 
     public static void Build(GamePlay game, GameplayContent content)
     {
@@ -27,6 +29,7 @@ public static class PresentationSetup
         Guard("tunnel camera", () => TunnelCamera(game));
         Guard("hood camera", () => root.AddComponent<CameraViews>().Game = game);
         Guard("minimap", () => Minimap(root));
+        Guard("route guidance", () => Guidance.GuidanceSetup.Build(root, MinimapHalfMetres));
     }
 
     static void Guard(string what, Action step)
@@ -80,7 +83,7 @@ public static class PresentationSetup
         go.transform.rotation = Quat.Euler(90, 0, 0);
         var cam = go.AddComponent<Camera>();
         cam.orthographic = true;
-        cam.orthographicSize = 65f;
+        cam.orthographicSize = MinimapHalfMetres;
         cam.nearClipPlane = 1f; cam.farClipPlane = 200f;
         cam.depth = -5f;
         cam.clearFlags = CameraClearFlags.SolidColor;

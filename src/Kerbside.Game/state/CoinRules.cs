@@ -18,4 +18,20 @@ public static class CoinRules
     {
         if (!PlayerPrefs.HasKey(SaveKeys.Coins)) PlayerPrefs.SetInt(SaveKeys.Coins, StartingBalance);
     }
+
+    /// <summary>
+    /// Adds to the stored balance, stopping at the largest storable number rather than wrapping to a debt, and flushes
+    /// the store at once so money earned survives a kill. Every place that pays coins goes through here.
+    /// </summary>
+    /// <param name="missing">The balance read when no balance is stored yet.</param>
+    /// <returns>The new balance.</returns>
+    public static int Add(int amount, int missing = 0)
+    {
+        long sum = (long)PlayerPrefs.GetInt(SaveKeys.Coins, missing) + amount;
+        int balance = (int)Math.Clamp(sum, 0, int.MaxValue);
+        if (balance != sum) Log.Warn($"coins: {sum} is out of range; stored {balance}");
+        PlayerPrefs.SetInt(SaveKeys.Coins, balance);
+        PlayerPrefs.Save();
+        return balance;
+    }
 }

@@ -19,9 +19,15 @@ public class MenuJourneyWindowTests : IDisposable
         using var game = x.StartGame("--data-dir", _dir, "--quit-after", "30");
         var id = x.FocusGameWindow();
         Thread.Sleep(4500); // splash, then the title
+        var mode = modeButton switch
+        {
+            "ParkingButton" => Kerbside.Game.State.GameMode.Parking,
+            "CheckPointButton" => Kerbside.Game.State.GameMode.CheckPoint,
+            _ => Kerbside.Game.State.GameMode.PickAndDrop,
+        };
         void Click(string button, int pauseMs = 600)
         {
-            var p = MenuClickWindowTests.WindowPoint(button);
+            var p = MenuClickWindowTests.WindowPoint(button, button.StartsWith("Level") ? mode : null);
             x.Click(id, p.x, p.y);
             Thread.Sleep(pauseMs);
         }

@@ -15,10 +15,10 @@ public static class FileFaults
     /// <summary>The save exists but cannot be read. Returns what undoes it.</summary>
     public static IDisposable MakeUnreadable(string path)
     {
-        if (!IsRoot)
+        if (!IsRoot && !OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(path, UnixFileMode.None);
-            return new Undo(() => File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite));
+            return new Undo(() => { if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite); });
         }
         File.Delete(path);
         var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -29,12 +29,12 @@ public static class FileFaults
     /// <summary>Nothing may move <paramref name="path"/> away; null when this machine cannot make that fault.</summary>
     public static IDisposable MakeUnmovable(string path)
     {
-        if (!IsRoot)
+        if (!IsRoot && !OperatingSystem.IsWindows())
         {
             var dir = Path.GetDirectoryName(path)!;
             var mode = File.GetUnixFileMode(dir);
             File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-            return new Undo(() => File.SetUnixFileMode(dir, mode));
+            return new Undo(() => { if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, mode); });
         }
         if (!Chattr("+i", path)) return null;
         return new Undo(() => Chattr("-i", path));

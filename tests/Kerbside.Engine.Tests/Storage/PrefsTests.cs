@@ -144,7 +144,11 @@ public sealed class PrefsTests : IDisposable
         var tmp = s.TemporaryPath;
         Assert.Contains(Environment.ProcessId.ToString(), Path.GetFileName(tmp));
         if (folderInTheWay) Directory.CreateDirectory(tmp);
-        else { File.WriteAllText(tmp, "half a save"); File.SetUnixFileMode(tmp, UnixFileMode.UserRead); }
+        else
+        {
+            File.WriteAllText(tmp, "half a save");
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, UnixFileMode.UserRead);
+        }
         s.SetInt("Coins", 42);
 
         Assert.True(s.Flush());

@@ -84,7 +84,10 @@ public class LevelAudioTests
         game.Brake = true;
         g.Step(); g.Step();
         Assert.True(a.BrakeSound.isPlaying);
-        Assert.True(double.IsFinite(RunUntil(g, () => bus.Gear < 0, 15f)));
+        // Reverse only on purpose: once stopped, the player asks for it.
+        Assert.True(double.IsFinite(RunUntil(g, () => bus.AbsSpeed < 0.5f, 15f)));
+        bus.ToggleReverse();
+        Assert.True(double.IsFinite(RunUntil(g, () => bus.Gear < 0, 2f)));
         g.Step();
         Assert.True(a.Reverse.isPlaying && a.isReverseSoundOn);
 

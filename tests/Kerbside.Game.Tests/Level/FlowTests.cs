@@ -122,7 +122,7 @@ public class FlowTests
     }
 
     [Fact]
-    public void Double_cash_pays_the_shown_reward_again_and_a_text_that_is_no_number_changes_nothing()
+    public void Double_cash_pays_the_reward_once_more_once_and_then_its_button_is_gone()
     {
         using var log = Log.Capture();
         using var h = new LevelHarness(GameMode.CheckPoint, 1, s => s.SetInt("Coins", 700));
@@ -130,15 +130,17 @@ public class FlowTests
         Assert.Equal(1200, h.Prefs.GetInt("Coins", -1));
         var text = h.Game._TextMore.GetComponent<Text>();
         Assert.Equal("500", text.text);
+        h.Run(4.1f);
+        Assert.True(h.Active("DoubleRewardButton"));
         h.Game.TakeReward_DoubleCash();
         Assert.Equal("1000", text.text);
         Assert.Equal(1700, h.Prefs.GetInt("Coins", -1));
+        Assert.False(h.Active("DoubleRewardButton"));
 
-        text.text = "lots";
-        h.Game.TakeReward_DoubleCash();
-        Assert.Equal("lots", text.text);
+        h.Game.TakeReward_DoubleCash();            // a second grant (a stale advert) pays nothing
+        Assert.Equal("1000", text.text);
         Assert.Equal(1700, h.Prefs.GetInt("Coins", -1));
-        Assert.True(log.Contains("\"lots\" is not a number"));
+        Assert.True(log.Contains("no reward to double"));
     }
 
     [Fact]

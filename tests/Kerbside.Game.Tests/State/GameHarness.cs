@@ -36,6 +36,7 @@ sealed class GameHarness : IDisposable
         AudioManager.instance = null;
         SteeringWheelInput.IsHeld = false;
         garageOrbit.LevelAccelerateHeld = null;
+        QualitySettings.Unpin();
     }
 
     public PrefsStore Prefs => World.Prefs;

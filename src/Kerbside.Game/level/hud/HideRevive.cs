@@ -19,10 +19,19 @@ public class ReviveCountdown : Component
     public HideRevive Hide;
     float _left;
     int _shown = -1;
+    bool _keep;
 
     public float Left => _left;
 
-    protected override void OnEnable() { _left = Seconds; _shown = -1; }
+    /// <summary>A new offer starts the count afresh; coming back from a pause carries on where it stood.</summary>
+    protected override void OnEnable()
+    {
+        if (!_keep) _left = Seconds;
+        _keep = false;
+        _shown = -1;
+    }
+
+    protected override void OnDisable() => _keep = GamePlay.instance.IsAlive() && GamePlay.instance.PauseHidesRevive;
 
     protected override void Update()
     {

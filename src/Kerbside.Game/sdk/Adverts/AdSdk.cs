@@ -15,7 +15,7 @@ public static class AdSdk
     public static RequestConfiguration RequestConfiguration { get; private set; } = new();
     public static bool IsInitialized { get; private set; }
 
-    /// <summary>Only honoured by mobile builds; the desktop game keeps running under an advert.</summary>
+    /// <summary>Asks the app to stand still under an advert; the game does so itself (it stops its own clock).</summary>
     public static void SetPauseWhileAdShows(bool pause) => PauseAppWhileAdShows = pause;
 
     /// <summary>Throws for a test device that is neither "SIMULATOR" nor 32 upper-case hexadecimal digits.</summary>

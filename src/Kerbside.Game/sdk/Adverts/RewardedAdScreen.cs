@@ -21,6 +21,11 @@ public sealed class RewardedAdScreen : Component
     Text _countdown;
     Image _progress;
 
+    static RewardedAdScreen _open;
+
+    /// <summary>An advert screen covers the running game.</summary>
+    public static bool IsShowing => _open.IsAlive() && !_open._closed;
+
     public bool Earned => _earned;
     public float SecondsLeft => _left;
 
@@ -36,6 +41,7 @@ public sealed class RewardedAdScreen : Component
             screen._length = MathF.Max(0.1f, seconds);
             screen._left = screen._length;
             screen.Layout(canvas.transform);
+            _open = screen;
             return true;
         }
         catch (Exception e)

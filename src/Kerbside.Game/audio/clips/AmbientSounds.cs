@@ -1,4 +1,6 @@
-namespace Kerbside.Engine;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Audio;
 
 /// <summary>Background beds and footsteps, all seamless loops.</summary>
 internal static class AmbientSounds

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Kerbside.Engine;
 
-namespace Kerbside.Engine;
+namespace Kerbside.Game.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesised in code (no sound files). Clips are made once per process and shared: call

@@ -1,4 +1,6 @@
-namespace Kerbside.Engine;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Audio;
 
 /// <summary>Interface clicks, pick-ups and the little tunes of success and failure.</summary>
 internal static class CueSounds

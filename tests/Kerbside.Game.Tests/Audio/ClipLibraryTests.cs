@@ -1,6 +1,7 @@
 using Kerbside.Engine;
+using Kerbside.Game.Audio;
 
-namespace Kerbside.Engine.Tests.Audio;
+namespace Kerbside.Game.Tests.Audio;
 
 public class ClipLibraryTests
 {

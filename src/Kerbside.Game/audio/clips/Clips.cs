@@ -1,4 +1,6 @@
-namespace Kerbside.Engine;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Audio;
 
 /// <summary>Names of the synthesised clips in the ClipLibrary.</summary>
 public static class Clips

@@ -1,4 +1,6 @@
-namespace Kerbside.Engine;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Audio;
 
 /// <summary>The game's music: a menu piece and one loop per game mode, each in its own key and tempo.</summary>
 internal static class Songs

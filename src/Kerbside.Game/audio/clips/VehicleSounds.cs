@@ -1,4 +1,6 @@
-namespace Kerbside.Engine;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Audio;
 
 /// <summary>The bus's own sounds.</summary>
 internal static class VehicleSounds
