@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Kerbside.Engine;
@@ -8,29 +10,29 @@ namespace Kerbside.Desktop;
 /// <summary>What the command line asked for.</summary>
 public sealed class CliOptions
 {
-    public string DataDir;
+    public string? DataDir;
     public int Seed;
     public bool Headless;
     /// <summary>Unscaled game seconds after which the run ends, or null to run until quit.</summary>
     public double? QuitAfter;
-    public string Screenshot;
+    public string? Screenshot;
     /// <summary>Game time of the screenshot (unscaled seconds).</summary>
     public double? ScreenshotAt;
-    public string Report;
+    public string? Report;
     /// <summary>Build index to start at (0 unless asked).</summary>
     public int Scene;
     public bool NoVsync;
     public int? Quality;
     // Passed through for the game to pick up, as typed and as read.
-    public string Map;
-    public string Level;
+    public string? Map;
+    public string? Level;
     public LevelChoice? MapLevel;
-    public string Play;
+    public string? Play;
     public LevelChoice? PlayLevel;
     public int? Bus;
     public bool Autopilot;
     /// <summary>Folder for the fixed set of screenshots, or null.</summary>
-    public string Gallery;
+    public string? Gallery;
     public bool Help;
     public bool Version;
 }
@@ -82,7 +84,7 @@ public static class Cli
     }
 
     /// <summary>Parses <paramref name="args"/>; on failure returns false with a one-line reason.</summary>
-    public static bool TryParse(string[] args, out CliOptions options, out string error)
+    public static bool TryParse(string[] args, out CliOptions options, [NotNullWhen(false)] out string? error)
     {
         options = new CliOptions();
         error = null;

@@ -1,3 +1,6 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kerbside.Desktop;
 
 /// <summary>Files the run writes for the caller (report, screenshot): checked before the run, written whole or not at all.</summary>
@@ -5,7 +8,7 @@ public static class OutputFile
 {
     /// <summary>Whether a file can be made at <paramref name="path"/>: its folder exists or can be made, and takes a new file.
     /// Checked up front, so a long run does not end in a write that was never possible.</summary>
-    public static bool CanWrite(string path, out string why)
+    public static bool CanWrite(string path, [NotNullWhen(false)] out string? why)
     {
         why = null;
         try

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Kerbside.Engine;
 
 /// <summary>
@@ -8,7 +9,7 @@ namespace Kerbside.Engine;
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "kerbside.lock";
-    FileStream _file;
+    FileStream? _file;
 
     public string Folder { get; }
     /// <summary>False when the folder could not hold a lock file (a read-only folder): nothing can be saved there either.</summary>
@@ -23,7 +24,7 @@ public sealed class DataFolderLock : IDisposable
     /// <see cref="Outcome.NotLockable"/> means no lock file could be made (read-only folder), with the reason in
     /// <paramref name="why"/>: the game may run, since it cannot write there anyway.
     /// </summary>
-    public static Outcome TryAcquire(string folder, out DataFolderLock held, out string why)
+    public static Outcome TryAcquire(string folder, out DataFolderLock? held, out string? why)
     {
         held = null; why = null;
         try { Directory.CreateDirectory(folder); }
@@ -55,6 +56,7 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
+            if (_file == null) return;
             _file.SetLength(0);
             var text = System.Text.Encoding.UTF8.GetBytes($"{Environment.ProcessId}\n");
             _file.Write(text);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 
@@ -27,31 +28,31 @@ public sealed class PrefsStore
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly HashSet<string> _typeWarned = new(StringComparer.Ordinal);
     readonly object _gate = new();
-    readonly string _path;
+    readonly string? _path;
     volatile bool _dirty;
     double _dirtySince = double.NaN;
     double _lastTick;
     bool _savingOff;
     int _failures;
     double _retryAt;
-    volatile string _notice;
+    volatile string? _notice;
     volatile int _noticeVersion;
 
     public float AutoSaveDelay { get; set; } = 3f;
-    public string Path => _path;
+    public string? Path => _path;
     public bool IsDirty { get { lock (_gate) return _dirty; } }
     /// <summary>True when the save exists but could not be read: it is left as it is and nothing is written this run.</summary>
     public bool SavingDisabled => _savingOff;
     /// <summary>Saves that failed in a row (0 once one succeeds).</summary>
     public int FailedSaves { get { lock (_gate) return _failures; } }
     /// <summary>A sentence for the player about a problem with their save, or null. Said once; see <see cref="NoticeVersion"/>.</summary>
-    public string Notice => _notice;
+    public string? Notice => _notice;
     /// <summary>Goes up each time a new notice is raised, so a display shows each one once.</summary>
     public int NoticeVersion => _noticeVersion;
     /// <summary>This process's temporary file: never shared with another game, even on the same folder.</summary>
-    public string TemporaryPath => _path == null ? null : $"{_path}.{Environment.ProcessId}.tmp";
+    public string? TemporaryPath => _path == null ? null : $"{_path}.{Environment.ProcessId}.tmp";
 
-    PrefsStore(string path) { _path = path; }
+    PrefsStore(string? path) { _path = path; }
 
     public static PrefsStore InMemory() => new(null);
 
@@ -63,7 +64,9 @@ public sealed class PrefsStore
         return s;
     }
 
-    string BackupPath => _path + ".bak";
+    /// <summary>The save's path; only asked of a store that has a file.</summary>
+    string Live => _path!;
+    string BackupPath => Live + ".bak";
 
     enum ReadResult { Ok, Unreadable, Bad }
 
@@ -76,9 +79,9 @@ public sealed class PrefsStore
         if (!live && !backup) return;
         if (live)
         {
-            var r = TryRead(_path, out var why);
+            var r = TryRead(Live, out var why);
             if (r == ReadResult.Ok) return;
-            if (r == ReadResult.Unreadable) { KeepUnreadable(_path, why); return; }
+            if (r == ReadResult.Unreadable) { KeepUnreadable(Live, why); return; }
             string aside = MoveAside(out var moved);
             var what = moved ? $"moved to {aside}" : $"could not move it aside ({aside})";
             if (!backup) { Log.Error($"preferences: {_path} could not be read ({why}); {what}; starting from defaults"); return; }
@@ -107,7 +110,7 @@ public sealed class PrefsStore
     }
 
     /// <summary>A save we may not read is still the player's progress: leave it, play on without saving, say so once.</summary>
-    void KeepUnreadable(string path, string why)
+    void KeepUnreadable(string path, string? why)
     {
         _savingOff = true;
         string played = "";
@@ -127,7 +130,7 @@ public sealed class PrefsStore
         {
             // The name is new, so overwriting is a plain rename: without it a refused rename falls back to
             // copying, which can leave a copy behind while the original stays.
-            File.Move(_path, aside, overwrite: true);
+            File.Move(Live, aside, overwrite: true);
             moved = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -161,15 +164,15 @@ public sealed class PrefsStore
     sealed class CorruptCopyOrder : IComparer<string>
     {
         public static readonly CorruptCopyOrder Instance = new();
-        public int Compare(string a, string b)
+        public int Compare(string? a, string? b)
         {
             static (string stamp, int n) Split(string s)
             {
                 int dash = s.IndexOf('-');
                 return dash < 0 ? (s, 1) : (s[..dash], int.TryParse(s[(dash + 1)..], out int n) ? n : 0);
             }
-            var (sa, na) = Split(a);
-            var (sb, nb) = Split(b);
+            var (sa, na) = Split(a ?? "");
+            var (sb, nb) = Split(b ?? "");
             int c = string.CompareOrdinal(sa, sb);
             return c != 0 ? c : na.CompareTo(nb);
         }
@@ -199,7 +202,7 @@ public sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    ReadResult TryRead(string path, out string why)
+    ReadResult TryRead(string path, out string? why)
     {
         why = null;
         var ints = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -373,12 +376,12 @@ public sealed class PrefsStore
     }
 
     /// <summary>Test seam: runs between writing the temporary file and replacing the live one.</summary>
-    public Action BeforeReplace { get; set; }
+    public Action? BeforeReplace { get; set; }
 
     void WriteAtomically(string text)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-        var tmp = TemporaryPath;
+        var tmp = TemporaryPath!;
         try
         {
             using (var fs = OpenTemporary(tmp))
@@ -388,8 +391,8 @@ public sealed class PrefsStore
                 fs.Flush(true);
             }
             BeforeReplace?.Invoke();
-            if (File.Exists(_path)) File.Replace(tmp, _path, BackupPath, true);
-            else File.Move(tmp, _path, true);
+            if (File.Exists(Live)) File.Replace(tmp, Live, BackupPath, true);
+            else File.Move(tmp, Live, true);
         }
         catch
         {
