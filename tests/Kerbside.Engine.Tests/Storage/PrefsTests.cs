@@ -112,7 +112,7 @@ public sealed class PrefsTests : IDisposable
         r.Tick(0); r.Tick(100);
         Assert.Single(log.Errors);                      // said once
         Assert.True(File.Exists(Live));
-        Assert.Equal(700, PrefsStore.Open(_dir + "/").GetInt("Coins")); // the backup was not replaced either
+        Assert.Contains("i\tCoins\t700", File.ReadAllText(Live + ".bak")); // nor was the previous copy
     }
 
     [UnmovableFact]
