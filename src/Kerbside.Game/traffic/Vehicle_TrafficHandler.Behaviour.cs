@@ -130,8 +130,12 @@ public partial class Vehicle_TrafficHandler
         _lamps?.Show(Braking, _turnSignal, Night);
     }
 
+    // The sensors saw a vehicle close ahead: standing there is queueing, not being stuck.
+    bool _sensedVehicle;
+
     void SensorScan()
     {
+        _sensedVehicle = false;
         if (Sense(F_MidSensor) || Sense(F_LeftSensor) || Sense(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -147,7 +151,7 @@ public partial class Vehicle_TrafficHandler
         if (tag == TrafficTag || tag == PlayerFollowTag)
         {
             if (Vector3.Distance(Hit.point, origin) > NearHit) { CurrentTorque = MaxTorque / 2; CurrentBrakeTorque = MaxBrakeTorque / 10; }
-            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; }
+            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true; }
         }
         else { CurrentTorque = MaxTorque; CurrentBrakeTorque = 0; }
         return true;
@@ -162,7 +166,7 @@ public partial class Vehicle_TrafficHandler
         TorqueBySpeed_val = CurrentSpeed < MaxSpeed ? 1 : 0;
         int torque = TorqueBySpeed_val * TorqueBySignal_val * CurrentTorque;
         int brake = CurrentBrakeTorque + BrakeBySignal_val;
-        if (_backingOff > 0) { torque = -MaxTorque / 2; brake = 0; }
+        if (_backingOff > 0) { torque = -MaxTorque; brake = 0; }
         if (WC_BL != null) { WC_BL.motorTorque = torque; WC_BL.brakeTorque = brake; }
         if (WC_BR != null) { WC_BR.motorTorque = torque; WC_BR.brakeTorque = brake; }
         if (CurrentNode == null) return;
@@ -178,11 +182,13 @@ public partial class Vehicle_TrafficHandler
     /// <summary>Where the car steers for: its node, moved towards the kerb while it pulls over.</summary>
     Vector3 SteerTarget()
     {
+        if (_detour > 0) return _detourPoint;
         var p = CurrentNode.position;
         if (_pullOver <= 0) return p;
         var along = (p - transform.position).Flat();
         var dir = along.LengthSquared() > 1e-4f ? along.Normalized() : transform.forward.Flat().Normalized();
-        return p + new Vector3(dir.Z, 0, -dir.X) * (_pullOver * PullOverOffset);
+        var right = new Vector3(dir.Z, 0, -dir.X);
+        return p + right * (_pullOver * PullOverOffset);
     }
 
     void UpsetRecovery()

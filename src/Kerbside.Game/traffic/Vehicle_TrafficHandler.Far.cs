@@ -42,12 +42,7 @@ public partial class Vehicle_TrafficHandler
     {
         if (Far) return;
         float v = SpeedMs;
-        if (rBody != null)
-        {
-            var vel = rBody.velocity;
-            v = Vector3.Dot(vel, transform.forward);
-            rBody.isKinematic = true;
-        }
+        if (rBody != null) rBody.isKinematic = true;
         SetWheels(false);
         if (_body != null) _body.enabled = false;
         Far = true;
@@ -63,11 +58,14 @@ public partial class Vehicle_TrafficHandler
         if (!Far) return;
         Far = false;
         float v = SpeedMs;
-        if (rBody != null) rBody.isKinematic = false;
+        if (rBody != null)
+        {
+            if (keepMotion) rBody.ReleaseMoving(transform.forward * v);
+            else rBody.isKinematic = false;
+        }
         SetWheels(true);
         if (_body != null) _body.enabled = true;
         if (!keepMotion) return;
-        if (rBody != null) { rBody.velocity = transform.forward * v; rBody.angularVelocity = Vector3.Zero; }
         float rpm = WC_BL != null && WC_BL.radius > 0 ? v / (2f * MathF.PI * WC_BL.radius) * 60f : 0;
         WC_FL?.SetRolling(rpm); WC_FR?.SetRolling(rpm); WC_BL?.SetRolling(rpm); WC_BR?.SetRolling(rpm);
     }

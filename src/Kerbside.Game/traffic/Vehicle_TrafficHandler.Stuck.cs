@@ -8,27 +8,39 @@ namespace Kerbside.Game.Traffic;
 public partial class Vehicle_TrafficHandler
 {
     /// <summary>Pushing this long without moving means something that does not move is in the way.</summary>
-    public const float PushSeconds = 2.5f, BackOffSeconds = 1.6f;
+    public const float PushSeconds = 2.5f, BackOffSeconds = 2.2f;
     /// <summary>Standing this long for no reason the rules know (or this long for any reason) sends a car out of view
     /// back to the pool, to be placed again ahead of the player.</summary>
     public const float StuckSeconds = 25f, StandingSeconds = 120f;
 
-    float _pushing, _backingOff, _backSteer;
+    public const float DetourSeconds = 5f, DetourOffset = 3.2f;
+
+    float _pushing, _backingOff, _backSteer, _detour;
+    Vector3 _detourPoint;
     /// <summary>Seconds standing still for no known reason, and standing still at all.</summary>
     public float StillForNoReason, StillFor;
 
     public bool BackingOff => _backingOff > 0;
 
-    void ResetUnstick() { _pushing = _backingOff = 0; StillForNoReason = StillFor = 0; _pullOver = 0; }
+    void ResetUnstick() { _pushing = _backingOff = _detour = 0; StillForNoReason = StillFor = 0; _pullOver = 0; }
 
     void StuckRules(float dt)
     {
-        bool still = MathF.Abs(CurrentSpeed) < 1f;
-        bool held = !IsSignalOpen || _demand == Demand.Stop;
+        // The body's own speed: wheels spinning against a wall read as driving.
+        float speed = !Far && rBody != null && !rBody.isKinematic ? rBody.velocity.Flat().Length() * 3.6f : MathF.Abs(CurrentSpeed);
+        bool still = speed < 1f;
+        bool held = !IsSignalOpen || _demand == Demand.Stop || (!Far && _sensedVehicle);
         if (_backingOff > 0)
         {
             _backingOff -= dt;
-            if (_backingOff <= 0) Rejoin();
+            // Then round it: steer for a point beside the way for a while.
+            if (_backingOff <= 0)
+            {
+                var t = transform;
+                var fwd = t.forward.Flat().Normalized();
+                _detourPoint = t.position + fwd * 9f + new Vector3(fwd.Z, 0, -fwd.X) * (_backSteer * DetourOffset);
+                _detour = DetourSeconds;
+            }
         }
         else if (!Far && !_placing && still && !held && WC_BL != null && WC_BL.enabled)
         {
@@ -42,6 +54,12 @@ public partial class Vehicle_TrafficHandler
             }
         }
         else _pushing = 0;
+        if (_detour > 0 && _backingOff <= 0)
+        {
+            _detour -= dt;
+            var local = transform.InverseTransformPoint(_detourPoint);
+            if (local.Z < 1f) { _detour = 0; Rejoin(); }
+        }
 
         if (still && !_placing) StillFor += dt; else StillFor = 0;
         if (still && !held && !_placing) StillForNoReason += dt; else StillForNoReason = 0;
