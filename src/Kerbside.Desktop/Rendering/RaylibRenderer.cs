@@ -23,7 +23,11 @@ public sealed class RaylibRenderer : IDisposable
 
     readonly World _world;
     readonly RenderRegistry _registry;
-    readonly StaticBatcher _batcher = new(64f);
+    // Big cells: on software GL a draw costs far more than the off-screen triangles a coarser cull lets through.
+    readonly StaticBatcher _batcher = new(128f);
+    /// <summary>Texture cameras (the minimap) draw on every this many frames; in between their picture stands.</summary>
+    public const int TextureCameraInterval = 3;
+    int _frame;
     readonly SceneShader _scene;
     readonly SkyShader _sky;
     readonly GpuMesh _quad;
@@ -37,6 +41,8 @@ public sealed class RaylibRenderer : IDisposable
     string _lastError;
 
     public RenderStats Stats;
+    /// <summary>Sums over every frame drawn, for the report's means.</summary>
+    public long TotalFrames, TotalBatchDraws, TotalDynamicDraws, TotalCameras;
     /// <summary>The renderer of the open window, or null (headless, or before the window opens).</summary>
     public static RaylibRenderer Current { get; private set; }
 
@@ -91,6 +97,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Draw()
     {
         Stats = default;
+        _frame++;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0 || !_scene.Program.Valid) return;
         var quality = QualitySettings.current;
@@ -98,6 +105,7 @@ public sealed class RaylibRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int rebuilt = _batcher.Sync(_registry, quality.lowDetailMeshes);
         UploadBatches();
+        SyncMergedModels(quality.lowDetailMeshes);
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         CollectCameras();
@@ -123,18 +131,23 @@ public sealed class RaylibRenderer : IDisposable
         }
         bool drewScreen = false;
 
-        foreach (var cam in _cameras)
+        for (int ci = 0; ci < _cameras.Count; ci++)
         {
+            var cam = _cameras[ci];
             if (cam.targetTexture != null)
             {
+                bool fresh = cam.targetTexture.Handle == null;
                 var rt = RenderTargets.Get(cam.targetTexture);
+                if (!fresh && (_frame + ci) % TextureCameraInterval != 0) continue;
                 DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
             }
+            else if (HiddenByLaterCamera(ci)) continue;
             else if (scaled) { DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
             else DrawCamera(cam, 0, width, height, quality);
             Stats.Cameras++;
         }
         RestoreState(width, height);
+        TotalFrames++; TotalBatchDraws += Stats.BatchPartsDrawn; TotalDynamicDraws += Stats.DynamicDrawn; TotalCameras += Stats.Cameras;
 
         if (scaled && drewScreen)
         {
@@ -157,6 +170,20 @@ public sealed class RaylibRenderer : IDisposable
             while (j >= 0 && Before(c, _cameras[j])) { _cameras[j + 1] = _cameras[j]; j--; }
             _cameras[j + 1] = c;
         }
+    }
+
+    /// <summary>A screen camera drawn over in full by a later one that clears everything (the stop views over the chase view).</summary>
+    bool HiddenByLaterCamera(int index)
+    {
+        for (int j = index + 1; j < _cameras.Count; j++)
+        {
+            var c = _cameras[j];
+            if (c.targetTexture != null) continue;
+            var r = c.rect;
+            if (r.x <= 0 && r.y <= 0 && r.xMax >= 1 && r.yMax >= 1
+                && (c.clearFlags == CameraClearFlags.Skybox || c.clearFlags == CameraClearFlags.SolidColor)) return true;
+        }
+        return false;
     }
 
     bool FirstScreenCameraCoversAll()
@@ -185,6 +212,70 @@ public sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
             foreach (var p in batches[i].Parts)
                 if (p.Handle == null) { p.Handle = GpuMesh.Upload(p.Vertices, p.Indices); p.Vertices = null; p.Indices = null; }
+    }
+
+    void SyncMergedModels(bool lowDetail)
+    {
+        var retired = _registry.RetiredHandles;
+        for (int i = 0; i < retired.Count; i++) ((GpuMesh)retired[i]).Release();
+        retired.Clear();
+        var groups = _registry.MergeGroups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.isActiveAndEnabled) continue;
+            g.Sync(lowDetail);
+            var parts = g.Parts;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                if (p.Handle == null) { p.Handle = GpuMesh.Upload(p.VertexSpan, p.IndexSpan); p.ReturnArrays(); }
+            }
+        }
+    }
+
+    /// <summary>The merged models: one draw per anchor and pattern, at the anchor's (interpolated) pose.</summary>
+    void DrawMergedModels(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
+    {
+        var s = _scene;
+        var groups = _registry.MergeGroups;
+        bool uniformsSet = false;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.isActiveAndEnabled || (cam.cullingMask & (1 << g.gameObject.layer)) == 0) continue;
+            var parts = g.Parts;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                if (p.Handle == null) continue;
+                var world = PoseOf(p.Anchor);
+                var bounds = p.LocalBounds.Transformed(world);
+                float distance = bounds.Distance(camPos);
+                if (distance > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; continue; }
+                if (!uniformsSet)
+                {
+                    // Colours, emission and tiling ride in the vertices, as in the static batches.
+                    ShaderProgram.Set(s.Color, Vector4.One);
+                    ShaderProgram.Set(s.Emission, Vector3.Zero);
+                    ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
+                    ShaderProgram.Set(s.TexScale, Vector2.One);
+                    uniformsSet = true;
+                }
+                Matrix4x4.Invert(world, out var inv);
+                ShaderProgram.Set(s.Mvp, world * viewProj);
+                ShaderProgram.Set(s.Model, world);
+                ShaderProgram.Set(s.Normal, Matrix4x4.Transpose(inv));
+                ShaderProgram.Set(s.ObjectScale, p.Anchor.lossyScale);
+                ShaderProgram.Set(s.Texture, quality.proceduralTextures ? p.Texture : 0);
+                ShaderProgram.Set(s.Unlit, p.Unlit ? 1f : 0f);
+                bool mirrored = MeshBaking.Determinant3(world) < 0;
+                if (mirrored) Rlgl.SetCullFace(CullBack);
+                ((GpuMesh)p.Handle).Draw();
+                if (mirrored) Rlgl.SetCullFace(CullFront);
+                Stats.DrawCalls++; Stats.DynamicDrawn++;
+            }
+        }
     }
 
     void EnsureSceneTarget(int w, int h)
@@ -221,7 +312,8 @@ public sealed class RaylibRenderer : IDisposable
                 far = Math.Min(far, Math.Max(5.3f / density, near + 0.1f)); // fog is 99.5 % thick there
             }
         }
-        else far = Math.Max(near + 0.1f, far * scale);
+        // A map camera looks down from high above: a shorter reach would leave it nothing to see (the blank minimap at Low).
+        else if (!cam.orthographic) far = Math.Max(near + 0.1f, far * scale);
         var view = CameraMath.View(position, rotation);
         var proj = cam.orthographic
             ? CameraMath.Orthographic(cam.orthographicSize, aspect, near, far)
@@ -372,11 +464,12 @@ public sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            if (r.Batch != null || r.mesh == null || r.material == null) continue;
+            if (r.Batch != null || r.MergedInto != null || r.mesh == null || r.material == null) continue;
             if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
             if (r.material.color.a < 0.999f) { _transparent.Add(r); continue; }
             DrawOne(r, viewProj, camPos, far, quality);
         }
+        DrawMergedModels(cam, viewProj, camPos, far, quality);
     }
 
     void DrawOne(MeshRenderer r, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)

@@ -13,7 +13,10 @@ public sealed class UiNavigator
 {
     /// <summary>Held direction: first repeat after this, then one step per RepeatEvery (unscaled seconds).</summary>
     public const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
-    /// <summary>A screen that has just come up ignores presses this long, so a key held for driving presses nothing.</summary>
+    /// <summary>
+    /// A screen that has just come up for the first time ignores presses this long, so a key pressed for driving
+    /// as a panel appears presses nothing on it.
+    /// </summary>
     public const float SubmitGrace = 0.25f;
     const float StickOn = 0.6f, StickOff = 0.35f, RowTolerance = 0.35f;
 
@@ -52,7 +55,11 @@ public sealed class UiNavigator
     internal void RemoveScope(FocusScope s)
     {
         _scopes.Remove(s);
-        if (_scope == s) _scope = null;
+        if (s.IsDestroyed) _remembered.Remove(s);
+        if (_scope != s) return;
+        // The screen goes (its page switched off): where its focus was is where it comes back.
+        if (_focused != null) _remembered[s] = _focused;
+        _scope = null;
     }
 
     /// <summary>Moves the focus to a widget (for screens that want a particular start).</summary>
@@ -70,8 +77,9 @@ public sealed class UiNavigator
         if (scope != _scope)
         {
             if (_scope != null && _focused != null) _remembered[_scope] = _focused;
+            // Only a screen that comes up by itself needs the grace; one the player returns to does not.
+            _scopeSince = scope != null && _remembered.ContainsKey(scope) ? double.NegativeInfinity : now;
             _scope = scope;
-            _scopeSince = now;
             SetFocus(null);
         }
         if (scope == null) { ShowFocus(); return; }

@@ -30,6 +30,7 @@ public static class TrafficCars
     {
         var root = GameObject.CreateTemplate("Traffic " + s.Name);
         root.tag = Tag;
+        root.AddComponent<MergeStaticParts>();   // one draw per pattern for the rigid parts, not one per part
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = s.Mass; rb.drag = 0.05f; rb.angularDrag = 0.5f; rb.centerOfMass = new Vector3(0, 0.45f, 0);
         const float clearance = 0.3f, r = 0.34f;

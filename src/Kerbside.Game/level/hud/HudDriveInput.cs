@@ -12,6 +12,7 @@ namespace Kerbside.Game.Level.Hud;
 public class HudDriveInput : Component
 {
     public static HudDriveInput Instance;
+    static HudDriveInput() => StaticState.Register(typeof(HudDriveInput), () => Instance = null);
 
     public GamePlay Game;
     /// <summary>Copy the held pedal and steering buttons to the vehicle each frame.</summary>
