@@ -32,7 +32,7 @@ public static class RenderSettings
         fogStartDistance = 80f; fogEndDistance = 450f; fogDensity = 0.01f;
         sun = null;
         snowCover = 0f;
-        exposure = 1f;
+        exposure = 0.8f;   // the menu and garage; each lighting set brings its own
     }
 }
 
