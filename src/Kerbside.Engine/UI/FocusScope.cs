@@ -1,3 +1,4 @@
+#nullable enable
 namespace Kerbside.Engine;
 
 /// <summary>
@@ -8,7 +9,7 @@ namespace Kerbside.Engine;
 public class FocusScope : Component
 {
     /// <summary>Where the focus starts when this scope comes up; null means the first widget in screen order.</summary>
-    public Selectable firstSelected;
+    public Selectable? firstSelected;
     /// <summary>Esc or pad B on this screen: back one screen.</summary>
     public readonly UiEvent onBack = new();
 
