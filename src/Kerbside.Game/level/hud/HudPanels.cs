@@ -91,7 +91,6 @@ internal static class HudPanels
         var hide = panel.AddComponent<HideRevive>();
         HudKit.CaptionButton("NoThanksButton", card, new Vector2(0, -185), new Vector2(260, 60), MenuStyle.CardLight, "No thanks", null, fontSize: 26)
             .OnClick(Click(gp, hide.HideRevivePanel));
-        Ui.Scope(panel, null, Click(gp, hide.HideRevivePanel)); // Esc or pad B: no thanks
         var countdown = panel.AddComponent<ReviveCountdown>();
         countdown.Label = count; countdown.Hide = hide;
         gp.RevivePanel = panel;
