@@ -94,10 +94,10 @@ public sealed class UiNavigator
         bool wasVisible = keysBefore && _focused != null;
         if (ReadBack(input))
         {
-            if (scope.onBack.ListenerCount > 0)
+            if (scope.HasBack)
             {
                 Consume(input, KeyCode.Escape, GamepadButton.East);
-                scope.onBack.Invoke();
+                scope.Back();
             }
         }
         else if (ReadSubmit(input))
