@@ -15,6 +15,7 @@ namespace Kerbside.Game.Guidance;
 public class RouteGuide : Component
 {
     public static RouteGuide Instance;
+    static RouteGuide() => StaticState.Register(typeof(RouteGuide), () => Instance = null);
 
     /// <summary>Metres off the route before it is planned again.</summary>
     public float offRouteMetres = 14f;

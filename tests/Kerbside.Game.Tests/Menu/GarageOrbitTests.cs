@@ -14,7 +14,6 @@ public class GarageOrbitTests
     /// <summary>A camera on a pivot, orbiting with the component's defaults.</summary>
     static (World w, garageOrbit orbit) Rig(bool withTarget = true)
     {
-        GameHarness.ResetStatics();
         var w = new World();
         var pivot = new GameObject("pivot");
         var cam = new GameObject("cam", pivot.transform);

@@ -22,22 +22,11 @@ sealed class GameHarness : IDisposable
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "kerbside-tests-" + Guid.NewGuid().ToString("N"));
         var store = PrefsStore.Open(Dir);
         seed?.Invoke(store);
-        ResetStatics();
+        // The pin and the window mode belong to one run of the host, not to the world.
+        QualitySettings.Unpin();
+        Screen.fullScreen = false;
         World = new World(1, store);
         GameScenes.RegisterAll(World);
-    }
-
-    public static void ResetStatics()
-    {
-        UI_Manager.Instance = null;
-        UI_Manager.islevelnext = false;
-        CarSelection.inst = null;
-        AdManager.Instance = null;
-        AudioManager.instance = null;
-        SteeringWheelInput.IsHeld = false;
-        garageOrbit.LevelAccelerateHeld = null;
-        Screen.fullScreen = false;
-        QualitySettings.Unpin();
     }
 
     public PrefsStore Prefs => World.Prefs;

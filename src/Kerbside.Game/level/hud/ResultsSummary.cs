@@ -15,6 +15,8 @@ public class ResultsSummary : Component
     public LevelTally Tally;
     public Image[] Stars = Array.Empty<Image>();
     public Text Lines, Rule, Best;
+    /// <summary>The coin pill: shown only where the level paid something (its amount text is then up).</summary>
+    public GameObject RewardRow, RewardText;
 
     public static readonly Color StarOff = new(1f, 1f, 1f, 0.18f);
 
@@ -29,6 +31,8 @@ public class ResultsSummary : Component
         foreach (var img in card.GetComponentsInChildren<Image>(true)) if (img.gameObject.name == "Star") stars.Add(img);
         stars.Sort((a, b) => a.transform.localPosition.X.CompareTo(b.transform.localPosition.X));
         s.Stars = stars.ToArray();
+        s.RewardRow = card.Find("RewardRow")?.gameObject;
+        s.RewardText = gp._TextMore;
         s.Best = Ui.Label(card, "", new Vector2(250, 150), new Vector2(150, 36), 24, MenuStyle.Yellow, bold: true, name: "NewBest");
         s.Lines = Ui.Label(card, "", new Vector2(0, 62), new Vector2(620, 74), 26, MenuStyle.Text, bold: true, name: "ResultLines");
         s.Lines.wrap = true;
@@ -55,6 +59,7 @@ public class ResultsSummary : Component
         int stars = o.Stars;
         for (int i = 0; i < Stars.Length; i++) Stars[i].color = i < stars ? MenuStyle.Yellow : StarOff;
         if (Lines != null) Lines.text = Describe(o);
+        if (RewardRow != null && RewardText != null) RewardRow.SetActive(RewardText.activeSelf);
         if (Best != null)
         {
             bool best = LevelResults.BestStars(o.Mode, o.Level) == stars && (o.HasClock ? LevelResults.BestTimeLeft(o.Mode, o.Level) == o.TimeLeft : true);
