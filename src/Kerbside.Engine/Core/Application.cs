@@ -86,6 +86,8 @@ public static class SleepTimeout { public const int NeverSleep = -1; public cons
 
 public static class Screen
 {
+    // The remembered window mode belongs to one run (the platform's hooks to the process).
+    static Screen() => StaticState.Register(typeof(Screen), () => _fullScreen = false);
     static bool _fullScreen;
     /// <summary>The platform's window mode; without a window the choice is only remembered.</summary>
     public static Func<bool> FullScreenGetter { get; set; }
