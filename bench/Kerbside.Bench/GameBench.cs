@@ -37,6 +37,9 @@ public sealed class GameBench : IBench
 
         var bus = GamePlay.instance._currentCar;
         bus.gameObject.AddComponent<Autopilot>();
+        // --guide: route guidance on (to the fuel station) while the autopilot roams, to measure what it costs.
+        if (args.Contains("--guide") && Kerbside.Game.Guidance.RouteGuide.Instance != null)
+            Kerbside.Game.Guidance.RouteGuide.Instance.Destination = Kerbside.Game.Guidance.FreeRunDestination.FuelStation;
         // Warm up: traffic spawns, the bus gets going, everything is compiled.
         for (int i = 0; i < 20 * 60; i++) world.Step(Frame);
         int traffic = 0;

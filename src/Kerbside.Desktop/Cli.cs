@@ -24,6 +24,8 @@ public sealed class CliOptions
     public string Play;
     public int? Bus;
     public bool Autopilot;
+    /// <summary>Folder for the fixed set of screenshots, or null.</summary>
+    public string Gallery;
     public bool Help;
 }
 
@@ -40,13 +42,14 @@ public static class Cli
   --at SECONDS           ... at this game time (default 1)
   --report FILE          write a JSON report at exit (scene, frames, seconds, errors, avgFrameMs, ...)
   --scene N              start at build index N instead of 0
-  --quality N            start at quality level N (0 lowest)
+  --quality N            hold quality level N (0 lowest) for the whole run
   --no-vsync             do not wait for the display (measurements)
   --map FILE             write a top-down map picture (PNG) of the city and quit
   --level MODE:N         with --map: mark level N of a mode (pickdrop, parking, checkpoint)
   --play MODE:N          start playing level N of a mode
   --bus N                the bus model to drive
   --autopilot            let the autopilot drive
+  --gallery DIR          write the fixed set of screenshots into DIR (needs a window) and quit
   --help                 this text";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns false with a one-line reason.</summary>
@@ -82,6 +85,7 @@ public static class Cli
                     case "--play": options.Play = ModeLevel(a, Value()); break;
                     case "--bus": options.Bus = Int(a, Value()); break;
                     case "--autopilot": options.Autopilot = true; break;
+                    case "--gallery": options.Gallery = Value(); break;
                     case "--help": case "-h": options.Help = true; break;
                     default: throw new CliError($"unknown option '{a}'");
                 }
@@ -89,6 +93,8 @@ public static class Cli
             catch (CliError e) { error = e.Message; return false; }
         }
         if (options.Headless && options.Screenshot != null) { error = "--screenshot needs a window: it cannot be used with --headless"; return false; }
+        if (options.Gallery != null && (options.Headless || options.Play != null || options.Scene != 0 || options.Screenshot != null))
+        { error = "--gallery picks its own scenes and needs a window: it cannot be used with --headless, --play, --scene or --screenshot"; return false; }
         if (options.ScreenshotAt != null && options.Screenshot == null) { error = "--at needs --screenshot FILE"; return false; }
         return true;
     }

@@ -21,6 +21,7 @@ public static class Program
         {
             FrameHooks.All.Add(new PlatformBackends());
             FrameHooks.All.Add(new DemoOverlay());
+            if (options.Gallery != null) FrameHooks.All.Add(new Gallery(options.Gallery));
         }
         return GameHost.Run(options);
     }

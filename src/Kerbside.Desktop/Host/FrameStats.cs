@@ -7,7 +7,7 @@ public sealed class FrameStats
     public const int WarmupFrames = 60;
     readonly List<float> _ms = new(4096);
     double _wallMs;
-    long _steadyAllocated, _steadyFrames;
+    long _steadyAllocated, _steadyFrames, _steadyDraws;
     int _warmupFrames = -1;
     int _loadFramesLeft;
 
@@ -15,13 +15,13 @@ public sealed class FrameStats
     public double WallSeconds => _wallMs / 1000.0;
 
     /// <summary>One frame: its wall time and the managed bytes this thread allocated during it.</summary>
-    public void Add(double ms, long allocatedBytes = 0)
+    public void Add(double ms, long allocatedBytes = 0, int drawCalls = 0)
     {
         _ms.Add((float)ms);
         _wallMs += ms;
         if (_warmupFrames < 0 && (_wallMs >= 1000.0 || _ms.Count >= WarmupFrames)) _warmupFrames = _ms.Count;
         else if (_loadFramesLeft > 0) _loadFramesLeft--;
-        else if (_warmupFrames > 0) { _steadyAllocated += allocatedBytes; _steadyFrames++; }
+        else if (_warmupFrames > 0) { _steadyAllocated += allocatedBytes; _steadyDraws += drawCalls; _steadyFrames++; }
     }
 
     /// <summary>A scene was just built: its frame and the next few are loading, not steady play, for the allocation figure.</summary>
@@ -29,6 +29,8 @@ public sealed class FrameStats
 
     /// <summary>Managed allocation per frame after the warm-up (0 when the run was shorter).</summary>
     public double SteadyAllocatedBytesPerFrame => _steadyFrames > 0 ? _steadyAllocated / (double)_steadyFrames : 0;
+    /// <summary>Draw calls per frame after the warm-up, over the same frames as the allocation figure.</summary>
+    public double SteadyDrawCallsPerFrame => _steadyFrames > 0 ? _steadyDraws / (double)_steadyFrames : 0;
 
     public double Average => Mean(0);
     public double P99 => Percentile(0, 0.99);

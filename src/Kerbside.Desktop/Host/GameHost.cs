@@ -15,7 +15,8 @@ public static class GameHost
     public static int Run(CliOptions options)
     {
         Launch.Options = options;
-        var dataDir = DataDir.Resolve(options.DataDir);
+        // The gallery plays from a fresh save of its own, never the player's.
+        var dataDir = options.Gallery != null && options.DataDir == null ? FreshFolder(Path.Combine(options.Gallery, "gallery-data")) : DataDir.Resolve(options.DataDir);
         OpenLog(dataDir);
         using var capture = Log.Capture();
         var stats = new FrameStats();
@@ -31,7 +32,10 @@ public static class GameHost
             world.SceneLoaded += _ => stats.SceneLoaded();
             GameRegistry.RegisterScenes?.Invoke(world);
             GameRegistry.RegisterBuiltIns(world);
-            if (options.Quality is int q) QualitySettings.SetQualityLevel(q);
+            // --quality holds for the whole run, over the saved choice and the frame-rate sampler.
+            if (options.Quality is int q) QualitySettings.Pin(q);
+            else if (options.Gallery != null) QualitySettings.Pin(QualitySettings.levels.Length - 1);
+            else QualitySettings.Unpin();
             play = PlayLaunch.Install(world, options, out var playError);
             if (playError == null) world.LoadSceneNow(options.Scene);
             if (playError != null)
@@ -65,10 +69,19 @@ public static class GameHost
             catch (Exception e) { Log.Error($"shutdown: {e.Message}"); }
         }
         play?.Detach();
+        QualitySettings.Unpin();
         if (options.Report != null) WriteReport(options, world, stats, capture, outcome);
         Log.Info($"kerbside stopped ({code})");
         Log.CloseFile();
         return code;
+    }
+
+    static string FreshFolder(string dir)
+    {
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        catch (IOException) { }
+        Directory.CreateDirectory(dir);
+        return dir;
     }
 
     static void OpenLog(string dataDir)

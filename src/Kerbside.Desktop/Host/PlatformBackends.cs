@@ -10,6 +10,9 @@ public sealed class PlatformBackends : IFrameHooks
     public void Start(World world)
     {
         RaylibUi.Init();
+        Screen.FullScreenGetter = WindowMode.IsFullScreen;
+        Screen.FullScreenSetter = WindowMode.SetFullScreen;
+        Application.ClipboardWriter = text => Raylib_cs.Raylib.SetClipboardText(text);
         try { RaylibAudio.TryInit(); }
         catch (Exception e) { Log.Error($"audio: start-up failed: {e.Message}"); }
     }
@@ -19,6 +22,9 @@ public sealed class PlatformBackends : IFrameHooks
 
     public void Stop(World world)
     {
+        Screen.FullScreenGetter = null;
+        Screen.FullScreenSetter = null;
+        Application.ClipboardWriter = null;
         RaylibUi.Shutdown();
         RaylibAudio.Shutdown();
     }

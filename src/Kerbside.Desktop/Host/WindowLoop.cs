@@ -11,6 +11,7 @@ namespace Kerbside.Desktop;
 internal static class WindowLoop
 {
     public const int Width = 1280, Height = 720;
+    const int CpuFromFrame = 2 * FrameStats.WarmupFrames;
     public const string Title = "Kerbside";
 
     public static int Run(World world, CliOptions options, FrameStats stats, StopSignals stop, RunOutcome outcome)
@@ -43,16 +44,18 @@ internal static class WindowLoop
         bool shotPending = options.Screenshot != null;
         double shotAt = options.ScreenshotAt ?? 1.0;
         bool first = true;
+        TimeSpan cpuFrom = TimeSpan.Zero;
         try
         {
             while (true)
             {
                 long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
                 if (Raylib.WindowShouldClose()) { Log.Info("window closed"); break; }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowMode.SetFullScreen(!WindowMode.IsFullScreen());
 
                 // raylib measured the last frame (drawing plus waiting for the display).
-                float dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                // The gallery steps a fixed time per frame, so its pictures do not depend on how fast the machine draws.
+                float dt = first || options.Gallery != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 first = false;
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
@@ -67,7 +70,10 @@ internal static class WindowLoop
                     if (Screenshot.Save(options.Screenshot)) outcome.Fields["screenshot"] = Path.GetFullPath(options.Screenshot);
                 }
                 Raylib.EndDrawing();
-                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0);
+                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0, renderer.Stats.DrawCalls);
+                // Processor time of the whole process (the software GL driver's threads too) from the end of the warm-up:
+                // on a busy machine it says more about the work a frame takes than the wall clock does.
+                if (stats.Frames == CpuFromFrame) { cpuFrom = Process.GetCurrentProcess().TotalProcessorTime; }
                 if (stopping) break;
             }
         }
@@ -79,19 +85,22 @@ internal static class WindowLoop
                 try { h.Stop(world); }
                 catch (Exception e) { Log.Error($"{h.GetType().Name}.Stop: {e.Message}"); }
             }
+            if (stats.Frames > CpuFromFrame)
+                outcome.Fields["steadyCpuMsPerFrame"] = Math.Round((Process.GetCurrentProcess().TotalProcessorTime - cpuFrom).TotalMilliseconds / (stats.Frames - CpuFromFrame), 2);
             outcome.Fields["drawCalls"] = renderer.Stats.DrawCalls;
+            outcome.Fields["steadyDrawCallsPerFrame"] = Math.Round(stats.SteadyDrawCallsPerFrame, 1);
             outcome.Fields["staticBatches"] = renderer.BatchCount;
+            if (renderer.TotalFrames > 0)
+            {
+                double n = renderer.TotalFrames;
+                outcome.Fields["meanBatchDraws"] = Math.Round(renderer.TotalBatchDraws / n, 1);
+                outcome.Fields["meanDynamicDraws"] = Math.Round(renderer.TotalDynamicDraws / n, 1);
+                outcome.Fields["meanCameras"] = Math.Round(renderer.TotalCameras / n, 2);
+            }
             outcome.Fields["window"] = new[] { Raylib.GetScreenWidth(), Raylib.GetScreenHeight() };
             renderer.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
-    }
-
-    static void ToggleFullscreen()
-    {
-        // Borderless fullscreen: no video mode switch, and the window keeps its contents.
-        Raylib.ToggleBorderlessWindowed();
-        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on" : "fullscreen off");
     }
 }

@@ -17,13 +17,17 @@ public struct RenderStats
 /// frustum, everything else one draw per renderer, one sun, ambient light, a sky gradient and distance fog.
 /// Subscribes to the world's Render event, so it draws between LateUpdate and the interface.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed partial class RaylibRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;   // rlgl's names for glCullFace(GL_FRONT / GL_BACK)
 
     readonly World _world;
     readonly RenderRegistry _registry;
-    readonly StaticBatcher _batcher = new(64f);
+    // Big cells: on software GL a draw costs far more than the off-screen triangles a coarser cull lets through.
+    readonly StaticBatcher _batcher = new(128f);
+    /// <summary>Texture cameras (the minimap) draw on every this many frames; in between their picture stands.</summary>
+    public const int TextureCameraInterval = 3;
+    int _frame;
     readonly SceneShader _scene;
     readonly SkyShader _sky;
     readonly GpuMesh _quad;
@@ -37,6 +41,8 @@ public sealed class RaylibRenderer : IDisposable
     string _lastError;
 
     public RenderStats Stats;
+    /// <summary>Sums over every frame drawn, for the report's means.</summary>
+    public long TotalFrames, TotalBatchDraws, TotalDynamicDraws, TotalCameras;
     /// <summary>The renderer of the open window, or null (headless, or before the window opens).</summary>
     public static RaylibRenderer Current { get; private set; }
 
@@ -69,6 +75,7 @@ public sealed class RaylibRenderer : IDisposable
             new() { Position = new(1, 1, 0) }, new() { Position = new(1, -1, 0) },
         }, new ushort[] { 0, 1, 2, 0, 2, 3 });
         _batcher.ReleaseHandle = static h => ((GpuMesh)h).Release();
+        InitLook();
         world.Render += OnRender;
         world.SceneUnloaded += OnSceneUnloaded;
         Current = this;
@@ -91,6 +98,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Draw()
     {
         Stats = default;
+        _frame++;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0 || !_scene.Program.Valid) return;
         var quality = QualitySettings.current;
@@ -98,11 +106,13 @@ public sealed class RaylibRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int rebuilt = _batcher.Sync(_registry, quality.lowDetailMeshes);
         UploadBatches();
+        SyncMergedModels(quality.lowDetailMeshes);
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
+        PrepareLook(quality);
         // Black where no camera draws, unless the first screen camera paints the whole picture anyway.
         bool covered = FirstScreenCameraCoversAll();
         bool scaled = quality.resolutionScale < 0.999f;
@@ -123,18 +133,23 @@ public sealed class RaylibRenderer : IDisposable
         }
         bool drewScreen = false;
 
-        foreach (var cam in _cameras)
+        for (int ci = 0; ci < _cameras.Count; ci++)
         {
+            var cam = _cameras[ci];
             if (cam.targetTexture != null)
             {
+                bool fresh = cam.targetTexture.Handle == null;
                 var rt = RenderTargets.Get(cam.targetTexture);
+                if (!fresh && (_frame + ci) % TextureCameraInterval != 0) continue;
                 DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
             }
+            else if (HiddenByLaterCamera(ci)) continue;
             else if (scaled) { DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
             else DrawCamera(cam, 0, width, height, quality);
             Stats.Cameras++;
         }
         RestoreState(width, height);
+        TotalFrames++; TotalBatchDraws += Stats.BatchPartsDrawn; TotalDynamicDraws += Stats.DynamicDrawn; TotalCameras += Stats.Cameras;
 
         if (scaled && drewScreen)
         {
@@ -157,6 +172,20 @@ public sealed class RaylibRenderer : IDisposable
             while (j >= 0 && Before(c, _cameras[j])) { _cameras[j + 1] = _cameras[j]; j--; }
             _cameras[j + 1] = c;
         }
+    }
+
+    /// <summary>A screen camera drawn over in full by a later one that clears everything (the stop views over the chase view).</summary>
+    bool HiddenByLaterCamera(int index)
+    {
+        for (int j = index + 1; j < _cameras.Count; j++)
+        {
+            var c = _cameras[j];
+            if (c.targetTexture != null) continue;
+            var r = c.rect;
+            if (r.x <= 0 && r.y <= 0 && r.xMax >= 1 && r.yMax >= 1
+                && (c.clearFlags == CameraClearFlags.Skybox || c.clearFlags == CameraClearFlags.SolidColor)) return true;
+        }
+        return false;
     }
 
     bool FirstScreenCameraCoversAll()
@@ -185,6 +214,70 @@ public sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
             foreach (var p in batches[i].Parts)
                 if (p.Handle == null) { p.Handle = GpuMesh.Upload(p.Vertices, p.Indices); p.Vertices = null; p.Indices = null; }
+    }
+
+    void SyncMergedModels(bool lowDetail)
+    {
+        var retired = _registry.RetiredHandles;
+        for (int i = 0; i < retired.Count; i++) ((GpuMesh)retired[i]).Release();
+        retired.Clear();
+        var groups = _registry.MergeGroups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.isActiveAndEnabled) continue;
+            g.Sync(lowDetail);
+            var parts = g.Parts;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                if (p.Handle == null) { p.Handle = GpuMesh.Upload(p.VertexSpan, p.IndexSpan); p.ReturnArrays(); }
+            }
+        }
+    }
+
+    /// <summary>The merged models: one draw per anchor and pattern, at the anchor's (interpolated) pose.</summary>
+    void DrawMergedModels(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
+    {
+        var s = _scene;
+        var groups = _registry.MergeGroups;
+        bool uniformsSet = false;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.isActiveAndEnabled || (cam.cullingMask & (1 << g.gameObject.layer)) == 0) continue;
+            var parts = g.Parts;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                if (p.Handle == null) continue;
+                var world = PoseOf(p.Anchor);
+                var bounds = p.LocalBounds.Transformed(world);
+                float distance = bounds.Distance(camPos);
+                if (distance > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; continue; }
+                if (!uniformsSet)
+                {
+                    // Colours, emission and tiling ride in the vertices, as in the static batches.
+                    ShaderProgram.Set(s.Color, Vector4.One);
+                    ShaderProgram.Set(s.Emission, Vector3.Zero);
+                    ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
+                    ShaderProgram.Set(s.TexScale, Vector2.One);
+                    uniformsSet = true;
+                }
+                Matrix4x4.Invert(world, out var inv);
+                ShaderProgram.Set(s.Mvp, world * viewProj);
+                ShaderProgram.Set(s.Model, world);
+                ShaderProgram.Set(s.Normal, Matrix4x4.Transpose(inv));
+                ShaderProgram.Set(s.ObjectScale, p.Anchor.lossyScale);
+                ShaderProgram.Set(s.Texture, quality.proceduralTextures ? p.Texture : 0);
+                ShaderProgram.Set(s.Unlit, p.Unlit ? 1f : 0f);
+                bool mirrored = MeshBaking.Determinant3(world) < 0;
+                if (mirrored) Rlgl.SetCullFace(CullBack);
+                ((GpuMesh)p.Handle).Draw();
+                if (mirrored) Rlgl.SetCullFace(CullFront);
+                Stats.DrawCalls++; Stats.DynamicDrawn++;
+            }
+        }
     }
 
     void EnsureSceneTarget(int w, int h)
@@ -221,7 +314,8 @@ public sealed class RaylibRenderer : IDisposable
                 far = Math.Min(far, Math.Max(5.3f / density, near + 0.1f)); // fog is 99.5 % thick there
             }
         }
-        else far = Math.Max(near + 0.1f, far * scale);
+        // A map camera looks down from high above: a shorter reach would leave it nothing to see (the blank minimap at Low).
+        else if (!cam.orthographic) far = Math.Max(near + 0.1f, far * scale);
         var view = CameraMath.View(position, rotation);
         var proj = cam.orthographic
             ? CameraMath.Orthographic(cam.orthographicSize, aspect, near, far)
@@ -271,11 +365,14 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         CameraMath.FrustumPlanes(viewProj, _planes);
+        SetPassLook(cam, camPos, viewProj, quality);
 
         DrawBatches(cam, viewProj, camPos, quality);
         DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+        DrawBlobs(viewProj);
         DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        EndPassLook();
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -302,6 +399,7 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(_sky.Ground, RenderSettings.fog ? RenderSettings.fogColor : RenderSettings.skyHorizonColor * 0.85f);
         ShaderProgram.Set(_sky.SunDir, toSun);
         ShaderProgram.Set(_sky.SunColor, sunColor);
+        ShaderProgram.Set(_sky.Exposure, RenderSettings.exposure);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _quad.Draw();
@@ -325,6 +423,8 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
         ShaderProgram.Set(s.ObjectScale, Vector3.One);
         ShaderProgram.Set(s.TexScale, Vector2.One);
+        // From the map camera straight above, white roofs would hide the blocks.
+        ShaderProgram.Set(s.Snow, cam.orthographic ? 0f : RenderSettings.snowCover);
 
         // Nearest first, so hidden pixels fail the depth test before they are shaded.
         _visible.Clear();
@@ -368,15 +468,17 @@ public sealed class RaylibRenderer : IDisposable
             return;
         }
         _transparent.Clear();
+        ShaderProgram.Set(_scene.Snow, 0f);   // lying snow is for the scenery; cars and people drive out of it
         var all = _registry.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            if (r.Batch != null || r.mesh == null || r.material == null) continue;
+            if (r.Batch != null || r.MergedInto != null || r.mesh == null || r.material == null) continue;
             if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
             if (r.material.color.a < 0.999f) { _transparent.Add(r); continue; }
             DrawOne(r, viewProj, camPos, far, quality);
         }
+        DrawMergedModels(cam, viewProj, camPos, far, quality);
     }
 
     void DrawOne(MeshRenderer r, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
@@ -404,7 +506,7 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
         ShaderProgram.Set(s.ObjectScale, r.transform.lossyScale);
         ShaderProgram.Set(s.TexScale, m.mainTextureScale);
-        ShaderProgram.Set(s.Texture, quality.proceduralTextures ? ProceduralTextures.Id(m.texture) : 0);
+        ShaderProgram.Set(s.Texture, TextureFor(m, quality));
         ShaderProgram.Set(s.Unlit, m.unlit ? 1f : 0f);
         bool mirrored = MeshBaking.Determinant3(world) < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
@@ -436,6 +538,7 @@ public sealed class RaylibRenderer : IDisposable
         _world.Render -= OnRender;
         _world.SceneUnloaded -= OnSceneUnloaded;
         _batcher.Clear();
+        DisposeLook();
         _quad.Release();
         _scene.Program.Unload();
         _sky.Program.Unload();

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using GameIcons = Kerbside.Game.Menu.Icons;
 
 namespace Kerbside.Desktop.Ui;
 
 /// <summary>
 /// The interface's icons, drawn with shapes in a square box (coordinates 0..1 across it, y down). Each is a flat
-/// glyph in the image's colour, with darker details, so one icon serves on any button colour.
+/// glyph in the image's colour, with darker details, so one icon serves on any button colour. The names are the
+/// game's own list.
 /// </summary>
 internal static class Icons
 {
@@ -23,16 +25,16 @@ internal static class Icons
 
     static readonly Dictionary<string, Draw> All = new()
     {
-        ["gear"] = Gear, ["play"] = Play, ["pause"] = Pause, ["home"] = Home, ["restart"] = Restart, ["next"] = Next,
-        ["lock"] = Lock, ["coin"] = Coin, ["sound-on"] = (in Box b, RColor c) => Sound(b, c, true),
-        ["sound-off"] = (in Box b, RColor c) => Sound(b, c, false), ["music-on"] = (in Box b, RColor c) => Music(b, c, true),
-        ["music-off"] = (in Box b, RColor c) => Music(b, c, false), ["horn"] = Horn, ["fuel"] = Fuel,
-        ["indicator-left"] = (in Box b, RColor c) => Indicator(b, c, -1), ["indicator-right"] = (in Box b, RColor c) => Indicator(b, c, 1),
-        ["hazard"] = Hazard, ["headlights"] = Headlights, ["door"] = Door,
-        ["arrow-left"] = (in Box b, RColor c) => Arrow(b, c, 180), ["arrow-right"] = (in Box b, RColor c) => Arrow(b, c, 0),
-        ["arrow-up"] = (in Box b, RColor c) => Arrow(b, c, 270), ["arrow-down"] = (in Box b, RColor c) => Arrow(b, c, 90),
-        ["steering-wheel"] = SteeringWheel, ["pedal-gas"] = PedalGas, ["pedal-brake"] = PedalBrake, ["star"] = StarIcon,
-        ["video"] = Video, ["exit"] = Exit, ["cart"] = Cart, ["check"] = Check, ["bus"] = Bus, ["clock"] = Clock, ["camera"] = Camera,
+        [GameIcons.Gear] = Gear, [GameIcons.Play] = Play, [GameIcons.Pause] = Pause, [GameIcons.Home] = Home, [GameIcons.Restart] = Restart, [GameIcons.Next] = Next,
+        [GameIcons.Lock] = Lock, [GameIcons.Coin] = Coin, [GameIcons.SoundOn] = (in Box b, RColor c) => Sound(b, c, true),
+        [GameIcons.SoundOff] = (in Box b, RColor c) => Sound(b, c, false), [GameIcons.MusicOn] = (in Box b, RColor c) => Music(b, c, true),
+        [GameIcons.MusicOff] = (in Box b, RColor c) => Music(b, c, false), [GameIcons.Horn] = Horn, [GameIcons.Fuel] = Fuel,
+        [GameIcons.IndicatorLeft] = (in Box b, RColor c) => Indicator(b, c, -1), [GameIcons.IndicatorRight] = (in Box b, RColor c) => Indicator(b, c, 1),
+        [GameIcons.Hazard] = Hazard, [GameIcons.Headlights] = Headlights, [GameIcons.Door] = Door,
+        [GameIcons.ArrowLeft] = (in Box b, RColor c) => Arrow(b, c, 180), [GameIcons.ArrowRight] = (in Box b, RColor c) => Arrow(b, c, 0),
+        [GameIcons.ArrowUp] = (in Box b, RColor c) => Arrow(b, c, 270), [GameIcons.ArrowDown] = (in Box b, RColor c) => Arrow(b, c, 90),
+        [GameIcons.SteeringWheel] = SteeringWheel, [GameIcons.PedalGas] = PedalGas, [GameIcons.PedalBrake] = PedalBrake, [GameIcons.Star] = StarIcon,
+        [GameIcons.Video] = Video, [GameIcons.Exit] = Exit, [GameIcons.Cart] = Cart, [GameIcons.Check] = Check, [GameIcons.Bus] = Bus, [GameIcons.Clock] = Clock, [GameIcons.Camera] = Camera,
     };
 
     public static bool Has(string name) => name != null && All.ContainsKey(name);

@@ -29,18 +29,42 @@ public static class RaylibUi
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        var nav = world.Ui.Navigator;
+        int focus = nav.FocusVisible ? frame.IndexOf(nav.Focused.gameObject) : -1;
+        int focusLast = focus >= 0 ? frame[focus].end - 1 : -1;
         for (int i = 0; i < frame.Count; i++)
         {
             ref readonly var n = ref frame[i];
             var g = n.graphic;
-            if (g == null) continue;
-            var tint = Paint.Mul(g.color, n.tint);
-            if (tint.a <= 0.002f) continue;
-            try { DrawNode(n, g, tint, screenH); }
-            catch (Exception e) { Log.Error($"drawing '{g.name}' failed: {e.Message}"); }
+            if (g != null)
+            {
+                var tint = Paint.Mul(g.color, n.tint);
+                if (tint.a > 0.002f)
+                {
+                    try { DrawNode(n, g, tint, screenH); }
+                    catch (Exception e) { Log.Error($"drawing '{g.name}' failed: {e.Message}"); }
+                }
+            }
+            // The ring goes over the focused widget and its contents, under anything drawn above it.
+            if (i == focusLast) FocusRing(frame[focus], screenH, frame.Scale);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    static readonly RColor RingColor = new(255, 194, 51, 255), RingHalo = new(10, 16, 32, 200);
+
+    /// <summary>The keyboard/gamepad focus: a bright rounded ring just outside the widget, on a dark halo.</summary>
+    static void FocusRing(in UiNode n, int screenH, float unit)
+    {
+        var b = UiLayout.Bounds(n.toScreen, n.rect);
+        float pad = 7 * unit, w = MathF.Max(3f, 5 * unit);
+        var r = new Rectangle(b.x - pad, screenH - b.yMax - pad, b.width + 2 * pad, b.height + 2 * pad);
+        // Round buttons get a round ring; wide ones the corners of a card.
+        float half = MathF.Min(r.Height, r.Width) / 2;
+        float radius = MathF.Abs(r.Width - r.Height) < 2 ? half : MathF.Min(half, 30 * unit);
+        Paint.RoundedOutline(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), radius + 2, w + 4, RingHalo, unit);
+        Paint.RoundedOutline(r, radius, w, RingColor, unit);
     }
 
     static void DrawNode(in UiNode n, Graphic g, KColor tint, int screenH)

@@ -35,6 +35,9 @@ public class AudioSource : Component
 
     public bool loop { get => _loop; set { if (_loop == value) return; _loop = value; PushSettings(); } }
     public bool mute { get => _mute; set { if (_mute == value) return; _mute = value; PushSettings(); } }
+    /// <summary>Which of the player's two volumes scales this source (music or effects).</summary>
+    public AudioChannel channel { get => _channel; set { if (_channel == value) return; _channel = value; PushSettings(); } }
+    AudioChannel _channel;
     public float volume { get => _volume; set { var v = Mathf.Clamp01(value); if (v == _volume) return; _volume = v; PushSettings(); } }
     public float pitch { get => _pitch; set { var p = Math.Clamp(value, 0.05f, 4f); if (p == _pitch) return; _pitch = p; PushSettings(); } }
 
@@ -85,7 +88,7 @@ public class AudioSource : Component
             if (_shotLeft[i] < _shotLeft[slot]) slot = i;
         }
         if (_shotVoice[slot] != 0) sys.Backend.Stop(_shotVoice[slot]);
-        var s = new VoiceSettings { volume = _mute ? 0 : _volume * Mathf.Clamp01(volumeScale), pitch = _pitch, loop = false, paused = sys.Paused || _suspended };
+        var s = new VoiceSettings { volume = _mute ? 0 : _volume * sys.ChannelVolume(_channel) * Mathf.Clamp01(volumeScale), pitch = _pitch, loop = false, paused = sys.Paused || _suspended };
         _shotVoice[slot] = sys.Backend.Start(c, s);
         _shotLeft[slot] = c.length / _pitch;
         if (_shotVoice[slot] != 0) sys.Track(this);
@@ -99,7 +102,7 @@ public class AudioSource : Component
 
     VoiceSettings Settings(AudioSystem sys) => new()
     {
-        volume = _mute ? 0 : _volume,
+        volume = _mute ? 0 : _volume * sys.ChannelVolume(_channel),
         pitch = _pitch,
         loop = _loop,
         paused = _state == State.Paused || _suspended || sys.Paused,
@@ -110,7 +113,7 @@ public class AudioSource : Component
         var sys = System;
         if (sys == null) return;
         if (_voice != 0) sys.Backend.Change(_voice, Settings(sys));
-        var shot = new VoiceSettings { volume = _mute ? 0 : _volume, pitch = _pitch, paused = _suspended || sys.Paused };
+        var shot = new VoiceSettings { volume = _mute ? 0 : _volume * sys.ChannelVolume(_channel), pitch = _pitch, paused = _suspended || sys.Paused };
         for (int i = 0; i < MaxOneShots; i++)
             if (_shotVoice[i] != 0) sys.Backend.Change(_shotVoice[i], shot);
     }

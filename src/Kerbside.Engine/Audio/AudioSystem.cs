@@ -4,6 +4,9 @@ namespace Kerbside.Engine;
 /// A world's sound: the backend its sources play on, the global pause and the master volume. The pause and volume
 /// belong to the world, so they survive scene loads and a fresh world starts unpaused.
 /// </summary>
+/// <summary>The two volumes a player sets apart.</summary>
+public enum AudioChannel { Effects, Music }
+
 public sealed class AudioSystem
 {
     static IAudioBackend _default = new NullAudioBackend();
@@ -35,6 +38,20 @@ public sealed class AudioSystem
     {
         get => _volume;
         set { _volume = Mathf.Clamp01(value); Backend.MasterVolume = _volume; }
+    }
+
+    float _music = 1f, _effects = 1f;
+
+    /// <summary>The player's music volume: scales every source on the music channel.</summary>
+    public float MusicVolume { get => _music; set { _music = Mathf.Clamp01(value); PushAll(); } }
+    /// <summary>The player's effects volume: scales every other source.</summary>
+    public float EffectsVolume { get => _effects; set { _effects = Mathf.Clamp01(value); PushAll(); } }
+
+    internal float ChannelVolume(AudioChannel c) => c == AudioChannel.Music ? _music : _effects;
+
+    void PushAll()
+    {
+        for (int i = 0; i < _live.Count; i++) _live[i].PushSettings();
     }
 
     /// <summary>Sources with a voice (playing, paused, or with one-shots still sounding).</summary>

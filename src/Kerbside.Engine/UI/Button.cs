@@ -13,6 +13,16 @@ public class Button : Selectable
 
     internal override void PointerDown(System.Numerics.Vector2 local, Rect rect) => onPress.Invoke();
 
+    /// <summary>A key or pad press: the whole press at once, with the press look for a moment.</summary>
+    internal override void Submit()
+    {
+        CurrentScale = pressedScale;
+        onPress.Invoke();
+        onRelease.Invoke();
+        Log.Info($"ui: {name} pressed by key at {Time.unscaledTime:0.000}s");
+        onClick.Invoke();
+    }
+
     internal override void PointerUp(bool inside)
     {
         onRelease.Invoke();

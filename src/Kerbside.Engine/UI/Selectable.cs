@@ -22,6 +22,12 @@ public abstract class Selectable : Component
 
     /// <summary>Set by the event system.</summary>
     public bool IsHovered { get; internal set; }
+    /// <summary>Has the keyboard/gamepad focus and the focus is on show (set by the navigator).</summary>
+    public bool IsFocused { get; internal set; }
+    /// <summary>Whether keys and the pad can move the focus here.</summary>
+    public bool navigable = true;
+    /// <summary>Explicit neighbours for the arrows; null means the nearest widget that way on screen.</summary>
+    public Selectable navUp, navDown, navLeft, navRight;
     /// <summary>Held by the pointer (also while the pointer has slid off it).</summary>
     public bool IsPressed { get; internal set; }
     /// <summary>Current eased look, read by the renderer.</summary>
@@ -31,7 +37,7 @@ public abstract class Selectable : Component
     public SelectionState State =>
         !IsInteractableInHierarchy ? SelectionState.Disabled
         : IsPressed && IsHovered ? SelectionState.Pressed
-        : IsHovered && !IsPressed ? SelectionState.Highlighted
+        : (IsHovered && !IsPressed) || IsFocused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     /// <summary>Interactable itself and not inside a non-interactable selectable.</summary>
@@ -67,8 +73,17 @@ public abstract class Selectable : Component
     protected internal override void OnDisable()
     {
         IsHovered = false;
+        IsFocused = false;
         gameObject.World?.Ui.OnSelectableDisabled(this);
     }
+
+    internal Selectable NavigationTarget(MoveDirection d) => d switch
+    {
+        MoveDirection.Up => navUp, MoveDirection.Down => navDown, MoveDirection.Left => navLeft, _ => navRight,
+    };
+
+    /// <summary>Enter, Space or pad A on the focused widget.</summary>
+    internal virtual void Submit() { }
 
     /// <summary>The pointer went down on this widget. local: point in the widget's rect space; rect: the widget's local rect.</summary>
     internal virtual void PointerDown(Vector2 local, Rect rect) { }

@@ -74,6 +74,23 @@ public class Slider : Selectable
 
     protected internal override void OnEnable() { base.OnEnable(); UpdateVisuals(); }
 
+    /// <summary>Share of the range one arrow press moves the value (whole-number sliders move at least 1).</summary>
+    public float keyStep = 0.1f;
+
+    /// <summary>An arrow along the slider moves its value; across it the focus moves on (returns false).</summary>
+    internal bool Nudge(MoveDirection d)
+    {
+        int sign;
+        if (Horizontal) sign = d == MoveDirection.Right ? 1 : d == MoveDirection.Left ? -1 : 0;
+        else sign = d == MoveDirection.Up ? 1 : d == MoveDirection.Down ? -1 : 0;
+        if (sign == 0) return false;
+        if (Reversed) sign = -sign;
+        float step = (maxValue - minValue) * keyStep;
+        if (wholeNumbers) step = MathF.Sign(step) * MathF.Max(1f, MathF.Round(MathF.Abs(step)));
+        value = _value + sign * step;
+        return true;
+    }
+
     internal override void PointerDown(Vector2 local, Rect rect) => SetFromPointer(local, rect);
     internal override void PointerDrag(Vector2 local, Rect rect) => SetFromPointer(local, rect);
 

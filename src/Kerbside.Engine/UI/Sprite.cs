@@ -2,11 +2,9 @@ namespace Kerbside.Engine;
 
 /// <summary>
 /// A picture: a named procedural icon or shape, or flat colour when an image has none.
-/// Shapes: "rounded" (rounded rectangle, cornerRadius in reference pixels) and "circle". Icons are drawn in the
-/// image's colour inside the largest centred square: "gear", "play", "pause", "home", "restart", "next", "lock",
-/// "coin", "sound-on", "sound-off", "music-on", "music-off", "horn", "fuel", "indicator-left", "indicator-right",
-/// "hazard", "headlights", "door", "arrow-left", "arrow-right", "arrow-up", "arrow-down", "steering-wheel",
-/// "pedal-gas", "pedal-brake", "star", "video", "exit", "cart", "check", "bus", "clock", "camera".
+/// Shapes: "rounded" (rounded rectangle, cornerRadius in reference pixels) and "circle". Any other name is an icon,
+/// drawn by the host's interface backend in the image's colour inside the largest centred square; the game keeps the
+/// list of names.
 /// </summary>
 public sealed class Sprite
 {

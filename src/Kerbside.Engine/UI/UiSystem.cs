@@ -16,7 +16,10 @@ public sealed class UiSystem
     long _canvasOrder;
     Selectable _pressed;
 
-    internal UiSystem(World world) { _world = world; }
+    internal UiSystem(World world) { _world = world; Navigator = new UiNavigator(world); }
+
+    /// <summary>Keyboard and gamepad focus.</summary>
+    public UiNavigator Navigator { get; }
 
     /// <summary>The widget held by the pointer, if any.</summary>
     public Selectable Pressed => _pressed;
@@ -101,6 +104,7 @@ public sealed class UiSystem
         }
         if (!down) PressStartedOverUi = false;
 
+        Navigator.Process(frame, input, handler);
         UpdateLooks(frame, handler);
     }
 

@@ -11,6 +11,7 @@ namespace Kerbside.Game.Audio;
 public partial class AudioManager : Component
 {
     public static AudioManager instance;
+    static AudioManager() => StaticState.Register(typeof(AudioManager), () => instance = null);
 
     public AudioSource Music;
     public AudioSource EngineSound;
@@ -105,7 +106,13 @@ public partial class AudioManager : Component
 
     // ------------------------------------------------------------------ engine and view mixes
 
-    public void Engine(bool flag) => EngineOn(EngineSound, flag);
+    /// <summary>
+    /// The hood view's mix is on: the bus's engine and the city ambience are heard from the cabin, so the level's
+    /// own calls (pause, resume, stops, finishes) switch the cabin sources instead of the outside ones.
+    /// </summary>
+    public bool InsideView { get; private set; }
+
+    public void Engine(bool flag) { if (InsideView) EngineInternal(flag); else EngineOn(EngineSound, flag); }
     public void EngineInternal(bool flag) => EngineOn(EngineInternalSound, flag);
 
     void EngineOn(AudioSource engine, bool flag)
@@ -117,15 +124,18 @@ public partial class AudioManager : Component
 
     public void ActiveInternalAudio()
     {
+        InsideView = false;
         Engine(false);
         EngineInternal(true);
         if (Ambient != null) Ambient.Stop();
         ToggleAmbientInternal(true);
         Mix(brake: 0.03f, collision: 0.1f, reverse: 0.3f, indicator: 0.3f, gear: 0.25f, horn: 0.35f);
+        InsideView = true;
     }
 
     public void ActiveExternalAudio()
     {
+        InsideView = false;
         Engine(true);
         EngineInternal(false);
         ToggleAmbient(true);
@@ -147,7 +157,17 @@ public partial class AudioManager : Component
 
     // ------------------------------------------------------------------ toggled sounds
 
-    public void ToggleAmbient(bool flag) => Toggle(Ambient, flag);
+    /// <summary>Leaving the level in the hood view: the cabin sources stop and the next level starts outside.</summary>
+    public void EndInsideView()
+    {
+        if (!InsideView) return;
+        InsideView = false;
+        if (EngineInternalSound != null) EngineInternalSound.Stop();
+        if (InternalAmbient != null) InternalAmbient.Stop();
+        Mix(brake: 0.1f, collision: 0.3f, reverse: 1f, indicator: 0.8f, gear: 0.25f, horn: 0.8f);
+    }
+
+    public void ToggleAmbient(bool flag) { if (InsideView) ToggleAmbientInternal(flag); else Toggle(Ambient, flag); }
     public void ToggleAmbientInternal(bool flag) => Toggle(InternalAmbient, flag);
     public void ToggleBrakeSound(bool flag) => Toggle(BrakeSound, flag);
     public void ToggleFuelSound(bool flag) => Toggle(GasFill, flag);

@@ -30,6 +30,7 @@ public static class AudioSetup
         var t = go.transform;
         a.Music = Source(t, "Music", Clips.MusicMenu, 0.5f, loop: true);
         a.Music.gameObject.AddComponent<PlayOnFirstFrame>();
+        a.Music.channel = AudioChannel.Music;
         a.EngineSound = Source(t, "EngineSound", Clips.Engine, 0.7f, loop: true);
         a.EngineInternalSound = Source(t, "EngineInternalSound", Clips.EngineInside, 0.7f, loop: true);
         a.BrakeSound = Source(t, "BrakeSound", Clips.Brake, 0.1f, loop: false);
@@ -50,7 +51,10 @@ public static class AudioSetup
         a.gearShift = Source(t, "gearShift", Clips.GearShift, 0.25f, loop: false);
         a.BackGroundMusic = new AudioSource[4];
         for (int mode = 0; mode < a.BackGroundMusic.Length; mode++)
+        {
             a.BackGroundMusic[mode] = Source(t, "BackGroundMusic" + mode, Clips.MusicForMode(mode), 0.3f, loop: true);
+            a.BackGroundMusic[mode].channel = AudioChannel.Music;
+        }
         a.BusSoundsParent = t;
         a.MinimumPitch = BusSounds.IdlePitch;
         a.MaximumPitch = BusSounds.TopPitch;

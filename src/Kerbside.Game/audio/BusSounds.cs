@@ -55,7 +55,7 @@ public class BusSounds : Component
         bool reverse = bus.Gear < 0;
         var pt = bus.powertrain;
         float revs = Mathf.Clamp01((bus.EngineRpm - pt.idleRpm) / (pt.maxRpm - pt.idleRpm));
-        float drive = reverse ? bus.BrakeInput : bus.Throttle;
+        float drive = bus.Throttle;
         float pitch = Mathf.Lerp(minimumPitch, maximumPitch, revs);
         float volume = Mathf.Lerp(idleVolume, fullVolume, MathF.Max(drive, revs));
         Shape(a.EngineSound, pitch, volume);
@@ -65,9 +65,9 @@ public class BusSounds : Component
         bool beep = live && reverse;
         if (a.Reverse != null && beep != a.Reverse.isPlaying) a.ToggleReverseSound(beep);
 
-        // In reverse the pedals swap roles: the accelerator brakes. The squeal starts with a press at speed and
-        // lasts while the pedal is held; it is stopped at any other time, such as a resume that turned it on.
-        bool pedal = live && bus.inputEnabled && (reverse ? bus.Throttle : bus.BrakeInput) > 0.5f;
+        // The squeal starts with a press at speed and lasts while the pedal is held; it is stopped at any other
+        // time, such as a resume that turned it on.
+        bool pedal = live && bus.inputEnabled && bus.BrakeInput > 0.5f;
         if (pedal && !_pedal && bus.AbsSpeed > squealSpeed) a.ToggleBrakeSound(true);
         else if (!pedal && a.BrakeSound != null && a.BrakeSound.isPlaying) a.ToggleBrakeSound(false);
         _pedal = pedal;

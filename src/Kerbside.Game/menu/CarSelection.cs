@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
-using Kerbside.Game.Content;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Menu;
@@ -13,6 +12,7 @@ namespace Kerbside.Game.Menu;
 public class CarSelection : Component
 {
     public static CarSelection inst;
+    static CarSelection() => StaticState.Register(typeof(CarSelection), () => inst = null);
 
     public const float StepDelay = 0.1f, ShowSavedDelay = 0.5f, LowCashNoteSeconds = 3.5f;
     /// <summary>Fill fraction per second of a moving stat bar.</summary>
@@ -29,6 +29,8 @@ public class CarSelection : Component
     };
 
     public List<GameObject> CarModle = new();
+    /// <summary>Display names of the models in CarModle, in the same order.</summary>
+    public List<string> ModelNames = new();
     public GameObject bus_position;
     public int ModleNum;
     public GameObject buybtn, Selectbtn, cashprice, lowcashtext, cashpanel;
@@ -38,18 +40,44 @@ public class CarSelection : Component
     public bool s1bool, s2bool, s3bool, s4bool;
     /// <summary>Presentation only: the name of the model on show.</summary>
     public Text modelName;
+    /// <summary>The mark on the bus that is saved as the one to drive.</summary>
+    public GameObject inUseMark;
+    /// <summary>The question before a purchase, and its text.</summary>
+    public GameObject buyConfirm;
+    public Text buyConfirmText;
+    /// <summary>The orbit camera, sent back to its start view when another bus comes on show.</summary>
+    public garageOrbit orbit;
 
-    protected override void OnEnable() => inst = this;
+    int _shownCoins = int.MinValue;
+
+    protected override void OnEnable()
+    {
+        inst = this;
+        ShowBalance();
+    }
 
     protected override void Start()
     {
-        if (cash != null) cash.text = PlayerPrefs.GetInt(SaveKeys.Coins, 0).ToString(CultureInfo.InvariantCulture);
+        ShowBalance();
         Invoke(nameof(bUS), ShowSavedDelay);
         slidersfun();
     }
 
+    /// <summary>
+    /// The label always shows the saved balance: coins taken from an offer in the menu or the garage, or spent
+    /// here, show on the next frame at the latest.
+    /// </summary>
+    void ShowBalance()
+    {
+        int coins = PlayerPrefs.GetInt(SaveKeys.Coins, 0);
+        if (coins == _shownCoins || cash == null) return;
+        cash.text = coins.ToString(CultureInfo.InvariantCulture);
+        _shownCoins = coins;
+    }
+
     protected override void Update()
     {
+        ShowBalance();
         float step = BarSpeed * Time.deltaTime;
         Animate(s1, s1random, ref s1bool, step);
         Animate(s2, s2random, ref s2bool, step);
@@ -95,6 +123,7 @@ public class CarSelection : Component
 
     void PutOnDisplay(GameObject model)
     {
+        if (!model.activeSelf && orbit != null) orbit.ReturnToStart();
         model.SetActive(true);
         if (bus_position != null) model.transform.position = bus_position.transform.position;
     }
@@ -160,7 +189,8 @@ public class CarSelection : Component
         {
             slidersfun();
             if (modelName != null)
-                modelName.text = ModleNum is >= 0 and < BusModels.Count ? BusModels.Stats(ModleNum).Name : "";
+                modelName.text = ModleNum >= 0 && ModleNum < ModelNames.Count ? ModelNames[ModleNum] : "";
+            if (inUseMark != null) inUseMark.SetActive(BusCatalog.IsOwned(ModleNum) && ModleNum == PlayerPrefs.GetInt(SaveKeys.MNum, 0));
             if (BusCatalog.IsOwned(ModleNum))
             {
                 buybtn.SetActive(false);
@@ -208,6 +238,8 @@ public class CarSelection : Component
                 PlayerPrefs.SetInt(SaveKeys.CarOwned(ModleNum), 1);
                 PlayerPrefs.Save(); // a purchase survives a kill
                 cash.text = " " + coins.ToString(CultureInfo.InvariantCulture);
+                _shownCoins = coins;
+                textoff();
             }
             else
             {
@@ -219,11 +251,34 @@ public class CarSelection : Component
         CarCheck();
     }
 
+    /// <summary>
+    /// The Buy button: a bus the player can afford asks first (name and price); one out of reach shows the
+    /// low-coins note at once, as the purchase itself would.
+    /// </summary>
+    public void AskToBuy()
+    {
+        int price = BusCatalog.Price(ModleNum);
+        bool affordable = !BusCatalog.IsOwned(ModleNum) && price > 0 && PlayerPrefs.GetInt(SaveKeys.Coins, 0) >= price;
+        if (!affordable || buyConfirm == null) { buyCars(); return; }
+        if (buyConfirmText != null)
+            buyConfirmText.text = $"Buy the {(ModleNum >= 0 && ModleNum < ModelNames.Count ? ModelNames[ModleNum] : "bus")} for {BusCatalog.PriceText(ModleNum)} coins?";
+        buyConfirm.SetActive(true);
+    }
+
+    public void ConfirmBuy()
+    {
+        if (buyConfirm != null) buyConfirm.SetActive(false);
+        buyCars();
+    }
+
+    public void CancelBuy() { if (buyConfirm != null) buyConfirm.SetActive(false); }
+
     /// <summary>Chooses the bus on show for play; only owned buses can be chosen.</summary>
     public void ModleSelctionBtn()
     {
         if (!BusCatalog.IsOwned(ModleNum)) return;
         PlayerPrefs.SetInt(SaveKeys.MNum, ModleNum);
+        if (inUseMark != null) inUseMark.SetActive(true);
         var ads = AdManager.Instance;
         if (ads.IsAlive()) ads.SimpleEvent("Bus_Selected" + ModleNum.ToString(CultureInfo.InvariantCulture));
     }

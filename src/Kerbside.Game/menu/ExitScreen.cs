@@ -20,6 +20,7 @@ public static class ExitScreen
         var no = Ui.Button("ExitNoButton", card, new Vector2(140, -112), new Vector2(230, 84), MenuStyle.Green)
             .OnClick(ui.ButtonClickSound, ui.ExitNo);
         Ui.Dress(no, "NO", fontSize: 38);
+        Ui.Scope(panel, no, ui.ButtonClickSound, ui.ExitNo);
         ui.ExitPanel = panel;
         return panel;
     }

@@ -37,6 +37,11 @@ public static class GarageScreen
         Ui.Icon(strip, Icons.Bus, new Vector2(-560, 0), 44, MenuStyle.Yellow);
         garage.modelName = Ui.Label(strip, "", new Vector2(-395, 0), new Vector2(250, 60), 32, MenuStyle.Yellow, TextAnchor.MiddleLeft, bold: true, name: "ModelName");
         garage.modelName.wrap = false;
+        var inUse = Ui.Box("InUseMark", strip, new Vector2(-560, 0), new Vector2(74, 74), MenuStyle.Green, 37);
+        Ui.Icon(inUse.transform, Icons.Check, new Vector2(0, 8), 34, MenuStyle.Text);
+        Ui.Label(inUse.transform, "IN USE", new Vector2(0, -22), new Vector2(72, 20), 15, MenuStyle.Text, bold: true).wrap = false;
+        inUse.gameObject.SetActive(false);
+        garage.inUseMark = inUse.gameObject;
         var bars = new Image[4];
         for (int i = 0; i < 4; i++)
         {
@@ -61,7 +66,7 @@ public static class GarageScreen
         garage.Selectbtn = select.gameObject;
 
         var buy = Ui.Button("BuyButton", t, new Vector2(0, 72), new Vector2(330, 96), MenuStyle.Yellow, 30, Ui.Bottom)
-            .OnClick(ui.ButtonClickSound, garage.buyCars);
+            .OnClick(ui.ButtonClickSound, garage.AskToBuy);
         Ui.Dress(buy, "BUY", Icons.Cart, 42, MenuStyle.TextDark);
         var unlock = Ui.Button("RewardedUnlockButton", buy.transform, new Vector2(455, 0), new Vector2(250, 80), MenuStyle.Purple, 26)
             .OnClick(ui.ButtonClickSound, garage.RewardedBusUnlockBtn);
@@ -88,6 +93,8 @@ public static class GarageScreen
         note.gameObject.SetActive(false);
 
         garage.cashpanel = CoinsPanel(t, ui, garage);
+        garage.buyConfirm = BuyConfirm(t, ui, garage);
+        Ui.Scope(panel, select, ui.ButtonClickSound, ui.Bus_Back_Button, () => ui.ToggleGarageFX(false));
         panel.SetActive(false);
         ui.BusSelectionPanel = panel;
         return panel;
@@ -109,6 +116,25 @@ public static class GarageScreen
         var close = Ui.Button("CoinsPanelCloseButton", card, new Vector2(250, 140), new Vector2(64, 64), MenuStyle.Red, 32)
             .OnClick(ui.ButtonClickSound, garage.textoff);
         Glyphs.Cross(close.transform, Vector2.Zero, 30, MenuStyle.Text);
+        Ui.Scope(scrim.gameObject, watch, ui.ButtonClickSound, garage.textoff);
+        scrim.gameObject.SetActive(false);
+        return scrim.gameObject;
+    }
+
+    /// <summary>The question before a purchase: the bus and its price, buy or not.</summary>
+    static GameObject BuyConfirm(Transform parent, UI_Manager ui, CarSelection garage)
+    {
+        var scrim = Ui.FillBox("BuyConfirmPanel", parent, MenuStyle.Scrim, blocksPointer: true);
+        var card = Ui.Card("BuyConfirmCard", scrim.transform, Vector2.Zero, new Vector2(640, 330), MenuStyle.Card).transform;
+        Ui.Icon(card, Icons.Cart, new Vector2(0, 100), 64, MenuStyle.Yellow);
+        garage.buyConfirmText = Ui.Label(card, "", new Vector2(0, 22), new Vector2(590, 90), 36, MenuStyle.Text, bold: true, name: "BuyConfirmText");
+        var yes = Ui.Button("BuyConfirmYesButton", card, new Vector2(-140, -95), new Vector2(240, 84), MenuStyle.Green)
+            .OnClick(ui.ButtonClickSound, garage.ConfirmBuy);
+        Ui.Dress(yes, "BUY", Icons.Check, 36);
+        var no = Ui.Button("BuyConfirmNoButton", card, new Vector2(140, -95), new Vector2(240, 84), MenuStyle.CardLight)
+            .OnClick(ui.ButtonClickSound, garage.CancelBuy);
+        Ui.Dress(no, "CANCEL", fontSize: 34);
+        Ui.Scope(scrim.gameObject, yes, ui.ButtonClickSound, garage.CancelBuy);
         scrim.gameObject.SetActive(false);
         return scrim.gameObject;
     }

@@ -17,7 +17,8 @@ public static class LoadingScreens
         bar.duration = 3f;
         ui.loadingBar = bar;
         Ui.Label(t, "Loading...", new Vector2(0, -53), new Vector2(400, 36), 28, MenuStyle.TextMuted, bold: true);
-        Ui.Label(t, "Tip: stop inside the bus stop to open the doors.", new Vector2(0, -96), new Vector2(900, 34), 24, MenuStyle.TextMuted);
+        ui.LoadingTip = Ui.Label(t, UI_Manager.LoadingTipFor(State.GameMode.PickAndDrop), new Vector2(0, -96), new Vector2(900, 34), 24, MenuStyle.TextMuted, name: "LoadingTip");
+        Ui.Scope(panel); // nothing to choose while loading, and nothing behind it either
         panel.SetActive(false);
         ui.LoadingPanel = panel;
         return panel;
@@ -30,6 +31,7 @@ public static class LoadingScreens
         var card = Ui.Card("WaitCard", overlay.transform, Vector2.Zero, new Vector2(430, 130), MenuStyle.Card).transform;
         Ui.Icon(card, Icons.Bus, new Vector2(-142, 0), 64, MenuStyle.Yellow);
         Ui.Label(card, "Please wait...", new Vector2(38, 0), new Vector2(300, 60), 32, MenuStyle.Text, bold: true).wrap = false;
+        Ui.Scope(overlay.gameObject);
         overlay.gameObject.SetActive(false);
         ui.Loading_Ad_Panel = overlay.gameObject;
         return overlay.gameObject;

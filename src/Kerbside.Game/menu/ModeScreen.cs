@@ -14,7 +14,7 @@ public static class ModeScreen
         Backdrops.Street(panel.transform);
         Header(t, "Choose a mode", "ModeBackButton", ui.ButtonClickSound, ui.Back_from_modetobus, () => ui.ToggleGarageFX(true));
 
-        LevelMode(t, "PickAndDropButton", -450, MenuStyle.Green, f => Ui.Icon(f, Icons.Bus, Vector2.Zero, 100, MenuStyle.Text), "Pick & Drop", "15 bus routes",
+        var first = LevelMode(t, "PickAndDropButton", -450, MenuStyle.Green, f => Ui.Icon(f, Icons.Bus, Vector2.Zero, 100, MenuStyle.Text), "Pick & Drop", "15 bus routes",
             ui.ButtonClickSound, () => ui.Initialize(1));
         LevelMode(t, "ParkingButton", -150, MenuStyle.Blue, f => Glyphs.Letter(f, "P", Vector2.Zero, 120, MenuStyle.Text), "Parking", "10 tight spots",
             ui.ButtonClickSound, () => ui.Initialize(2), ui.InitializeParking);
@@ -28,6 +28,7 @@ public static class ModeScreen
         Weather(free, "FreeRunNightButton", 0, WeatherRule.Night, ui.ButtonClickSound, () => ui.LoadFreeRun(WeatherRule.Night));
         Weather(free, "FreeRunSnowButton", 72, WeatherRule.Snow, ui.ButtonClickSound, () => ui.LoadFreeRun(WeatherRule.Snow));
 
+        Ui.Scope(panel, first, ui.ButtonClickSound, ui.Back_from_modetobus, () => ui.ToggleGarageFX(true));
         panel.SetActive(false);
         ui.ModeSelectionPanel = panel;
         return panel;
@@ -41,7 +42,7 @@ public static class ModeScreen
         return Ui.Label(page, title, new Vector2(0, -68), new Vector2(800, 76), 56, MenuStyle.Text, bold: true, name: "Heading", anchor: Ui.Top);
     }
 
-    static void LevelMode(Transform page, string name, float x, Color color, Action<Transform> icon, string title, string blurb, params Action[] onClick)
+    static Button LevelMode(Transform page, string name, float x, Color color, Action<Transform> icon, string title, string blurb, params Action[] onClick)
     {
         var b = Ui.Button(name, page, new Vector2(x, -20), new Vector2(260, 400), MenuStyle.Card, MenuStyle.CardRadius).OnClick(onClick);
         var card = b.GetComponent<Image>();
@@ -50,6 +51,7 @@ public static class ModeScreen
         var face = Face(b.transform, color, icon, title, blurb);
         var chip = Ui.Box("PlayChip", face, new Vector2(0, -145), new Vector2(180, 58), color, 29);
         Ui.Label(chip.transform, "PLAY", Vector2.Zero, new Vector2(170, 50), 28, MenuStyle.Text, bold: true);
+        return b;
     }
 
     /// <summary>The look shared by the four mode cards: coloured tile with the icon, name and one line of text.</summary>

@@ -16,11 +16,17 @@ public class UI_Manager : Component
     public static UI_Manager Instance;
     /// <summary>Set by the level's next action; the next coin refresh of a menu opens the level list.</summary>
     public static bool islevelnext;
+    static UI_Manager() => StaticState.Register(typeof(UI_Manager), () => { Instance = null; islevelnext = false; });
 
     public const float PlayWait = 0.75f, ModeBackWait = 1.5f, SceneWait = 1.5f, CoinRefresh = 0.3f;
     public const float LevelWait = 1.5f, CheckPointLevelWait = 0.5f;
 
     public Sprite SoundOn, SoundOff, MusicOn, MusicOff;
+    // Settings beyond the Part's switches: the volumes, quality, window mode and the controls page.
+    public Slider effectsVolume, musicVolume;
+    public Button[] qualityButtons = Array.Empty<Button>();
+    public Button windowedButton, fullscreenButton;
+    public GameObject ControlsPanel;
     public Image SoundImage, MusicImage;
     public Button tilt, arrow, steering;
     public Text MM_Coins;
@@ -42,7 +48,13 @@ public class UI_Manager : Component
     // Presentation only: the level list's heading and the loading screen's caption and bar.
     public Text LevelSelectionTitle;
     public Text LoadingTitle;
+    public Text LoadingTip;
     public LoadingBar loadingBar;
+    /// <summary>The note under the level list that says what opens a locked level.</summary>
+    public GameObject LockNote;
+    public Text LockNoteText;
+    /// <summary>The panel that shows an address when it could not be opened.</summary>
+    public LinkPanel linkPanel;
 
     bool _sceneLoadRequested;
     int _shownCoins = int.MinValue;
@@ -232,9 +244,28 @@ public class UI_Manager : Component
             }
             int levels = LevelProgress.LevelCount(m);
             for (int i = 0; i < Levels.Count; i++) Levels[i].SetActive(i < levels);
+            LevelScreen.Arrange(this, m, levels);
         }
         catch (Exception e) { Fail(op, e); }
     }
+
+    /// <summary>A press on a locked level: it shakes, the refused sound plays and the note says what opens it.</summary>
+    public void RefuseLockedLevel(int level)
+    {
+        BlockClickSound();
+        int i = level - 1;
+        if (i >= 0 && i < Levels.Count) Levels[i].GetComponent<LevelTile>()?.Shake();
+        if (LockNote == null) return;
+        if (LockNoteText != null) LockNoteText.text = LockedLevelNote(level);
+        LockNote.SetActive(true);
+        CancelInvoke(nameof(HideLockNote));
+        Invoke(nameof(HideLockNote), LevelScreen.LockNoteSeconds);
+    }
+
+    public static string LockedLevelNote(int level) =>
+        level <= 1 ? "This level is locked" : $"Finish level {level - 1} to unlock level {level}";
+
+    public void HideLockNote() { if (LockNote != null) LockNote.SetActive(false); }
 
     public static string ModeTitle(GameMode m) => m switch
     {
@@ -285,7 +316,7 @@ public class UI_Manager : Component
     void BeginLevelLoad(GameMode m, int lvl, float wait)
     {
         _sceneLoadRequested = true;
-        ShowLoading($"{ModeTitle(m)}  -  Level {lvl}", wait + SceneWait);
+        ShowLoading($"{ModeTitle(m)}  -  Level {lvl}", wait + SceneWait, m);
         Invoke(nameof(loading_wait), wait);
     }
 
@@ -300,7 +331,7 @@ public class UI_Manager : Component
         PlayerPrefs.SetInt(SaveKeys.MAP, 0);
         PlayerPrefs.SetInt(SaveKeys.Weather, index);
         PlayerPrefs.SetInt(SaveKeys.Mode, (int)GameMode.FreeRun);
-        ShowLoading("Free Run", 0);
+        ShowLoading("Free Run", 0, GameMode.FreeRun);
         SceneManager.LoadSceneAsync(SceneIndex.GameplayScene);
     }
 
@@ -310,7 +341,7 @@ public class UI_Manager : Component
         if (_sceneLoadRequested) return;
         _sceneLoadRequested = true;
         mode = (int)GameMode.FreeRun;
-        ShowLoading("Free Run", 0);
+        ShowLoading("Free Run", 0, (GameMode)PlayerPrefs.GetInt(SaveKeys.Mode, 0));
         SceneManager.LoadSceneAsync(SceneIndex.GameplayScene);
     }
 
@@ -320,16 +351,25 @@ public class UI_Manager : Component
         if (_sceneLoadRequested) return;
         _sceneLoadRequested = true;
         PlayerPrefs.SetInt(SaveKeys.Mode, (int)GameMode.PickAndDrop);
-        ShowLoading(ModeTitle(GameMode.PickAndDrop), 0);
+        ShowLoading(ModeTitle(GameMode.PickAndDrop), 0, GameMode.PickAndDrop);
         SceneManager.LoadSceneAsync(SceneIndex.GameplayScene);
     }
 
-    void ShowLoading(string caption, float seconds)
+    void ShowLoading(string caption, float seconds, GameMode m)
     {
         if (LoadingTitle != null) LoadingTitle.text = caption;
+        if (LoadingTip != null) LoadingTip.text = LoadingTipFor(m);
         if (loadingBar != null) loadingBar.duration = seconds;
         LoadingPanel.SetActive(true);
     }
+
+    public static string LoadingTipFor(GameMode m) => m switch
+    {
+        GameMode.PickAndDrop => "Tip: stop inside the bus stop to open the doors.",
+        GameMode.Parking => "Tip: take it slowly - hold the brake at a standstill (or press R) to reverse.",
+        GameMode.CheckPoint => "Tip: every checkpoint adds seconds to the clock.",
+        _ => "Tip: the city is yours - traffic grows over the first five minutes.",
+    };
 
     // ------------------------------------------------------------------ settings and exit
 
@@ -338,6 +378,51 @@ public class UI_Manager : Component
         SettingPanel.SetActive(true);
         MainMenuPanel.SetActive(false);
         HighlightControl(ChoiceOfScheme(PlayerPrefs.GetInt(SaveKeys.ControlIndex, 0)));
+        ShowSettings();
+    }
+
+    /// <summary>The settings page shows what is saved and in force.</summary>
+    void ShowSettings()
+    {
+        if (effectsVolume != null) effectsVolume.SetValueWithoutNotify(PlayerSettings.EffectsVolume);
+        if (musicVolume != null) musicVolume.SetValueWithoutNotify(PlayerSettings.MusicVolume);
+        int q = PlayerSettings.Quality;
+        for (int i = 0; i < qualityButtons.Length; i++) Mark(qualityButtons[i], i - 1 == q);
+        bool full = Screen.fullScreen;
+        Mark(windowedButton, !full);
+        Mark(fullscreenButton, full);
+    }
+
+    static void Mark(Button b, bool chosen)
+    {
+        if (b != null && b.targetGraphic != null) b.targetGraphic.color = chosen ? MenuStyle.Blue : MenuStyle.CardLight;
+    }
+
+    /// <summary>Auto (-1) lets the frame-rate sampler decide; Low, Medium and High (0..2) apply at once.</summary>
+    public void ChooseQuality(int choice)
+    {
+        PlayerSettings.SetQuality(choice);
+        ShowSettings();
+    }
+
+    public void ChooseFullscreen(bool on)
+    {
+        PlayerSettings.SetFullscreen(on);
+        ShowSettings();
+    }
+
+    public void OpenControls()
+    {
+        if (ControlsPanel == null) return;
+        ControlsPanel.SetActive(true);
+        SettingPanel.SetActive(false);
+    }
+
+    public void CloseControls()
+    {
+        if (ControlsPanel == null) return;
+        ControlsPanel.SetActive(false);
+        SettingPanel.SetActive(true);
     }
 
     public void setting_Back()
@@ -442,9 +527,16 @@ public class UI_Manager : Component
     public void ButtonClickSound() { var a = AudioManager.instance; if (a.IsAlive()) a.PlayButtonClick(); }
     public void BlockClickSound() { var a = AudioManager.instance; if (a.IsAlive()) a.PlayBlockClick(); }
 
-    public void Privacy() => Application.OpenURL(PrivacyUrl);
-    public void More() => Application.OpenURL(MoreGamesUrl);
-    public void RateUs() => Application.OpenURL(RateUsUrl);
+    public void Privacy() => OpenLink(PrivacyUrl);
+    public void More() => OpenLink(MoreGamesUrl);
+    public void RateUs() => OpenLink(RateUsUrl);
+
+    /// <summary>Opens an outside address; if that fails, now or a moment later, the panel shows it to copy.</summary>
+    void OpenLink(string url)
+    {
+        var panel = linkPanel;
+        Application.OpenURL(url, why => { if (panel.IsAlive()) panel.Show(url, why); });
+    }
 
     static void SendEvent(string name)
     {

@@ -134,6 +134,18 @@ public static class Ui
         return Label(b.transform, caption, new Vector2(textX, 0), new Vector2(size.X - 16, size.Y), fontSize, color, bold: true, name: "Caption");
     }
 
+    /// <summary>
+    /// Makes a page or dialog a screen of its own for keys and the pad: its widgets take the focus (starting at
+    /// <paramref name="first"/>) and Esc / pad B run <paramref name="onBack"/>.
+    /// </summary>
+    public static FocusScope Scope(GameObject page, Selectable first = null, params Action[] onBack)
+    {
+        var scope = page.GetComponent<FocusScope>() ?? page.AddComponent<FocusScope>();
+        if (first != null) scope.firstSelected = first;
+        foreach (var a in onBack) scope.onBack.AddListener(a);
+        return scope;
+    }
+
     /// <summary>Binds the press to the given operations, in order.</summary>
     public static Button OnClick(this Button b, params Action[] actions)
     {

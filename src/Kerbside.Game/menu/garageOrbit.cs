@@ -19,6 +19,7 @@ public class garageOrbit : Component
     /// drag (the same finger is on the pedal). Left unset in the menu.
     /// </summary>
     public static Func<bool> LevelAccelerateHeld;
+    static garageOrbit() => StaticState.Register(typeof(garageOrbit), () => LevelAccelerateHeld = null);
 
     public Transform target;
     public bool enorbit = true;
@@ -30,14 +31,30 @@ public class garageOrbit : Component
     public float velocityX, velocityY;
 
     public float minDistance = 6f, maxDistance = 20f;
+    /// <summary>The view every start and every change of bus eases back to.</summary>
+    public const float StartYaw = 0f, StartPitch = 20f, StartDistance = 10f;
+    /// <summary>Rate (per second) of the ease back to the start view.</summary>
+    public const float ReturnRate = 4f;
+
+    bool _returning;
+
+    /// <summary>Eases back to the start view (a new bus came on show); a drag takes over again.</summary>
+    public void ReturnToStart()
+    {
+        _returning = true;
+        velocityX = velocityY = 0;
+    }
+
+    public bool Returning => _returning;
     /// <summary>Change of the target distance per notch of the mouse wheel.</summary>
     public float wheelStep = 1f;
 
     protected override void Start()
     {
-        tDistance = 10f;
-        rotationYAxis = 0f;
-        rotationXAxis = 20f;
+        tDistance = StartDistance;
+        rotationYAxis = StartYaw;
+        rotationXAxis = StartPitch;
+        _returning = false;
     }
 
     protected override void LateUpdate()
@@ -49,9 +66,11 @@ public class garageOrbit : Component
         {
             velocityX += delta.X * DragScale;
             velocityY += delta.Y * DragScale;
+            _returning = false;
         }
         float wheel = Input.mouseScrollDelta;
-        if (wheel != 0) tDistance = Mathf.Clamp(tDistance - wheel * wheelStep, minDistance, maxDistance);
+        if (wheel != 0 && !PointerOverUi()) tDistance = Mathf.Clamp(tDistance - wheel * wheelStep, minDistance, maxDistance);
+        if (_returning) EaseBack(dt);
 
         rotationYAxis += velocityX;
         rotationXAxis -= velocityY;
@@ -66,11 +85,32 @@ public class garageOrbit : Component
         velocityY = Mathf.Lerp(velocityY, 0, smoothTime * dt);
     }
 
-    /// <summary>Exactly one touch, moving this frame, while neither the wheel widget nor a level's pedal holds it.</summary>
+    void EaseBack(float dt)
+    {
+        float k = Mathf.Clamp01(ReturnRate * dt);
+        // Yaw runs free: go back to the nearest turn that faces the start, not round and round.
+        float home = StartYaw + MathF.Round((rotationYAxis - StartYaw) / 360f) * 360f;
+        rotationYAxis = Mathf.Lerp(rotationYAxis, home, k);
+        rotationXAxis = Mathf.Lerp(rotationXAxis, StartPitch, k);
+        tDistance = Mathf.Lerp(tDistance, StartDistance, k);
+        if (MathF.Abs(rotationYAxis - home) < 0.05f && MathF.Abs(rotationXAxis - StartPitch) < 0.05f && MathF.Abs(tDistance - StartDistance) < 0.01f)
+        {
+            rotationYAxis = home; rotationXAxis = StartPitch; tDistance = StartDistance;
+            _returning = false;
+        }
+    }
+
+    static bool PointerOverUi() => World.Current?.Ui.PointerOverUi ?? false;
+
+    /// <summary>
+    /// Exactly one touch, moving this frame, that began on the 3-D view (not on a button or a page over it), while
+    /// neither the wheel widget nor a level's pedal holds it.
+    /// </summary>
     static bool TakesDrag(out Vector2 delta)
     {
         delta = default;
         if (Input.touchCount != 1 || SteeringWheelInput.IsHeld) return false;
+        if (World.Current?.Ui.PressStartedOverUi == true) return false;
         if (LevelAccelerateHeld != null && LevelAccelerateHeld()) return false;
         var touch = Input.GetTouch(0);
         if (touch.phase != TouchPhase.Moved) return false;

@@ -4,7 +4,8 @@ using Kerbside.Engine;
 namespace Kerbside.Game.Passengers;
 
 /// <summary>
-/// The stop counter of a pick-and-drop level on its own canvas, under the level controller's panels: "Stop 2/5" and
+/// The stop counter of a pick-and-drop level on its own canvas, under the level controller's panels and below the
+/// minimap: "Stop 2/5" and
 /// how many board and leave there. Texts change only when the stop or its count does.
 /// </summary>
 public class StopCounterHud : Component
@@ -21,7 +22,7 @@ public class StopCounterHud : Component
         var hud = canvas.gameObject.AddComponent<StopCounterHud>();
         hud.system = system;
         var root = UiFactory.Fill(canvas.transform, "Root");
-        var p = UiFactory.Panel(root.transform, "StopCounter", UiAnchor.TopLeft, new Vector2(330, 86), new Vector2(24, -112), new Color(0.08f, 0.1f, 0.14f, 0.72f), 14, 8);
+        var p = UiFactory.Panel(root.transform, "StopCounter", UiAnchor.TopLeft, new Vector2(330, 86), new Vector2(20, -338), new Color(0.08f, 0.1f, 0.14f, 0.72f), 14, 8);
         hud.panel = p.gameObject;
         hud.title = UiFactory.Label(p.transform, "StopNumber", "", 30, Color.white, UiAnchor.Top, new Vector2(310, 40), new Vector2(0, -6), TextAnchor.MiddleLeft, FontStyle.Bold);
         hud.detail = UiFactory.Label(p.transform, "StopWork", "", 22, new Color(1f, 0.86f, 0.45f, 1f), UiAnchor.Bottom, new Vector2(310, 34), new Vector2(0, 8), TextAnchor.MiddleLeft);

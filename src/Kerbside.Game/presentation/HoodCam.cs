@@ -3,7 +3,8 @@ using Kerbside.Game.Level;
 
 namespace Kerbside.Game.Presentation;
 
-/// <summary>The in-bus camera: looks toward the side the player steers to and swings back when steering stops.</summary>
+/// <summary>The in-bus camera: looks toward the side the player steers to (any input: keys, pad, wheel, tilt or the
+/// on-screen arrows) and swings back when steering stops.</summary>
 public class HoodCam : Component
 {
     public int speedOfRotation = 40;
@@ -12,18 +13,29 @@ public class HoodCam : Component
     public float rotation;
     public float InitialRotation;
 
+    /// <summary>How far the steering must be turned (of full lock) to count as steering.</summary>
+    public const float SteerThreshold = 0.15f;
+
     protected override void Start() => InitialRotation = transform.localEulerAngles.Y;
+
+    static float SteerInput(GamePlay game)
+    {
+        var bus = game._currentCar;
+        return bus.IsAlive() && bus.Vehicle != null ? bus.Vehicle.SteerInput : 0f;
+    }
 
     protected override void Update()
     {
         var game = GamePlay.instance;
         if (!game.IsAlive()) return;
         float dt = Time.deltaTime;
-        if (game.Left)
+        float steer = SteerInput(game);
+        bool left = game.Left || steer < -SteerThreshold, right = !left && (game.Right || steer > SteerThreshold);
+        if (left)
         {
             if (rotation > YMinLimit) rotation -= speedOfRotation * dt;
         }
-        else if (game.Right)
+        else if (right)
         {
             if (rotation < YMaxLimit) rotation += speedOfRotation * dt;
         }

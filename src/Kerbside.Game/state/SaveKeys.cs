@@ -1,8 +1,8 @@
 namespace Kerbside.Game.State;
 
 /// <summary>
-/// Every key of the saved game, spelled once. Keys are case-sensitive; all hold ints except the four floats
-/// ("AvgFPS", "rotationYAxis", "rotationXAxis", "distance"). Each reader passes its own default when it reads.
+/// Every key of the saved game, spelled once. Keys are case-sensitive; all hold ints except the floats
+/// ("AvgFPS", "rotationYAxis", "rotationXAxis", "distance", "MusicVolume", "EffectsVolume"). Each reader passes its own default when it reads.
 /// </summary>
 public static class SaveKeys
 {
@@ -31,6 +31,10 @@ public static class SaveKeys
     public const string AvgFPS = "AvgFPS";
     /// <summary>The player's quality choice: -1 Auto (the frame-rate sampler decides), 0 Low, 1 Medium, 2 High.</summary>
     public const string QualitySetting = "QualitySetting";
+    /// <summary>The player's volumes (floats 0..1, default 1); the sound and music switches still mute on top.</summary>
+    public const string MusicVolume = "MusicVolume", EffectsVolume = "EffectsVolume";
+    /// <summary>1 fullscreen, 0 windowed (default).</summary>
+    public const string Fullscreen = "Fullscreen";
 
     // Written and never read back
     public const string CameFromScene = "CameFromScene";

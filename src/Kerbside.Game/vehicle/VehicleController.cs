@@ -6,7 +6,10 @@ namespace Kerbside.Game.Vehicles;
 /// <summary>
 /// Drives a rigid body on wheel colliders: engine torque through an automatic gearbox, brakes, speed-sensitive steering.
 /// Inputs come from the keyboard and gamepad in every mode, plus the on-screen controls of the selected input mode
-/// (pedal and steering buttons, the on-screen wheel, or tilt). Holding the brake at a standstill engages reverse.
+/// (pedal and steering buttons, the on-screen wheel, or tilt). Holding the brake at a standstill holds the bus; reverse
+/// is engaged only on purpose: <see cref="ToggleReverse"/> (the R key, the gamepad's north button, the on-screen D/R
+/// toggle) or the down key pressed again once the bus has stopped and the key was let go. In reverse the down key and
+/// the accelerator drive backwards, the up key brakes and, at a standstill, returns to drive.
 /// </summary>
 public class VehicleController : Component
 {
@@ -16,6 +19,10 @@ public class VehicleController : Component
     public float maxBrakeTorque = 12000f;       // per wheel
     public float maxSteerAngle = 32f, highSpeedSteerAngle = 9f, steerRate = 70f; // degrees, degrees per second
     public float topSpeedKmh = 80f, reverseTopSpeedKmh = 14f;
+    /// <summary>The direction may change only below this speed (km/h); a request made faster waits until then.</summary>
+    public float reverseChangeKmh = 3f;
+    public const KeyCode ReverseKey = KeyCode.R;
+    public const GamepadButton ReverseButton = GamepadButton.North;
     /// <summary>Below this speed (km/h) the whole steering lock is available.</summary>
     public float fullLockBelowKmh = 18f;
     /// <summary>Distance from the steered axle to the rear axle(s), for the inner and outer wheel angles.</summary>
@@ -38,8 +45,12 @@ public class VehicleController : Component
     public float EngineRpm { get; private set; }
     public int Gear { get; private set; } = 1;
     public bool IsShifting => _shiftTimer > 0f;
+    /// <summary>How hard the engine is asked to pull in the engaged direction, 0..1.</summary>
     public float Throttle { get; private set; }
+    /// <summary>How hard the brakes are asked for, 0..1.</summary>
     public float BrakeInput { get; private set; }
+    /// <summary>Reverse is engaged.</summary>
+    public bool InReverse => Gear < 0;
     public float SteerInput { get; private set; }
     public float SteerAngle { get; private set; }
 
@@ -48,9 +59,9 @@ public class VehicleController : Component
     /// <summary>Raised with the new gear on every change (−1 reverse).</summary>
     public event Action<int> GearChanged;
 
-    float _shiftTimer, _reverseHold, _keySteer;
+    float _shiftTimer, _keySteer;
     float _drive, _brake;
-    bool _driverReverse;
+    bool _driverReverse, _reverseRequested, _downArmed, _upToDrive;
 
     protected override void Awake()
     {
@@ -60,16 +71,14 @@ public class VehicleController : Component
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        ReadInputs(dt, out float throttle, out float brake, out float steer);
-        Throttle = throttle; BrakeInput = brake; SteerInput = steer;
         UpdateSpeed();
-        UpdateGear(dt, throttle, brake);
-
-        // In reverse the player's pedals swap roles: brake drives backwards, throttle brakes. A driver seam says what it means.
+        ReadInputs(dt, out float throttle, out float brake, out float steer);
+        UpdateGear(dt);
+        if (Gear < 0 && Driver == null && inputEnabled) ReverseInputs(out throttle, out brake);
+        Throttle = throttle; BrakeInput = brake; SteerInput = steer;
         bool reverse = Gear < 0;
-        bool swap = reverse && Driver == null;
-        _drive = swap ? brake : throttle;
-        _brake = swap ? throttle : brake;
+        _drive = throttle;
+        _brake = brake;
         // Ease off over the last few km/h instead of cutting the engine at the limit.
         float limit = reverse ? reverseTopSpeedKmh : topSpeedKmh;
         _drive *= Mathf.Clamp01((limit - AbsSpeed) / 4f);
@@ -98,10 +107,10 @@ public class VehicleController : Component
             _keySteer = 0;
             return;
         }
-        throttle = Max(Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || uiThrottle ? 1f : 0f,
-            Input.GetGamepadAxis(GamepadAxis.RightTrigger));
-        brake = Max(Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.Space) || uiBrake ? 1f : 0f,
-            Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        throttle = Max(UpKey || uiThrottle ? 1f : 0f, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        brake = Max(DownKey || Input.GetKey(KeyCode.Space) || uiBrake ? 1f : 0f, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        DownAgain();
+        if (Input.GetKeyDown(ReverseKey) || Input.GetGamepadButtonDown(ReverseButton)) ToggleReverse();
 
         float keys = (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) ? 1f : 0f)
                    - (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
@@ -120,6 +129,48 @@ public class VehicleController : Component
     }
 
     static float Max(float a, float b) => a > b ? a : b;
+    static bool UpKey => Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
+    static bool DownKey => Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
+    bool Stopped => AbsSpeed < 1f;
+
+    /// <summary>
+    /// Asks for the other direction (the R key, the pad button, the on-screen D/R toggle). It is taken at once near a
+    /// standstill; while the bus rolls the request is kept and taken once it has slowed (the brake does that).
+    /// </summary>
+    public void ToggleReverse() => _reverseRequested = !_reverseRequested;
+
+    /// <summary>Reverse is asked for (engaged, or waiting for the bus to slow down).</summary>
+    public bool ReverseRequested => _reverseRequested;
+    /// <summary>A direction change is waiting for the bus to slow down.</summary>
+    public bool ReversePending => Driver == null && _reverseRequested != InReverse;
+
+    /// <summary>
+    /// The keyboard convention: the down key brakes to a stop and holds there; let go and press it again at a
+    /// standstill to engage reverse. Holding it through the stop never does.
+    /// </summary>
+    void DownAgain()
+    {
+        bool down = DownKey;
+        if (!Stopped) { _downArmed = false; return; }
+        if (!down) { _downArmed = true; return; }
+        if (_downArmed && Gear > 0 && (Input.GetKeyDown(KeyCode.S) || Input.GetKeyDown(KeyCode.DownArrow)))
+        {
+            _reverseRequested = true;
+            _downArmed = false;
+        }
+    }
+
+    /// <summary>In reverse: the down key and the accelerator (pedal, trigger) drive backwards; the up key and the brakes brake.</summary>
+    void ReverseInputs(out float throttle, out float brake)
+    {
+        throttle = Max(DownKey || uiThrottle ? 1f : 0f, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        bool up = UpKey;
+        brake = Max(up || Input.GetKey(KeyCode.Space) || uiBrake ? 1f : 0f, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        if (up) throttle = 0f;
+        // The up key at a standstill in reverse asks for drive again (once per press).
+        if (up && Stopped && !_upToDrive) { _reverseRequested = false; _upToDrive = true; }
+        if (!up) _upToDrive = false;
+    }
 
     void UpdateSpeed()
     {
@@ -127,31 +178,18 @@ public class VehicleController : Component
         Speed = Vector3.Dot(body.velocity, transform.forward) * 3.6f;
     }
 
-    void UpdateGear(float dt, float throttle, float brake)
+    void UpdateGear(float dt)
     {
         if (_shiftTimer > 0f) _shiftTimer -= dt;
         float wheelRpm = DrivenWheelRpm();
-        if (Driver != null)
-        {
-            // A driver seam picks the direction; it changes only near a standstill, until then the brake does the work.
-            if ((Gear < 0) != _driverReverse && MathF.Abs(Speed) < 1.5f) SetGear(_driverReverse ? -1 : 1);
-            else if (Gear > 0) AutoShift(wheelRpm);
-        }
-        else if (Gear > 0)
-        {
-            bool stopped = MathF.Abs(Speed) < 1f;
-            _reverseHold = brake > 0.1f && throttle < 0.1f && stopped ? _reverseHold + dt : 0f;
-            if (_reverseHold > 0.35f || (Input.GetKeyDown(KeyCode.R) && MathF.Abs(Speed) < 3f)) { SetGear(-1); _reverseHold = 0; }
-            else AutoShift(wheelRpm);
-        }
-        else if (Gear < 0)
-        {
-            bool leave = (throttle > 0.1f && Speed > -1f) || (Input.GetKeyDown(KeyCode.R) && MathF.Abs(Speed) < 3f);
-            if (leave) SetGear(1);
-        }
+        bool want = Driver != null ? _driverReverse : _reverseRequested;
+        if (!inputEnabled && Driver == null) want = _reverseRequested;
+        // The direction changes only near a standstill; until then the brake does the work.
+        if ((Gear < 0) != want && AbsSpeed < (Driver != null ? 1.5f : reverseChangeKmh)) SetGear(want ? -1 : 1);
+        else if (Gear > 0) AutoShift(wheelRpm);
         float geared = MathF.Abs(wheelRpm * powertrain.Ratio(Gear) * powertrain.finalDrive);
         // A slipping torque converter lets the engine rev above the road speed while pulling away.
-        float slip = powertrain.idleRpm + (powertrain.peakTorqueRpm - powertrain.idleRpm) * MathF.Max(Throttle, BrakeInput * (Gear < 0 && Driver == null ? 1 : 0));
+        float slip = powertrain.idleRpm + (powertrain.peakTorqueRpm - powertrain.idleRpm) * Throttle;
         float target = MathF.Max(geared, slip);
         target = MathF.Max(target, powertrain.idleRpm);
         EngineRpm = Mathf.MoveTowards(EngineRpm < 1 ? powertrain.idleRpm : EngineRpm, MathF.Min(target, powertrain.maxRpm), 3000f * dt);

@@ -21,6 +21,9 @@ public class CliTests
     [InlineData("--report --headless", "--report needs a value")]
     [InlineData("--level 3", "--level needs MODE:N")]
     [InlineData("--at 2", "--at needs --screenshot")]
+    [InlineData("--gallery g --headless", "--gallery picks its own scenes")]
+    [InlineData("--gallery g --play pickdrop:1", "--gallery picks its own scenes")]
+    [InlineData("--gallery", "--gallery needs a value")]
     public void A_bad_command_line_exits_2_with_the_reason_and_the_usage(string line, string reason)
     {
         var (code, stdout, stderr) = Run(line);
@@ -38,6 +41,8 @@ public class CliTests
             "--data-dir", "d", "--seed", "-7", "--quit-after", "2.5", "--screenshot", "s.png", "--at", "1.25", "--report", "r.json",
             "--scene", "2", "--quality", "0", "--no-vsync", "--map", "m.txt", "--level", "1:3", "--play", "2:4", "--bus", "3", "--autopilot",
         }, out var o, out var error), error);
+        Assert.True(Cli.TryParse(new[] { "--gallery", "g", "--quality", "1" }, out var g, out error), error);
+        Assert.Equal("g", g.Gallery);
         Assert.Equal(("d", -7, 2.5, "s.png", 1.25, "r.json"), (o.DataDir, o.Seed, o.QuitAfter, o.Screenshot, o.ScreenshotAt, o.Report));
         Assert.Equal((2, 0, true, false), (o.Scene, o.Quality, o.NoVsync, o.Headless));
         Assert.Equal(("m.txt", "1:3", "2:4", 3, true), (o.Map, o.Level, o.Play, o.Bus, o.Autopilot));

@@ -21,7 +21,13 @@ public class MenuJourneyWindowTests : IDisposable
         Thread.Sleep(4500); // splash, then the title
         void Click(string button, int pauseMs = 600)
         {
-            var p = MenuClickWindowTests.WindowPoint(button);
+            // The level list is centred for the mode's count of levels.
+            var p = MenuClickWindowTests.WindowPoint(button, ui =>
+            {
+                ui.Initialize(1);
+                if (modeButton == "ParkingButton") ui.InitializeParking();
+                if (modeButton == "CheckPointButton") ui.InitializeLongRoute();
+            });
             x.Click(id, p.x, p.y);
             Thread.Sleep(pauseMs);
         }

@@ -11,9 +11,10 @@ sealed class LevelHarness : IDisposable
 {
     public readonly GameHarness G;
 
-    public LevelHarness(GameMode mode, int level = 1, Action<PrefsStore> seed = null, bool audio = false)
+    /// <param name="dir">A data folder of the caller's (kept after the harness goes, to reopen); a new one when null.</param>
+    public LevelHarness(GameMode mode, int level = 1, Action<PrefsStore> seed = null, bool audio = false, string dir = null)
     {
-        G = new GameHarness(seed: s =>
+        G = new GameHarness(dir, seed: s =>
         {
             s.SetInt("Mode", (int)mode);
             var key = SaveKeys.CurrentLevel(mode);
@@ -21,18 +22,9 @@ sealed class LevelHarness : IDisposable
             s.SetInt("SoundEnabled", 1);
             seed?.Invoke(s);
         });
-        ResetLevelStatics();
         if (audio) Audio = TestAudio.Create();
         G.Load(SceneIndex.GameplayScene);
         G.Step();   // first frame: the controller and the bus start
-    }
-
-    public static void ResetLevelStatics()
-    {
-        GamePlay.instance = null;
-        GamePlay.ismoving = false;
-        LevelInitializer.Instance = null;
-        SimpleCarController.Instance = null;
     }
 
     public Kerbside.Game.Audio.AudioManager Audio { get; }

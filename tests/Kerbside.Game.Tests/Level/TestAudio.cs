@@ -21,6 +21,8 @@ static class TestAudio
         a.CollisionSound = S("Collision"); a.HornSound = S("Horn"); a.IndicatorSound = S("Indicator"); a.GasFill = S("Gas");
         a.BusStop = S("BusStop"); a.InternalAmbient = S("InternalAmbient"); a.Ambient = S("Ambient"); a.Footsteps = S("Footsteps");
         a.Reverse = S("Reverse"); a.DoorOpen = S("Door"); a.blockClick = S("Block");
+        a.EngineInternalSound = S("EngineInside"); a.PressureRelease = S("PressureRelease");
+        a.PressureRelease.loop = false;
         a.BackGroundMusic = new[] { S("BG0"), S("BG1"), S("BG2"), S("BG3") };
         AudioManager.instance = a;
         EngineObject.DontDestroyOnLoad(go);

@@ -36,6 +36,9 @@ public class GarageTests
         g.Click("BuyButton");
         if (buys)
         {
+            Assert.True(g.Active("BuyConfirmPanel"));       // asked first
+            Assert.Equal(coins, g.Prefs.GetInt("Coins", -1));
+            g.Click("BuyConfirmYesButton");
             Assert.Equal(coins - BusCatalog.Price(model), g.Prefs.GetInt("Coins", -1));
             Assert.Equal(1, g.Prefs.GetInt(key, -1));
             Assert.Equal(" " + (coins - BusCatalog.Price(model)), g.Garage.cash.text);

@@ -12,7 +12,7 @@ public class QualityAndLightingTests
 
     static World NewWorld(Action<PrefsStore> seed = null)
     {
-        GameHarness.ResetStatics();
+        QualitySettings.Unpin();
         QualitySettings.SetQualityLevel(2);
         var store = PrefsStore.InMemory();
         seed?.Invoke(store);
@@ -38,11 +38,12 @@ public class QualityAndLightingTests
     }
 
     [Fact]
-    public void A_first_run_starts_low_measures_fifty_samples_saves_the_rate_and_a_later_run_starts_from_it()
+    public void A_first_run_keeps_its_level_measures_fifty_samples_saves_the_rate_and_a_later_run_starts_from_it()
     {
         var w = NewWorld();
+        QualitySettings.SetQualityLevel(1);
         var q = new GameObject("q").AddComponent<SetQuality>();
-        Assert.Equal(0, QualitySettings.GetQualityLevel());
+        Assert.Equal(1, QualitySettings.GetQualityLevel());   // not the lowest while nothing is measured
         Assert.False(PlayerPrefs.HasKey(SaveKeys.AvgFPS));
 
         // 50 samples at 1/30 s: the first on the 6th frame, then every 5th up to the 251st; the result 5 frames later.
@@ -50,7 +51,7 @@ public class QualityAndLightingTests
         Assert.Equal(50, q.samplesCounter);
         for (int i = 0; i < 4; i++) w.Step(1f / 30f);
         Assert.True(q.isSampling);
-        Assert.Equal(0, QualitySettings.GetQualityLevel());
+        Assert.Equal(1, QualitySettings.GetQualityLevel());
         w.Step(1f / 30f);
         Assert.False(q.isSampling);
         Assert.Equal(50, q.samplesCounter);
@@ -64,6 +65,38 @@ public class QualityAndLightingTests
         NewWorld(s => s.SetFloat(SaveKeys.AvgFPS, 30f));
         new GameObject("q").AddComponent<SetQuality>();
         Assert.Equal(2, QualitySettings.GetQualityLevel());  // no waiting for a new measurement
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    public void A_fixed_choice_or_a_pinned_level_holds_and_the_sampler_stays_off(int level, bool pinned)
+    {
+        // Saved rate says High; the player chose `level`, or the command line pinned it over a High choice.
+        var w = NewWorld(s => { s.SetFloat(SaveKeys.AvgFPS, 60f); s.SetInt(SaveKeys.QualitySetting, pinned ? 2 : level); });
+        if (pinned) QualitySettings.Pin(level);
+        var q = new GameObject("q").AddComponent<SetQuality>();
+        for (int i = 0; i < 300; i++) w.Step(1f / 10f);     // a 10 fps machine would drop to Low if sampled
+        Assert.False(q.isSampling);
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+        QualitySettings.SetQualityLevel(2);
+        Assert.Equal(pinned ? level : 2, QualitySettings.GetQualityLevel());
+        QualitySettings.Unpin();
+    }
+
+    [Fact]
+    public void Choosing_a_fixed_level_while_sampling_ends_the_measurement()
+    {
+        var w = NewWorld();
+        var q = new GameObject("q").AddComponent<SetQuality>();
+        for (int i = 0; i < 20; i++) w.Step(1f / 10f);
+        PlayerPrefs.SetInt(SaveKeys.QualitySetting, 2);
+        QualitySettings.SetQualityLevel(2);
+        for (int i = 0; i < 300; i++) w.Step(1f / 10f);
+        Assert.False(q.isSampling);
+        Assert.False(PlayerPrefs.HasKey(SaveKeys.AvgFPS));
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public class PersistenceTests
             g.Click("NextButton");
             g.Run(0.15f);
             g.Click("BuyButton");
+            g.Click("BuyConfirmYesButton");
             g.Click("SelectButton");
             g.Click("ParkingButton");
             g.Click("Level1");

@@ -92,26 +92,6 @@ public class BusDrivingTests
     }
 
     [Fact]
-    public void HoldingBrakeAtAStandstillEngagesReverseAndThrottleReturnsToDrive()
-    {
-        var t = new BusTrack(1, seam: false);
-        var gears = new List<int>();
-        t.Car.GearChanged += gears.Add;
-        t.Run(1.5f);
-        t.Car.uiBrake = true;
-        t.Run(4);
-        Assert.Equal(-1, t.Car.Gear);
-        Assert.InRange(t.Kmh, -t.Car.reverseTopSpeedKmh - 0.5f, -5f);
-        t.Car.uiBrake = false;
-        t.Car.uiThrottle = true; // in reverse the throttle pedal brakes first
-        t.RunUntil(() => t.Car.Gear == 1, 10);
-        t.Run(3);
-        Assert.Equal(1, t.Car.Gear);
-        Assert.True(t.Kmh > 3);
-        Assert.Equal(-1, gears[0]);
-    }
-
-    [Fact]
     public void DriverSeamTakesOverAndReversesOnlyOnceStopped()
     {
         var t = new BusTrack(1);

@@ -1,7 +1,7 @@
 namespace Kerbside.Engine;
 
 /// <summary>Small signal helpers for the clip synthesiser. Deterministic: the same seed gives the same sound.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const int Rate = 44100;
     public const float TwoPi = MathF.PI * 2f;
@@ -48,7 +48,7 @@ internal static class Dsp
 }
 
 /// <summary>Xorshift noise: white values in −1..1.</summary>
-internal struct Noise
+public struct Noise
 {
     uint _s;
     public Noise(uint seed) { _s = seed == 0 ? 0x9E3779B9u : seed; }
@@ -62,7 +62,7 @@ internal struct Noise
 }
 
 /// <summary>RBJ biquad (band-pass, low-pass, high-pass).</summary>
-internal struct Biquad
+public struct Biquad
 {
     float b0, b1, b2, a1, a2, x1, x2, y1, y2;
 

@@ -1,7 +1,7 @@
 namespace Kerbside.Engine;
 
 /// <summary>Note renderers for the music and jingles. Each returns a mono note including its release tail.</summary>
-internal static class Instruments
+public static class Instruments
 {
     /// <summary>Electric piano: a decaying two-operator FM bell with a faint chorus.</summary>
     public static float[] EPiano(float freq, float length, float brightness = 1.2f)

@@ -8,7 +8,7 @@ public enum SongInstrument { EPiano, Marimba, Pluck, Pad }
 /// Chords are scale degrees (1–7), one per bar; the melody, heard in the second half, is "degree:eighths" tokens
 /// ("r" rests, degrees above 7 go up an octave).
 /// </summary>
-internal sealed class Song
+public sealed class Song
 {
     public string Name;
     public int Root;          // MIDI note of the key's tonic, around middle C

@@ -1,7 +1,7 @@
 namespace Kerbside.Engine;
 
 /// <summary>Renders a Song into a seamless stereo loop.</summary>
-internal static class SongRenderer
+public static class SongRenderer
 {
     public static AudioClip Render(Song s, float peak)
     {

@@ -4,7 +4,7 @@ namespace Kerbside.Engine;
 /// A buffer the synthesiser mixes into. A looped track wraps: whatever runs past its end lands at its start, so the
 /// finished clip repeats without a seam. Stereo tracks take a pan (−1 left … 1 right).
 /// </summary>
-internal sealed class Track
+public sealed class Track
 {
     public readonly float[] L, R;
     public readonly int Length;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Level.Hud;
 
@@ -16,6 +17,7 @@ public static class GameplayHud
         var root = canvas.transform;
         var hud = canvas.gameObject.AddComponent<HudDriveInput>();
         hud.Game = gp;
+        canvas.gameObject.AddComponent<LevelTally>().Game = gp;
 
         var driving = Ui.FillNode("GamePlayCanvas", root);
         gp.GamePlayCanvas = driving;
@@ -28,6 +30,7 @@ public static class GameplayHud
         BuildControls(driving.transform, gp, hud);
         BuildNotices(root, gp);
         HudPanels.Build(root, gp);
+        NavHints.Build(); // key or pad hints while a panel is up
         return canvas;
     }
 
@@ -47,6 +50,9 @@ public static class GameplayHud
         gp.Control_buttons_UI = new[] { steer.gameObject, paddle.gameObject, tilt.gameObject };
         gp.Steer_button = steer; gp.Paddle_button = paddle; gp.Tilt_button = tilt;
         hud.SchemeFaces = new[] { paddle.GetComponent<Image>(), steer.GetComponent<Image>(), tilt.GetComponent<Image>() };
+        // Chase view / hood view (the C key does the same).
+        HudKit.RoundButton("CameraButton", t, new Vector2(392, -60), 64, HudKit.Face, "camera", Ui.TopLeft)
+            .OnClick(Click(gp, () => EngineObject.FindObjectOfType<Presentation.CameraViews>()?.CycleView()));
 
         // Clock, with the last-seconds warning under it.
         var clock = Ui.Box("ClockPanel", t, new Vector2(0, -52), new Vector2(250, 74), HudKit.Face, 37, Ui.Top);
@@ -76,6 +82,18 @@ public static class GameplayHud
         bar.targetGraphic.raycastTarget = false;
         gp.FuelBar = bar;
         hud.FuelFill = bar.fillImage;
+        hud.LowFuel = LowFuelNotice(t);
+    }
+
+    /// <summary>Under the gauge while the tank runs low.</summary>
+    static GameObject LowFuelNotice(Transform t)
+    {
+        var box = Ui.Box("LowFuelWarning", t, new Vector2(-190, -118), new Vector2(210, 40), MenuStyle.Red, 20, Ui.TopRight);
+        box.raycastTarget = false;
+        Ui.Icon(box.transform, "fuel", new Vector2(-80, 0), 26, MenuStyle.Text);
+        Ui.Label(box.transform, "LOW FUEL", new Vector2(16, 0), new Vector2(160, 36), 24, MenuStyle.Text, bold: true);
+        box.gameObject.SetActive(false);
+        return box.gameObject;
     }
 
     static void BuildControls(Transform t, GamePlay gp, HudDriveInput hud)
@@ -94,21 +112,24 @@ public static class GameplayHud
         var paddle = Ui.FillNode("PaddleControls", c);
         HudKit.RoundButton("LeftButton", paddle.transform, new Vector2(100, 110), 150, HudKit.Face, "arrow-left", Ui.BottomLeft).Hold(gp.Toogleft);
         HudKit.RoundButton("RightButton", paddle.transform, new Vector2(270, 110), 150, HudKit.Face, "arrow-right", Ui.BottomLeft).Hold(gp.ToogleRight);
-        // Scheme 1: the on-screen wheel lives here.
-        var wheel = Ui.Node("SteeringControls", c, new Vector2(175, 175), new Vector2(300, 300), Ui.BottomLeft);
-        // Scheme 2: tilt (the mouse or a stick stands for the tilt on a desktop).
+        // Scheme 1: the on-screen wheel: drag it round, let go and it springs back.
+        var wheel = Ui.Node("SteeringControls", c, new Vector2(160, 160), new Vector2(260, 260), Ui.BottomLeft);
+        SteeringWheel.Create(wheel.transform, Ui.Center, 260, Vector2.Zero, MenuStyle.Text);
+        // Scheme 2: tilt. A desktop has no tilt: the right mouse button held (across the window) or a stick stands in.
         var tilt = Ui.FillNode("TiltControls", c);
-        var hint = Ui.Box("TiltHint", tilt.transform, new Vector2(190, 60), new Vector2(320, 60), HudKit.Face, 30, Ui.BottomLeft);
-        Glyphs.Tilt(hint.transform, new Vector2(-125, 0), 40, MenuStyle.Text);
-        Ui.Label(hint.transform, "Tilt to steer", new Vector2(25, 0), new Vector2(240, 50), 28, MenuStyle.Text, bold: true);
+        var hint = Ui.Box("TiltHint", tilt.transform, new Vector2(190, 64), new Vector2(330, 74), HudKit.Face, 24, Ui.BottomLeft);
+        Glyphs.Tilt(hint.transform, new Vector2(-130, 0), 40, MenuStyle.Text);
+        Ui.Label(hint.transform, "Tilt to steer", new Vector2(28, 14), new Vector2(250, 32), 26, MenuStyle.Text, bold: true, name: "TiltTitle");
+        var how = Ui.Label(hint.transform, TiltHowTo, new Vector2(28, -16), new Vector2(250, 26), 17, MenuStyle.TextMuted, bold: true, name: "TiltHowTo");
+        how.bestFit = true; how.wrap = false;
         hud.SchemeGroups = new[] { paddle, wheel, tilt };
         gp.SchemeChanged += hud.ShowScheme;
 
         // Lamps, horn, doors: a column on the right edge.
-        var horn = HudKit.RoundButton("HornButton", c, new Vector2(-70, 40), 92, HudKit.Face, "horn", Ui.Right).Hold(gp.ToggleHorn);
-        var lights = HudKit.RoundButton("HeadLightsButton", c, new Vector2(-70, 145), 92, HudKit.Face, "headlights", Ui.Right)
+        var horn = HudKit.RoundButton("HornButton", c, new Vector2(-70, 55), 92, HudKit.Face, "horn", Ui.Right).Hold(gp.ToggleHorn);
+        var lights = HudKit.RoundButton("HeadLightsButton", c, new Vector2(-70, 160), 92, HudKit.Face, "headlights", Ui.Right)
             .OnClick(Click(gp, gp.ToggleHeadLights));
-        var door = HudKit.RoundButton("DoorButton", c, new Vector2(-70, -65), 92, HudKit.Face, "door", Ui.Right)
+        var door = HudKit.RoundButton("DoorButton", c, new Vector2(-70, -50), 92, HudKit.Face, "door", Ui.Right)
             .OnClick(Click(gp, gp.OpenDoors));
         hud.LightsIcon = lights.transform.Find("Icon").GetComponent<Image>();
         hud.DoorIcon = door.transform.Find("Icon").GetComponent<Image>();
@@ -127,8 +148,16 @@ public static class GameplayHud
         var dial = Ui.Box("Speedometer", t, new Vector2(0, 90), new Vector2(200, 150), HudKit.Face, 40, Ui.Bottom);
         hud.SpeedText = Ui.Label(dial.transform, "0", new Vector2(0, 18), new Vector2(190, 80), 64, MenuStyle.Text, bold: true, name: "SpeedText");
         Ui.Label(dial.transform, "km/h", new Vector2(0, -38), new Vector2(190, 34), 24, MenuStyle.TextMuted, bold: true, name: "SpeedUnit");
-        hud.GearText = Ui.Label(dial.transform, "D", new Vector2(70, 50), new Vector2(44, 40), 26, MenuStyle.Yellow, bold: true, name: "GearText");
+        hud.GearText = Ui.Label(dial.transform, "1", new Vector2(70, 50), new Vector2(44, 40), 26, MenuStyle.Yellow, bold: true, name: "GearText");
+
+        // Drive / reverse by the speedometer: reverse only ever on purpose.
+        var dr = Ui.Button("DriveReverseButton", t, new Vector2(165, 150), new Vector2(74, 74), HudKit.Face, 37, Ui.Bottom);
+        hud.DriveReverseText = Ui.Label(dr.transform, "D", Vector2.Zero, new Vector2(70, 70), 40, MenuStyle.Text, bold: true, name: "DriveReverseText");
+        dr.OnClick(Click(gp, hud.ToggleReverse));
+        hud.DriveReverseFace = dr.GetComponent<Image>();
     }
+
+    public const string TiltHowTo = "Right mouse button + move, or a stick";
 
     static void BuildNotices(Transform root, GamePlay gp)
     {

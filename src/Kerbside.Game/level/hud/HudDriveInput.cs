@@ -12,11 +12,17 @@ namespace Kerbside.Game.Level.Hud;
 public class HudDriveInput : Component
 {
     public static HudDriveInput Instance;
+    static HudDriveInput() => StaticState.Register(typeof(HudDriveInput), () => Instance = null);
 
     public GamePlay Game;
     /// <summary>Copy the held pedal and steering buttons to the vehicle each frame.</summary>
     public bool WriteControls = true;
-    public Text SpeedText, GearText;
+    public Text SpeedText, GearText, DriveReverseText;
+    public Image DriveReverseFace;
+    /// <summary>Shown while the tank runs low.</summary>
+    public GameObject LowFuel;
+    /// <summary>The gauge reads low below this (of 100).</summary>
+    public const float LowFuelLevel = 20f;
     public Image FuelFill;
     public Image LeftIcon, RightIcon, HazardIcon, LightsIcon, DoorIcon;
     /// <summary>Controls of each scheme by index: 0 buttons, 1 steering wheel, 2 tilt.</summary>
@@ -28,7 +34,7 @@ public class HudDriveInput : Component
     public const float BlinkPeriod = 0.7f;
 
     static readonly string[] Numbers = BuildNumbers(300);
-    int _shownSpeed = -1, _shownGear = int.MinValue;
+    int _shownSpeed = -1, _shownGear = int.MinValue, _shownDirection = -2;
     float _blink;
 
     static string[] BuildNumbers(int n)
@@ -85,7 +91,7 @@ public class HudDriveInput : Component
 
     static void Keys(GamePlay gp)
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
         {
             if (gp.IsPaused) gp.Resume();
             else if (gp.CanPause) gp.Pause();
@@ -109,8 +115,36 @@ public class HudDriveInput : Component
             _shownGear = gear;
             GearText.text = gear < 0 ? "R" : gear == 0 ? "N" : Numbers[gear];
         }
+        // The toggle shows the direction engaged; its face blinks while a change waits for the bus to slow down.
+        int direction = v.InReverse ? 1 : 0;
+        bool pending = v.ReversePending;
+        int shown = direction * 2 + (pending && _blink < BlinkPeriod / 2 ? 1 : 0);
+        if (shown != _shownDirection && DriveReverseText != null)
+        {
+            _shownDirection = shown;
+            DriveReverseText.text = direction == 1 ? "R" : "D";
+            if (DriveReverseFace != null) DriveReverseFace.color = (direction == 1) != ((shown & 1) == 1) ? MenuStyle.Orange : HudKit.Face;
+        }
         if (FuelFill != null && Game.FuelBar != null)
-            FuelFill.color = Game.FuelBar.value < 20f ? MenuStyle.Red : Game.FuelBar.value < 45f ? MenuStyle.Yellow : MenuStyle.Green;
+        {
+            float fuel = Game.FuelBar.value;
+            FuelFill.color = fuel < LowFuelLevel ? MenuStyle.Red : fuel < 45f ? MenuStyle.Yellow : MenuStyle.Green;
+            if (LowFuel != null)
+            {
+                bool low = fuel < LowFuelLevel;
+                if (LowFuel.activeSelf != low) LowFuel.SetActive(low);
+                var face = LowFuel.GetComponent<Image>();
+                if (low && face != null) face.color = _blink < BlinkPeriod / 2 ? MenuStyle.Red : MenuStyle.Orange;
+            }
+        }
+    }
+
+    /// <summary>The D/R toggle: asks the bus for the other direction (taken once it has nearly stopped).</summary>
+    public void ToggleReverse()
+    {
+        var gp = Game;
+        var v = gp.IsAlive() && gp._currentCar.IsAlive() ? gp._currentCar.Vehicle : null;
+        v?.ToggleReverse();
     }
 
     void Lamps(GamePlay gp, SimpleCarController bus)

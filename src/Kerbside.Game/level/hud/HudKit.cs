@@ -61,6 +61,7 @@ internal static class HudKit
         var label = Ui.Label(head.transform, title, new Vector2(icon != null ? 30 : 0, 0), new Vector2(size.X - (icon != null ? 220 : 120), 80), 44, titleColor, bold: true, name: "Title");
         label.bestFit = true;
         label.wrap = false;
+        Ui.Scope(panel); // keys and the pad reach whatever buttons the panel holds
         panel.SetActive(false);
         return (panel, card);
     }

@@ -35,15 +35,16 @@ internal static class HudPanels
         HudKit.CaptionButton("ResumeButton", card, new Vector2(0, 55), Wide, MenuStyle.Green, "Resume", Icons.Play).OnClick(Click(gp, gp.Resume));
         HudKit.CaptionButton("RestartButton", card, new Vector2(0, -45), Wide, MenuStyle.Blue, "Restart", "restart").OnClick(Leave(gp, panel, gp.Restart));
         HudKit.CaptionButton("PauseMainMenuButton", card, new Vector2(0, -145), Wide, MenuStyle.CardLight, "Main Menu", "home").OnClick(Leave(gp, panel, gp.MainMenu));
+        Ui.Scope(panel, null, gp.Resume); // Esc or pad B resumes
         gp.Pause_Panel = panel;
     }
 
     static void BuildComplete(Transform root, GamePlay gp)
     {
-        var (panel, card) = HudKit.Dialog("CompletePanel", root, new Vector2(680, 500), "LEVEL COMPLETE!", MenuStyle.Green, Icons.Check);
+        var (panel, card) = HudKit.Dialog("CompletePanel", root, new Vector2(680, 620), "LEVEL COMPLETE!", MenuStyle.Green, Icons.Check);
         for (int i = -1; i <= 1; i++)
-            Ui.Icon(card, Icons.Star, new Vector2(i * 90, 112 + (i == 0 ? 12 : 0)), i == 0 ? 86 : 70, MenuStyle.Yellow, "Star");
-        var reward = Ui.Box("RewardRow", card, new Vector2(0, 28), new Vector2(360, 76), MenuStyle.Backdrop, 38);
+            Ui.Icon(card, Icons.Star, new Vector2(i * 90, 150 + (i == 0 ? 12 : 0)), i == 0 ? 86 : 70, MenuStyle.Yellow, "Star");
+        var reward = Ui.Box("RewardRow", card, new Vector2(0, -50), new Vector2(360, 76), MenuStyle.Backdrop, 38);
         Ui.Icon(reward.transform, Icons.Coin, new Vector2(-120, 0), 52, MenuStyle.Yellow, "CoinIcon");
         var more = Ui.Node("_TextMore", reward.transform, new Vector2(30, 0), new Vector2(220, 70));
         var amount = more.AddComponent<Text>();
@@ -51,14 +52,15 @@ internal static class HudPanels
         more.SetActive(false);
         gp._TextMore = more;
 
-        HudKit.CaptionButton("NextButton", card, new Vector2(-160, -75), new Vector2(300, 84), MenuStyle.Green, "Next", "next").OnClick(Leave(gp, panel, gp.Next));
-        var twice = HudKit.CaptionButton("DoubleRewardButton", card, new Vector2(160, -75), new Vector2(300, 84), MenuStyle.Yellow, "2x Reward", Icons.Video, MenuStyle.TextDark);
+        HudKit.CaptionButton("NextButton", card, new Vector2(-160, -140), new Vector2(300, 84), MenuStyle.Green, "Next", "next").OnClick(Leave(gp, panel, gp.Next));
+        var twice = HudKit.CaptionButton("DoubleRewardButton", card, new Vector2(160, -140), new Vector2(300, 84), MenuStyle.Yellow, "2x Reward", Icons.Video, MenuStyle.TextDark);
         twice.OnClick(Click(gp, gp.WatchRewardedForDoubleCash));
         gp.DoubleRewardButton = twice.gameObject;
-        HudKit.CaptionButton("CompleteMainMenuButton", card, new Vector2(-160, -180), new Vector2(300, 84), MenuStyle.CardLight, "Main Menu", "home")
+        HudKit.CaptionButton("CompleteMainMenuButton", card, new Vector2(0, -255), new Vector2(190, 70), MenuStyle.CardLight, "Menu", "home", fontSize: 26)
             .OnClick(Leave(gp, panel, gp.MainMenu));
-        HudKit.CaptionButton("RateUsButton", card, new Vector2(160, -180), new Vector2(300, 84), MenuStyle.Purple, "Rate us", Icons.Star)
+        HudKit.CaptionButton("RateUsButton", card, new Vector2(210, -255), new Vector2(190, 70), MenuStyle.Purple, "Rate us", Icons.Star, fontSize: 26)
             .OnClick(Click(gp, () => gp.RateUsFtn(RateUsCoins)));
+        ResultsSummary.Build(panel, card, gp, root.GetComponent<LevelTally>(), a => Click(gp, a)());
         gp.CompletePanel = panel;
     }
 

@@ -76,6 +76,10 @@ public sealed class RewardedAdScreen : Component
         var close = UiFactory.Button(t, CloseButtonName, UiAnchor.TopRight, new Vector2(64, 64), new Vector2(-24, -24),
             new Color(1, 1, 1, 0.18f), label: "X", fontSize: 30);
         close.onClick.AddListener(Close);
+        // Keys and the pad reach the close button; Esc or pad B closes, as the button does.
+        var scope = back.gameObject.AddComponent<FocusScope>();
+        scope.firstSelected = close;
+        scope.onBack.AddListener(Close);
     }
 
     string Countdown() => _earned ? "Reward earned"
