@@ -17,7 +17,7 @@ public struct RenderStats
 /// frustum, everything else one draw per renderer, one sun, ambient light, a sky gradient and distance fog.
 /// Subscribes to the world's Render event, so it draws between LateUpdate and the interface.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed partial class RaylibRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;   // rlgl's names for glCullFace(GL_FRONT / GL_BACK)
 
@@ -75,12 +75,18 @@ public sealed class RaylibRenderer : IDisposable
             new() { Position = new(1, 1, 0) }, new() { Position = new(1, -1, 0) },
         }, new ushort[] { 0, 1, 2, 0, 2, 3 });
         _batcher.ReleaseHandle = static h => ((GpuMesh)h).Release();
+        InitLook();
         world.Render += OnRender;
         world.SceneUnloaded += OnSceneUnloaded;
         Current = this;
     }
 
-    void OnSceneUnloaded(int _) => RenderTargets.CollectUnused();
+    void OnSceneUnloaded(int _)
+    {
+        RenderTargets.CollectUnused();
+        foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
+        _insets.Clear();
+    }
 
     void OnRender()
     {
@@ -111,6 +117,7 @@ public sealed class RaylibRenderer : IDisposable
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
+        PrepareLook(quality);
         // Black where no camera draws, unless the first screen camera paints the whole picture anyway.
         bool covered = FirstScreenCameraCoversAll();
         bool scaled = quality.resolutionScale < 0.999f;
@@ -143,6 +150,7 @@ public sealed class RaylibRenderer : IDisposable
             }
             else if (HiddenByLaterCamera(ci)) continue;
             else if (scaled) { DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
+            else if (IsInset(cam)) DrawInset(cam, ci, width, height, quality);
             else DrawCamera(cam, 0, width, height, quality);
             Stats.Cameras++;
         }
@@ -321,9 +329,55 @@ public sealed class RaylibRenderer : IDisposable
         return new PassSettings(view, proj, near, far, fog);
     }
 
-    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality)
+    /// <summary>A small opaque picture-in-picture view (the aisle view at a stop).</summary>
+    static bool IsInset(Camera cam)
     {
         var r = cam.rect;
+        return r.width * r.height <= InsetArea && (cam.clearFlags == CameraClearFlags.Skybox || cam.clearFlags == CameraClearFlags.SolidColor);
+    }
+
+    /// <summary>Insets up to this share of the screen are drawn into a picture of their own every other frame.</summary>
+    public const float InsetArea = 0.12f;
+    public const int InsetInterval = 2;
+    readonly List<(Camera camera, RenderTexture2D target)> _insets = new();
+
+    /// <summary>
+    /// Draws an inset into its own picture on every other frame and shows that picture in its place each frame: at a
+    /// few hundred pixels across nobody sees it run at half the rate, and the scene behind it is not drawn twice over.
+    /// </summary>
+    void DrawInset(Camera cam, int index, int width, int height, QualityLevel quality)
+    {
+        var r = cam.rect;
+        int px = (int)MathF.Round(Math.Clamp(r.x, 0, 1) * width), py = (int)MathF.Round(Math.Clamp(r.y, 0, 1) * height);
+        int pw = (int)MathF.Round(Math.Clamp(r.xMax, 0, 1) * width) - px, ph = (int)MathF.Round(Math.Clamp(r.yMax, 0, 1) * height) - py;
+        if (pw <= 0 || ph <= 0) return;
+        int slot = -1;
+        for (int i = 0; i < _insets.Count; i++) if (_insets[i].camera == cam) slot = i;
+        bool fresh = false;
+        if (slot >= 0 && (_insets[slot].target.Texture.Width != pw || _insets[slot].target.Texture.Height != ph))
+        {
+            Raylib.UnloadRenderTexture(_insets[slot].target);
+            _insets.RemoveAt(slot);
+            slot = -1;
+        }
+        if (slot < 0)
+        {
+            var rt = Raylib.LoadRenderTexture(pw, ph);
+            _insets.Add((cam, rt));
+            slot = _insets.Count - 1;
+            fresh = true;
+        }
+        var target = _insets[slot].target;
+        if (fresh || (_frame + index) % InsetInterval == 0) DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
+        RestoreState(width, height);
+        // Screen pixels for raylib's 2-D drawing count from the top; the camera rect counts from the bottom.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(px, height - py - ph, pw, ph), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false)
+    {
+        var r = wholeTarget ? new Rect(0, 0, 1, 1) : cam.rect;
         float x0 = Math.Clamp(r.x, 0, 1), y0 = Math.Clamp(r.y, 0, 1), x1 = Math.Clamp(r.xMax, 0, 1), y1 = Math.Clamp(r.yMax, 0, 1);
         int px = (int)MathF.Round(x0 * targetW), py = (int)MathF.Round(y0 * targetH);
         int pw = (int)MathF.Round(x1 * targetW) - px, ph = (int)MathF.Round(y1 * targetH) - py;
@@ -363,11 +417,14 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         CameraMath.FrustumPlanes(viewProj, _planes);
+        SetPassLook(cam, camPos, viewProj, quality);
 
         DrawBatches(cam, viewProj, camPos, quality);
         DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+        DrawBlobs(viewProj);
         DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        EndPassLook();
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -394,6 +451,7 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(_sky.Ground, RenderSettings.fog ? RenderSettings.fogColor : RenderSettings.skyHorizonColor * 0.85f);
         ShaderProgram.Set(_sky.SunDir, toSun);
         ShaderProgram.Set(_sky.SunColor, sunColor);
+        ShaderProgram.Set(_sky.Exposure, RenderSettings.exposure);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _quad.Draw();
@@ -417,6 +475,8 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
         ShaderProgram.Set(s.ObjectScale, Vector3.One);
         ShaderProgram.Set(s.TexScale, Vector2.One);
+        // From the map camera straight above, white roofs would hide the blocks.
+        ShaderProgram.Set(s.Snow, cam.orthographic ? 0f : RenderSettings.snowCover);
 
         // Nearest first, so hidden pixels fail the depth test before they are shaded.
         _visible.Clear();
@@ -460,6 +520,7 @@ public sealed class RaylibRenderer : IDisposable
             return;
         }
         _transparent.Clear();
+        ShaderProgram.Set(_scene.Snow, 0f);   // lying snow is for the scenery; cars and people drive out of it
         var all = _registry.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
@@ -497,7 +558,7 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
         ShaderProgram.Set(s.ObjectScale, r.transform.lossyScale);
         ShaderProgram.Set(s.TexScale, m.mainTextureScale);
-        ShaderProgram.Set(s.Texture, quality.proceduralTextures ? ProceduralTextures.Id(m.texture) : 0);
+        ShaderProgram.Set(s.Texture, TextureFor(m, quality));
         ShaderProgram.Set(s.Unlit, m.unlit ? 1f : 0f);
         bool mirrored = MeshBaking.Determinant3(world) < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
@@ -529,10 +590,13 @@ public sealed class RaylibRenderer : IDisposable
         _world.Render -= OnRender;
         _world.SceneUnloaded -= OnSceneUnloaded;
         _batcher.Clear();
+        DisposeLook();
         _quad.Release();
         _scene.Program.Unload();
         _sky.Program.Unload();
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
+        foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
+        _insets.Clear();
         RenderTargets.ReleaseAll();
     }
 }

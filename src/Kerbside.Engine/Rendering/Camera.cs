@@ -108,13 +108,18 @@ public class Camera : Component
 
 public enum LightType { Directional, Point, Spot }
 
-/// <summary>A light. The renderer uses one directional light (the sun): RenderSettings.sun, else the first enabled one.</summary>
+/// <summary>
+/// A light. The renderer uses one directional light (the sun): RenderSettings.sun, else the first enabled one; point and
+/// spot lights (street lamps, headlights) light the nearest surfaces in view, as many as the quality level allows.
+/// </summary>
 public class Light : Component
 {
     public LightType type = LightType.Directional;
     public Color color = Color.white;
     public float intensity = 1f;
     public float range = 10f;
+    /// <summary>Full cone angle of a spot light in degrees; it shines along the object's forward axis.</summary>
+    public float spotAngle = 50f;
 
     protected internal override void OnEnable() => RenderRegistry.Of(gameObject.World)?.Add(this);
     protected internal override void OnDisable() => RenderRegistry.Of(gameObject.World)?.Remove(this);

@@ -16,11 +16,14 @@ public sealed class RenderRegistry
     readonly List<Light> _lights = new();
     readonly List<MeshRenderer> _removedBatched = new();
     readonly List<MergeStaticParts> _groups = new();
+    readonly List<ShadowBlob> _blobs = new();
 
     /// <summary>Enabled renderers on active objects.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     /// <summary>Enabled lights on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Light> Lights => _lights;
+    /// <summary>Enabled soft ground shadows of moving objects.</summary>
+    public IReadOnlyList<ShadowBlob> Blobs => _blobs;
     /// <summary>Renderers that left while they were part of a static batch; the batcher takes them out.</summary>
     public List<MeshRenderer> RemovedFromBatches => _removedBatched;
     /// <summary>Merged models that are alive (drawn while active).</summary>
@@ -52,6 +55,8 @@ public sealed class RenderRegistry
 
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(ShadowBlob b) { if (!_blobs.Contains(b)) _blobs.Add(b); }
+    internal void Remove(ShadowBlob b) => _blobs.Remove(b);
 
     /// <summary>The sun: RenderSettings.sun when it is a live enabled light, else the first enabled directional light.</summary>
     public Light Sun

@@ -31,10 +31,8 @@ public static class StatsScreen
         view.BestTimes = Ui.Label(card, "", new Vector2(0, -190), new Vector2(780, 140), 22, MenuStyle.TextMuted, bold: true, name: "BestTimes");
         view.BestTimes.wrap = true;
 
-        void Back() { panel.SetActive(false); ui.MainMenuPanel.SetActive(true); }
-        close.OnClick(ui.ButtonClickSound, Back);
-        // Keys and the pad: the close button has the focus, Esc or pad B goes back to the title.
-        Ui.Scope(panel, close, ui.ButtonClickSound, Back);
+        close.OnClick(ui.ButtonClickSound, () => { panel.SetActive(false); ui.MainMenuPanel.SetActive(true); });
+        Ui.Scope(panel).backButton = close;  // Esc and pad B close it
         panel.SetActive(false);
         return panel;
     }

@@ -112,7 +112,7 @@ public class RouteGuidanceTests
             Assert.Equal(pick, g.Destination);
             Assert.True(g.Active, $"{label}: no route");
             Assert.Equal(label, g.Label);
-            Assert.Equal(GuidanceSetup.DestinationNames[(int)pick], caption.text);
+            Assert.Equal(Kerbside.Game.Content.GuidanceSetup.DestinationNames[(int)pick], caption.text);
             AssertEndsAtGoal(g, GuideTargets.Destination(pick), label);
         }
         h.Click("DestinationButton");

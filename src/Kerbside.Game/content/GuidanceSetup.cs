@@ -1,12 +1,12 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Game.Content;
+using Kerbside.Game.Guidance;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
 
-namespace Kerbside.Game.Guidance;
+namespace Kerbside.Game.Content;
 
 /// <summary>Puts route guidance into the gameplay scene: the route, its arrows on the road, its line on the minimap,
 /// the HUD pointer and, in free run, the button that picks a destination.</summary>
