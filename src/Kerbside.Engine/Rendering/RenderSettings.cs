@@ -73,6 +73,9 @@ public static class QualitySettings
     public static int GetQualityLevel() => _level;
     /// <summary>The settings of the current level.</summary>
     public static QualityLevel current => levels[_level];
+    // The pin belongs to one run: a new world lets go of it (the level itself outlasts worlds, like scene loads).
+    static QualitySettings() => StaticState.Register(typeof(QualitySettings), () => pinned = null);
+
     /// <summary>The level held for the whole run (a command-line choice), or null: while set, nothing else changes it.</summary>
     public static int? pinned { get; private set; }
 
