@@ -22,6 +22,7 @@ public sealed class RewardedAdScreen : Component
     Image _progress;
 
     static RewardedAdScreen _open;
+    static RewardedAdScreen() => StaticState.Register(typeof(RewardedAdScreen), () => _open = null);
 
     /// <summary>An advert screen covers the running game.</summary>
     public static bool IsShowing => _open.IsAlive() && !_open._closed;

@@ -26,7 +26,7 @@ public partial class Autopilot
         float turnAt = TurnYield.TurnAhead(Plan, pos, fwd, _turnYield.turnLook + half, out var corner);
         // Once the nose is well into the turn the bus is committed: stopping there would block the other lanes.
         if (turnAt < 0 || turnAt < half - 3f) { _turn.Wait = 0; return false; }
-        if (_turn.Wait > yieldPatience || !_turnYield.SomethingComing(transform, corner)) return false;
+        if (_turn.Wait > YieldPatience || !_turnYield.SomethingComing(transform, corner)) return false;
         if (MathF.Abs(speed) < 0.5f) _turn.Wait += dt;
         float room = turnAt - half - 1f;
         target = MathF.Min(target, room > 0 ? MathF.Sqrt(2f * comfortBrake * room) : 0f);
@@ -90,7 +90,7 @@ public partial class Autopilot
             // would otherwise wait on us while we wait on it.
             bool crossing = Vector3.Dot(other.transform.forward.Flat(), fwd) < 0.4f;
             // One right in front of us stays in the way though: driving on would meet it; waiting gets us backed off.
-            if (crossing && (hit.distance > 9f || _lead.CrossWait > crossPatience && hit.distance > 6f)) continue;
+            if (crossing && (hit.distance > 9f || _lead.CrossWait > CrossPatience && hit.distance > 6f)) continue;
             if (hit.distance < gap)
             {
                 gap = hit.distance; leadSpeed = rb != null ? MathF.Max(0, Vector3.Dot(rb.velocity, fwd)) : 0; any = true;
