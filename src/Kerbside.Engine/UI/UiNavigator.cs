@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Kerbside.Engine;
@@ -27,8 +28,8 @@ public sealed class UiNavigator
     readonly List<int> _order = new();
     readonly Dictionary<FocusScope, Selectable> _remembered = new();
     long _scopeOrder;
-    FocusScope _scope;
-    Selectable _focused;
+    FocusScope? _scope;
+    Selectable? _focused;
     Vector2 _focusedAt;
     double _scopeSince;
     MoveDirection? _held;
@@ -38,9 +39,9 @@ public sealed class UiNavigator
     internal UiNavigator(World world) { _world = world; }
 
     /// <summary>The widget with the focus (shown or not).</summary>
-    public Selectable Focused => _focused;
+    public Selectable? Focused => _focused;
     /// <summary>The screen that owns the focus now.</summary>
-    public FocusScope Scope => _scope;
+    public FocusScope? Scope => _scope;
     /// <summary>Whether the focus highlight is on screen (keys or a pad were used last).</summary>
     public bool FocusVisible => LastDevice != UiDevice.Pointer && _focused != null;
     public UiDevice LastDevice { get; private set; } = UiDevice.Pointer;
@@ -63,12 +64,12 @@ public sealed class UiNavigator
     }
 
     /// <summary>Moves the focus to a widget (for screens that want a particular start).</summary>
-    public void Focus(Selectable s)
+    public void Focus(Selectable? s)
     {
         SetFocus(s);
     }
 
-    internal void Process(UiFrame frame, InputState input, Selectable hovered)
+    internal void Process(UiFrame frame, InputState input, Selectable? hovered)
     {
         double now = _world.Clock.UnscaledTime;
         bool keysBefore = LastDevice != UiDevice.Pointer;
@@ -93,10 +94,10 @@ public sealed class UiNavigator
         bool wasVisible = keysBefore && _focused != null;
         if (ReadBack(input))
         {
-            if (scope.onBack.ListenerCount > 0)
+            if (scope.HasBack)
             {
                 Consume(input, KeyCode.Escape, GamepadButton.East);
-                scope.onBack.Invoke();
+                scope.Back();
             }
         }
         else if (ReadSubmit(input))
@@ -134,9 +135,9 @@ public sealed class UiNavigator
         KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Tab, KeyCode.Return, KeyCode.Space, KeyCode.Escape,
     };
 
-    FocusScope TopScope(UiFrame frame, out int from, out int to)
+    FocusScope? TopScope(UiFrame frame, out int from, out int to)
     {
-        FocusScope best = null;
+        FocusScope? best = null;
         from = to = -1;
         for (int i = 0; i < _scopes.Count; i++)
         {
@@ -170,7 +171,7 @@ public sealed class UiNavigator
         }
     }
 
-    Selectable StartOf(FocusScope scope)
+    Selectable? StartOf(FocusScope scope)
     {
         if (_remembered.TryGetValue(scope, out var r) && _candidates.Contains(r)) return r;
         if (scope.firstSelected != null && _candidates.Contains(scope.firstSelected)) return scope.firstSelected;
@@ -178,7 +179,7 @@ public sealed class UiNavigator
         return _order.Count > 0 ? _candidates[_order[0]] : null;
     }
 
-    Selectable Nearest(Vector2 p)
+    Selectable? Nearest(Vector2 p)
     {
         int best = -1; float bestD = float.MaxValue;
         for (int i = 0; i < _centres.Count; i++)
@@ -189,7 +190,7 @@ public sealed class UiNavigator
         return best >= 0 ? _candidates[best] : null;
     }
 
-    void SetFocus(Selectable s)
+    void SetFocus(Selectable? s)
     {
         if (_focused == s) { Track(); return; }
         if (_focused != null) _focused.IsFocused = false;

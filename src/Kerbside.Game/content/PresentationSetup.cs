@@ -35,7 +35,7 @@ public static class PresentationSetup
         Guard("tunnel camera", () => TunnelCamera(game));
         Guard("hood camera", () => root.AddComponent<CameraViews>().Game = game);
         Guard("minimap", () => Minimap(root));
-        Guard("route guidance", () => Guidance.GuidanceSetup.Build(root, MinimapHalfMetres));
+        Guard("route guidance", () => GuidanceSetup.Build(root, MinimapHalfMetres));
     }
 
     static void Guard(string what, Action step)

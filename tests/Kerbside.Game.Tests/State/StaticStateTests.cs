@@ -15,7 +15,9 @@ public class StaticStateTests
     /// </summary>
     static bool ProcessWide(Type t) =>
         t.Namespace?.StartsWith("Kerbside.Game.Sdk", StringComparison.Ordinal) == true
-        || t.FullName is "Kerbside.Game.Content.CityLayout" or "Kerbside.Game.Content.PassengerFigures";
+        || t.FullName is "Kerbside.Game.Content.CityLayout" or "Kerbside.Game.Content.PassengerFigures"
+            or "Kerbside.Game.Content.BuildingDetails" or "Kerbside.Game.Content.BusCockpit" or "Kerbside.Game.Presentation.Snowfall"
+            or "Kerbside.Game.Traffic.TrafficSounds";
 
     static readonly BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
