@@ -78,6 +78,7 @@ public sealed class PlayLaunch
             {
                 fields["autopilot"] = ap.State;
                 fields["autopilotLastActive"] = ap.LastActive.Name();
+                fields["autopilotLongestStand"] = Math.Round(ap.LongestStand, 1);
                 var p = ap.transform.position;
                 fields["autopilotAt"] = new[] { Math.Round(p.X, 1), Math.Round(p.Z, 1) };
             }

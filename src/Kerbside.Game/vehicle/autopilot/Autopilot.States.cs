@@ -139,6 +139,12 @@ public partial class Autopilot
         // Twice in the same place: whatever is in front is not moving off; plan round it.
         if (_stuck.Count > 0) Avoid(t.Pos + t.Fwd * (HalfLength + 4f));
         _stuck.For = 0;
+        // Third time against the same vehicle, backing off and giving way in between: it is not going anywhere. Round it.
+        if (_stuck.Count >= 2 && _lead.Obj != null && _pass.Vehicle == null)
+        {
+            next = GoRound(t, _lead.Obj);
+            return true;
+        }
         next = BackOffOrGiveWay(t, _stuck.Count);
         Log.Info("autopilot: stuck, backing off");
         return true;

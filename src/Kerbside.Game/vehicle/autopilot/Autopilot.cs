@@ -47,6 +47,8 @@ public partial class Autopilot : Component, IDriverInput
     /// <summary>The last state in which it drove (not waiting): what it was doing when the level held it.</summary>
     public AutopilotState LastActive { get; private set; } = AutopilotState.Starting;
     public AutopilotGoal Goal { get; private set; }
+    /// <summary>The longest time (s) the bus has stood within a few metres of one place while driving (not at stops).</summary>
+    public float LongestStand { get; private set; }
     public readonly DrivePlan Plan = new();
 
     // ---- mutable state, grouped by the state that owns it
@@ -152,6 +154,7 @@ public partial class Autopilot : Component, IDriverInput
         var t = new Tick(v, dt, transform, goal);
         if ((t.Pos - _stand.At).Flat().LengthSquared() > StandRadius * StandRadius) { _stand.At = t.Pos; _stand.For = 0; }
         else _stand.For += dt;
+        LongestStand = MathF.Max(LongestStand, _stand.For);
         WeighTheClock(t);
         var next = Current switch
         {
