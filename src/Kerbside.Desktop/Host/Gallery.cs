@@ -66,7 +66,11 @@ public sealed class Gallery : IFrameHooks
         _frameMs.Clear();
         if (_index >= Shots.Length) { world.Quit(); return; }
         var shot = Shots[_index];
-        if (shot.Play != null) PlayChoice.Parse(shot.Play, 0, out _)?.Store();
+        if (shot.Play != null)
+        {
+            if (LevelChoice.TryParse(shot.Play, out var choice, out var why)) LevelStart.Store(choice.Mode, choice.Level, bus: 0);
+            else Log.Error($"gallery: {shot.Name}: {why}");
+        }
         SceneManager.LoadSceneAsync(shot.Scene);
     }
 

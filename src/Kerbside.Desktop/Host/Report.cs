@@ -26,18 +26,20 @@ public static class Report
     /// <summary>Writes the fields to <paramref name="path"/> through a temporary file, so a reader never sees half a report.</summary>
     public static bool Write(string path, Dictionary<string, object> fields)
     {
+        string? tmp = null;
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = full + ".tmp";
+            tmp = OutputFile.TemporaryFor(full, "tmp");
             File.WriteAllText(tmp, JsonSerializer.Serialize(fields, Json));
             File.Move(tmp, full, overwrite: true);
             return true;
         }
         catch (Exception e)
         {
+            if (tmp != null) OutputFile.Discard(tmp);
             Console.Error.WriteLine($"error: cannot write report {path}: {e.Message}");
             return false;
         }

@@ -27,6 +27,7 @@ internal static class WindowLoop
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("cannot open a window (is there a display?); --headless runs without one");
@@ -68,6 +69,7 @@ internal static class WindowLoop
                 {
                     shotPending = false;
                     if (options.Screenshot is string shot && Screenshot.Save(shot)) outcome.Fields["screenshot"] = Path.GetFullPath(shot);
+                    else outcome.ScreenshotFailed = true;
                 }
                 Raylib.EndDrawing();
                 stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0, renderer.Stats.DrawCalls);

@@ -71,7 +71,9 @@ internal static class LightingSource
             float ao = mix(0.3, 1.0, open);
             float facing = sun.r + sun.g + sun.b;
             vec3 light = ambient * ao + sun * sunShadow(shadowPos, facing) * mix(0.7, 1.0, open);
-            if (uLocalCount > 0) light += localLight(p, n);
+            // Lamps and headlights light what faces up (roads, pavements, roofs): that is where their pools show, and
+            // walls skipping the loop saves a good share of the pixels on a software rasteriser.
+            if (uLocalCount > 0 && n.y > 0.3) light += localLight(p, n);
             return light;
         }
         """;

@@ -17,6 +17,7 @@ public sealed partial class RaylibRenderer
     readonly VertexOcclusion _occlusion = new();
     bool _shadowDrawn;
     int _blobCount;
+    Func<Kerbside.Engine.Transform, Matrix4x4> _poseOf = null!;   // one delegate, not a new one per call (made in InitLook)
 
     /// <summary>Time (ms) the last frame spent drawing the shadow map, for the benchmark.</summary>
     public double ShadowMs { get; private set; }
@@ -24,6 +25,7 @@ public sealed partial class RaylibRenderer
     void InitLook()
     {
         _batcher.Occlusion = _occlusion;
+        _poseOf = PoseOf;
         _blobs = new BlobShadows();
     }
 
@@ -31,7 +33,7 @@ public sealed partial class RaylibRenderer
     void PrepareLook(QualityLevel quality)
     {
         _shadowDrawn = false; _blobCount = 0; ShadowMs = 0;
-        if (quality.shadows == ShadowQuality.Blobs) { _blobCount = _blobs.Fill(_registry.Blobs, PoseOf); return; }
+        if (quality.shadows == ShadowQuality.Blobs) { _blobCount = _blobs.Fill(_registry.Blobs, _poseOf); return; }
         if (quality.shadows != ShadowQuality.SunMap) return;
         var focus = TopScreenCamera();
         var sun = _registry.Sun;
@@ -43,7 +45,7 @@ public sealed partial class RaylibRenderer
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var centre = new Vector3(pos.X, 0, pos.Z) + flat * SunShadowMap.Ahead;
-        _sunShadow.Render(centre, -sun.transform.forward, _batcher.Batches, _registry.Renderers, PoseOf, _context, quality.lowDetailMeshes);
+        _sunShadow.Render(centre, -sun.transform.forward, _batcher.Batches, _registry.Renderers, _poseOf, _context, quality.lowDetailMeshes, _registry.MergeGroups);
         _shadowDrawn = _sunShadow.Ready;
         Stats.DrawCalls += _sunShadow.CasterDraws;
         ShadowMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -84,7 +86,7 @@ public sealed partial class RaylibRenderer
 
         // The map looks straight down from high above: lamps would only be spots there.
         int max = cam.orthographic ? 0 : quality.maxLocalLights;
-        _localLights.Gather(_registry.Lights, _planes, camPos, max, PoseOf);
+        _localLights.Gather(_registry.Lights, _planes, camPos, max, _poseOf);
         int n = _localLights.Count;
         ShaderProgram.Set(s.LocalCount, n);
         ShaderProgram.Set(s.LocalPos, _localLights.Positions, n);

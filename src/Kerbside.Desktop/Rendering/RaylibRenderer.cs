@@ -81,7 +81,12 @@ public sealed partial class RaylibRenderer : IDisposable
         Current = this;
     }
 
-    void OnSceneUnloaded(int _) => RenderTargets.CollectUnused();
+    void OnSceneUnloaded(int _)
+    {
+        RenderTargets.CollectUnused();
+        foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
+        _insets.Clear();
+    }
 
     void OnRender()
     {
@@ -145,6 +150,7 @@ public sealed partial class RaylibRenderer : IDisposable
             }
             else if (HiddenByLaterCamera(ci)) continue;
             else if (scaled) { DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
+            else if (IsInset(cam)) DrawInset(cam, ci, width, height, quality);
             else DrawCamera(cam, 0, width, height, quality);
             Stats.Cameras++;
         }
@@ -323,9 +329,55 @@ public sealed partial class RaylibRenderer : IDisposable
         return new PassSettings(view, proj, near, far, fog);
     }
 
-    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality)
+    /// <summary>A small opaque picture-in-picture view (the aisle view at a stop).</summary>
+    static bool IsInset(Camera cam)
     {
         var r = cam.rect;
+        return r.width * r.height <= InsetArea && (cam.clearFlags == CameraClearFlags.Skybox || cam.clearFlags == CameraClearFlags.SolidColor);
+    }
+
+    /// <summary>Insets up to this share of the screen are drawn into a picture of their own every other frame.</summary>
+    public const float InsetArea = 0.12f;
+    public const int InsetInterval = 2;
+    readonly List<(Camera camera, RenderTexture2D target)> _insets = new();
+
+    /// <summary>
+    /// Draws an inset into its own picture on every other frame and shows that picture in its place each frame: at a
+    /// few hundred pixels across nobody sees it run at half the rate, and the scene behind it is not drawn twice over.
+    /// </summary>
+    void DrawInset(Camera cam, int index, int width, int height, QualityLevel quality)
+    {
+        var r = cam.rect;
+        int px = (int)MathF.Round(Math.Clamp(r.x, 0, 1) * width), py = (int)MathF.Round(Math.Clamp(r.y, 0, 1) * height);
+        int pw = (int)MathF.Round(Math.Clamp(r.xMax, 0, 1) * width) - px, ph = (int)MathF.Round(Math.Clamp(r.yMax, 0, 1) * height) - py;
+        if (pw <= 0 || ph <= 0) return;
+        int slot = -1;
+        for (int i = 0; i < _insets.Count; i++) if (_insets[i].camera == cam) slot = i;
+        bool fresh = false;
+        if (slot >= 0 && (_insets[slot].target.Texture.Width != pw || _insets[slot].target.Texture.Height != ph))
+        {
+            Raylib.UnloadRenderTexture(_insets[slot].target);
+            _insets.RemoveAt(slot);
+            slot = -1;
+        }
+        if (slot < 0)
+        {
+            var rt = Raylib.LoadRenderTexture(pw, ph);
+            _insets.Add((cam, rt));
+            slot = _insets.Count - 1;
+            fresh = true;
+        }
+        var target = _insets[slot].target;
+        if (fresh || (_frame + index) % InsetInterval == 0) DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
+        RestoreState(width, height);
+        // Screen pixels for raylib's 2-D drawing count from the top; the camera rect counts from the bottom.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(px, height - py - ph, pw, ph), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false)
+    {
+        var r = wholeTarget ? new Rect(0, 0, 1, 1) : cam.rect;
         float x0 = Math.Clamp(r.x, 0, 1), y0 = Math.Clamp(r.y, 0, 1), x1 = Math.Clamp(r.xMax, 0, 1), y1 = Math.Clamp(r.yMax, 0, 1);
         int px = (int)MathF.Round(x0 * targetW), py = (int)MathF.Round(y0 * targetH);
         int pw = (int)MathF.Round(x1 * targetW) - px, ph = (int)MathF.Round(y1 * targetH) - py;
@@ -543,6 +595,8 @@ public sealed partial class RaylibRenderer : IDisposable
         _scene.Program.Unload();
         _sky.Program.Unload();
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
+        foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
+        _insets.Clear();
         RenderTargets.ReleaseAll();
     }
 }

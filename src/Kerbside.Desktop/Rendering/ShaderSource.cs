@@ -201,7 +201,7 @@ internal static class ShaderSource
                         albedo = mix(albedo, vec3(0.95), 0.15);                     // fascia
                     } else if (f.x > 0.08 && f.x < 0.92 && f.y > 0.08 && f.y < 0.78 && !(f.x > 0.4 && f.x < 0.6 && f.y < 0.7)) {
                         albedo = vec3(0.20, 0.27, 0.33) + 0.12 * hash(floor(q.xx) + floor(vWorld.xz * 0.1));   // glass
-                        if (glow > 0.0) emission = warm * 0.6;
+                        if (glow > 0.0) emission = warm * 0.35;
                     } else if (f.x > 0.42 && f.x < 0.58 && f.y < 0.7) {
                         albedo = vec3(0.25, 0.2, 0.16);                              // door
                     }

@@ -173,22 +173,24 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var b = rb.JBody;
+            var b = rb.JBody!;   // every listed body is registered
             if (rb.isKinematic != rb.AppliedKinematic)
             {
-                b!.MotionType = rb.isKinematic ? Jitter2.Dynamics.MotionType.Kinematic : Jitter2.Dynamics.MotionType.Dynamic;
-                b.Velocity = default; b.AngularVelocity = default;
+                b.MotionType = rb.isKinematic ? Jitter2.Dynamics.MotionType.Kinematic : Jitter2.Dynamics.MotionType.Dynamic;
+                b.Velocity = !rb.isKinematic && rb.ReleaseVelocity is { } rv ? Jx.J(rv) : default;
+                b.AngularVelocity = default;
+                rb.ReleaseVelocity = null;
                 rb.AppliedKinematic = rb.isKinematic;
                 rb.ForceAcc = rb.TorqueAcc = rb.DvAcc = rb.DwAcc = Vector3.Zero;
                 if (!rb.isKinematic) b.SetActivationState(true);
             }
-            if (rb.useGravity != rb.AppliedGravity) { b!.AffectedByGravity = rb.useGravity; rb.AppliedGravity = rb.useGravity; b.SetActivationState(true); }
+            if (rb.useGravity != rb.AppliedGravity) { b.AffectedByGravity = rb.useGravity; rb.AppliedGravity = rb.useGravity; b.SetActivationState(true); }
             if (rb.mass != rb.AppliedMass || rb.centerOfMass != rb.AppliedCom || BodyShapesEdited(rb)) RebuildShapes(rb);
             if (rb.isKinematic) continue;
 
             bool pushed = rb.ForceAcc != Vector3.Zero || rb.TorqueAcc != Vector3.Zero || rb.DvAcc != Vector3.Zero || rb.DwAcc != Vector3.Zero;
-            if (!pushed && !b!.IsActive) continue;
-            var v = Jx.V(b!.Velocity) + rb.ForceAcc * dt + rb.DvAcc;
+            if (!pushed && !b.IsActive) continue;
+            var v = Jx.V(b.Velocity) + rb.ForceAcc * dt + rb.DvAcc;
             var w = Jx.V(b.AngularVelocity) + rb.TorqueAcc * dt + rb.DwAcc;
             rb.ForceAcc = rb.TorqueAcc = rb.DvAcc = rb.DwAcc = Vector3.Zero;
             if (rb.drag > 0) v /= 1f + rb.drag * dt;
@@ -202,8 +204,8 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _bodies[i]; var b = rb.JBody;
-            rb.PrevVelocity = Jx.V(b!.Velocity);
+            var rb = _bodies[i]; var b = rb.JBody!;
+            rb.PrevVelocity = Jx.V(b.Velocity);
             rb.PrevAngular = Jx.V(b.AngularVelocity);
             rb.PrevCom = Jx.V(b.Position);
         }
@@ -216,8 +218,8 @@ public sealed partial class PhysicsWorld
         {
             for (int i = 0; i < _bodies.Count; i++)
             {
-                var rb = _bodies[i]; var b = rb.JBody;
-                if (rb.AppliedKinematic || !b!.IsActive) continue;
+                var rb = _bodies[i]; var b = rb.JBody!;
+                if (rb.AppliedKinematic || !b.IsActive) continue;
                 var q = Jx.Q(b.Orientation);
                 rb.transform.SetWorldPoseFromPhysics(Jx.V(b.Position) - Vector3.Transform(rb.ComLocal, q), q);
             }

@@ -79,8 +79,9 @@ public sealed class MergeStaticParts : Component
 
     protected internal override void OnDisable()
     {
-        // Pooled objects come back as they were; a destroyed one gives its parts back to plain drawing.
-        if (IsDestroyed) Release();
+        // A pooled model that goes away comes back as it was, so keep its meshes; switched off by itself while the
+        // model stays, its parts go back to drawing on their own.
+        if (IsDestroyed || gameObject.activeInHierarchy) Release();
     }
 
     protected internal override void OnEnable() => RenderRegistry.Of(gameObject.World)?.Add(this);

@@ -32,7 +32,7 @@ public static class RenderSettings
         fogStartDistance = 80f; fogEndDistance = 450f; fogDensity = 0.01f;
         sun = null;
         snowCover = 0f;
-        exposure = 1f;
+        exposure = 0.8f;   // the menu and garage; each lighting set brings its own
     }
 }
 
@@ -63,9 +63,9 @@ public static class QualitySettings
 {
     public static readonly QualityLevel[] levels =
     {
-        new() { name = "Low", resolutionScale = 0.5f, drawDistanceScale = 0.5f, proceduralTextures = false, lowDetailMeshes = true, smallObjectDistance = 60f, shadows = ShadowQuality.None, maxLocalLights = 4 },
-        new() { name = "Medium", resolutionScale = 0.75f, drawDistanceScale = 0.75f, proceduralTextures = true, lowDetailMeshes = true, smallObjectDistance = 120f, shadows = ShadowQuality.Blobs, maxLocalLights = 6 },
-        new() { name = "High", resolutionScale = 1f, drawDistanceScale = 1f, proceduralTextures = true, lowDetailMeshes = false, smallObjectDistance = 0f, shadows = ShadowQuality.SunMap, maxLocalLights = 10 },
+        new() { name = "Low", resolutionScale = 0.5f, drawDistanceScale = 0.5f, proceduralTextures = false, lowDetailMeshes = true, smallObjectDistance = 60f, shadows = ShadowQuality.None, maxLocalLights = 2 },
+        new() { name = "Medium", resolutionScale = 0.75f, drawDistanceScale = 0.75f, proceduralTextures = true, lowDetailMeshes = true, smallObjectDistance = 120f, shadows = ShadowQuality.Blobs, maxLocalLights = 4 },
+        new() { name = "High", resolutionScale = 1f, drawDistanceScale = 1f, proceduralTextures = true, lowDetailMeshes = false, smallObjectDistance = 0f, shadows = ShadowQuality.SunMap, maxLocalLights = 6 },
     };
     public static readonly string[] names = Array.ConvertAll(levels, l => l.name ?? "");
     static int _level = 2;
@@ -73,6 +73,9 @@ public static class QualitySettings
     public static int GetQualityLevel() => _level;
     /// <summary>The settings of the current level.</summary>
     public static QualityLevel current => levels[_level];
+    // The pin belongs to one run: a new world lets go of it (the level itself outlasts worlds, like scene loads).
+    static QualitySettings() => StaticState.Register(typeof(QualitySettings), () => pinned = null);
+
     /// <summary>The level held for the whole run (a command-line choice), or null: while set, nothing else changes it.</summary>
     public static int? pinned { get; private set; }
 

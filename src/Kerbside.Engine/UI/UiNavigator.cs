@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Kerbside.Engine;
@@ -63,7 +64,7 @@ public sealed class UiNavigator
     }
 
     /// <summary>Moves the focus to a widget (for screens that want a particular start).</summary>
-    public void Focus(Selectable s)
+    public void Focus(Selectable? s)
     {
         SetFocus(s);
     }
@@ -93,10 +94,10 @@ public sealed class UiNavigator
         bool wasVisible = keysBefore && _focused != null;
         if (ReadBack(input))
         {
-            if (scope.onBack.ListenerCount > 0)
+            if (scope.HasBack)
             {
                 Consume(input, KeyCode.Escape, GamepadButton.East);
-                scope.onBack.Invoke();
+                scope.Back();
             }
         }
         else if (ReadSubmit(input))

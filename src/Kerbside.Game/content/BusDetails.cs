@@ -13,6 +13,22 @@ public static class BusDetails
 {
     public const string BeamName = "HeadlightBeam";
     static readonly Material Well = new("bus-wheel-well", Color.Hex("#121214"));
+    static readonly Material White = new("bus-vertex-coloured", Color.white);
+    static readonly Dictionary<(float, Color), Mesh> Wells = new();
+
+    /// <summary>The arch in the side's own frame (x out of the side): a well stepped in three boxes and a trim round its top.</summary>
+    static Mesh WellMesh(float r, Color trim)
+    {
+        if (Wells.TryGetValue((r, trim), out var m)) return m;
+        var dark = Color.Hex("#121214");
+        var b = new MeshBuilder()
+            .Box(new Vector3(0, r + 0.1f, 0), new Vector3(0.02f, 2 * r + 0.2f, 1.3f * r), dark)
+            .Box(new Vector3(0, r * 0.85f, 0), new Vector3(0.02f, 1.7f * r, 2 * r + 0.3f), dark)
+            .Box(new Vector3(0.01f, 2 * r + 0.24f, 0), new Vector3(0.04f, 0.08f, 1.3f * r + 0.12f), trim)
+            .Box(new Vector3(0.01f, 1.7f * r + 0.04f, r + 0.2f), new Vector3(0.04f, 0.08f, 0.36f * r), trim)
+            .Box(new Vector3(0.01f, 1.7f * r + 0.04f, -r - 0.2f), new Vector3(0.04f, 0.08f, 0.36f * r), trim);
+        return Wells[(r, trim)] = b.Build("wheel-arch");
+    }
     static readonly Material Chrome = new("bus-trim", Color.Hex("#b9c0c7"));
     static readonly Material Indicator = new("indicator", Color.Hex("#f39c12")) { emission = Color.Hex("#4a2a00") };
     static readonly Material Display = new("destination-text", Color.Hex("#ffd27a")) { emission = Color.Hex("#ffb020") };
@@ -22,13 +38,16 @@ public static class BusDetails
         float L = s.Length, W = s.Width, H = s.Height;
         var t = new GameObject("Details", root).transform;
         float r = s.WheelRadius;
+        var well = WellMesh(r, accent.color);
         foreach (var wheel in rig.WheelVisuals)
         {
             var c = wheel.localPosition;
             float side = MathF.Sign(c.X);
-            // A dark well round the tyre and an arch over it, on the body's side.
-            VehicleParts.Part(t, "Well", new Vector3(side * (W / 2 + 0.006f), r + 0.08f, c.Z), new Vector3(0.02f, 2 * r + 0.2f, 2 * r + 0.3f), Well);
-            VehicleParts.Part(t, "Arch", new Vector3(side * (W / 2 + 0.02f), 2 * r + 0.22f, c.Z), new Vector3(0.05f, 0.09f, 2 * r + 0.45f), accent);
+            // A dark stepped arch round the tyre with a trim over it, on the body's side: one mesh per wheel.
+            var go = new GameObject("Wheel arch", t);
+            go.transform.localPosition = new Vector3(side * (W / 2 + 0.006f), 0, c.Z);
+            if (side < 0) go.transform.localRotation = Quat.Euler(0, 180, 0);
+            SceneKit.Render(go, well, White, false);
         }
         float front = L / 2 + 0.03f, lamps = clearance + 0.55f;
         VehicleParts.Part(t, "Grille", new Vector3(0, clearance + 0.5f, front), new Vector3(W * 0.42f, 0.34f, 0.04f), Well);

@@ -25,7 +25,8 @@ public class GuideArrows : Component
         for (int i = 0; i < count; i++)
         {
             var go = new GameObject("GuideArrow" + i, transform);
-            SceneKit.Render(go, mesh, mat, false);
+            // Paint on the road: nothing to shadow.
+            SceneKit.Render(go, mesh, mat, false).castShadows = false;
             go.SetActive(false);
             _arrows.Add(go);
         }

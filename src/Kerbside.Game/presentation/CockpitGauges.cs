@@ -39,9 +39,13 @@ public class CockpitGauges : Component
     {
         if (Eye == null) return false;
         var at = Eye.position;
-        foreach (var c in Camera.allCameras)
+        var cameras = Camera.allCameras;
+        for (int i = 0; i < cameras.Count; i++)   // an index loop: the interface's enumerator would allocate every frame
+        {
+            var c = cameras[i];
             if (c != null && c.isActiveAndEnabled && c.targetTexture == null && System.Numerics.Vector3.DistanceSquared(c.transform.position, at) < 1f)
                 return true;
+        }
         return false;
     }
 }

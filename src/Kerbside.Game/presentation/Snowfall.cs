@@ -33,7 +33,9 @@ public class Snowfall : Component
     {
         var main = Camera.main;
         if (main != null && main.isActiveAndEnabled) return main.transform;
-        foreach (var c in Camera.allCameras) if (c.isActiveAndEnabled && c.targetTexture == null) return c.transform;
+        var cameras = Camera.allCameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].isActiveAndEnabled && cameras[i].targetTexture == null) return cameras[i].transform;
         return null;
     }
 

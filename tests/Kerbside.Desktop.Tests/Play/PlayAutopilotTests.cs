@@ -85,4 +85,23 @@ public class PlayAutopilotTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(reason, stderr);
     }
+
+    /// <summary>
+    /// Seeds on which the autopilot used to lose the level: pick-and-drop 4 and 14 at seed 11 (backing off, then driving
+    /// on backwards; pinned against a lamp after a wide turn), checkpoint 1 at seed 1 (held at a corner by a van that
+    /// waited for it) and checkpoint 2 at seed 4 (the clock ran out behind a slow car).
+    /// </summary>
+    [Theory]
+    [InlineData("pickdrop:4", 11)]
+    [InlineData("pickdrop:14", 11)]
+    [InlineData("checkpoint:1", 1)]
+    [InlineData("checkpoint:2", 4)]
+    public void SeedsThatUsedToFailAreCompleted(string play, int seed)
+    {
+        var (code, r, _, _) = Play("--seed", seed.ToString(), "--play", play, "--autopilot", "--quit-after", "900");
+
+        Assert.Equal(0, code);
+        Assert.Equal("completed", r.GetProperty("result").GetString());
+        Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
+    }
 }

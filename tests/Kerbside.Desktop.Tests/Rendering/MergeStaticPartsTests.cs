@@ -87,9 +87,18 @@ public class MergeStaticPartsTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_model_gives_its_meshes_back_for_freeing()
+    public void A_model_put_away_keeps_its_merge_and_one_switched_off_or_destroyed_gives_its_meshes_back()
     {
         var (group, parts) = Vehicle();
+        group.Sync(false);
+        group.gameObject.SetActive(false);                   // back into a pool
+        group.gameObject.SetActive(true);
+        group.Sync(false);
+        Assert.Equal(1, group.Builds);
+
+        group.enabled = false;
+        Assert.Null(parts["Body"].MergedInto);               // drawn one by one again
+        group.enabled = true;
         group.Sync(false);
         foreach (var p in group.Parts) p.Handle = new object();
         var registry = RenderRegistry.Of(_t.World);
@@ -97,7 +106,7 @@ public class MergeStaticPartsTests : IDisposable
 
         EngineObject.Destroy(group.gameObject);
         _t.Step();
-        Assert.Equal(2, registry.RetiredHandles.Count);
+        Assert.Equal(2, registry.RetiredHandles.Count);   // the meshes dropped when it was switched off had none
         Assert.DoesNotContain(group, registry.MergeGroups);
         Assert.Null(parts["Body"].MergedInto);
     }

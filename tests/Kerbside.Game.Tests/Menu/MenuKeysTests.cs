@@ -207,4 +207,45 @@ public class MenuKeysTests
         g.Key(KeyCode.Return);
         Assert.False(double.IsNaN(g.RunUntilScene(SceneIndex.MenuScene)));
     }
+
+    [Fact]
+    public void Tab_reaches_every_title_button_and_any_page_built_as_a_screen_goes_back_with_esc()
+    {
+        using var g = new GameHarness().Load(SceneIndex.MenuScene);
+        g.Run(0.5f);
+        g.Key(KeyCode.Tab);                           // shows the focus
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 12; i++) { g.Key(KeyCode.Tab); seen.Add(Focused(g)); }
+        foreach (var b in new[] { "PlayButton", "SettingsButton", "RateUsButton", "MoreGamesButton", "PrivacyButton", "ExitButton",
+                     "Reward5000Button", "Reward1000Button", "StatsButton" })
+            Assert.Contains(b, seen);
+
+        for (int i = 0; i < 12 && Focused(g) != "StatsButton"; i++) g.Key(KeyCode.Tab);
+        g.Key(KeyCode.Return);
+        Assert.True(g.Active("StatsPanel"));
+        g.Run(0.3f);
+        g.Key(KeyCode.Escape);                        // its close button, pressed by Esc
+        Assert.False(g.Active("StatsPanel"));
+        Assert.True(g.Active("MainMenuPanel"));
+        Assert.Equal("StatsButton", Focused(g));
+    }
+
+    [Fact]
+    public void The_completion_panel_takes_keys_with_every_button_it_holds()
+    {
+        using var l = new LevelHarness(GameMode.Parking, 1);
+        var g = l.G;
+        var finish = l.FindIn(l.Init.ParkingLevels[0], "Finish");
+        l.TeleportInto(finish);
+        Assert.False(double.IsNaN(l.RunUntil(() => l.Game.CompletePanel.activeSelf, 6f)));
+        l.Run(0.3f);
+        g.Key(KeyCode.Tab);                           // shows the focus
+        var reached = new HashSet<string>();
+        for (int i = 0; i < 10; i++) { g.Key(KeyCode.Tab); reached.Add(Focused(g)); }
+        var buttons = l.Game.CompletePanel.GetComponentsInChildren<Button>()
+            .Where(b => b.isActiveAndEnabled && b.IsInteractableInHierarchy).Select(b => b.name).ToHashSet();
+        Assert.NotEmpty(buttons);
+        Assert.Subset(buttons, reached);              // whatever buttons the panel has, keys reach them all
+        Assert.Superset(buttons, reached);
+    }
 }

@@ -35,6 +35,7 @@ public class OutsideLinkTests
         Assert.Equal(url, g.Menu.linkPanel.address.text);
         Assert.Equal(clipboard, g.Active("LinkCopyButton"));
         Assert.True(log.Contains("could not open"));
+        Assert.Equal("(no program to open web pages was found)", g.Menu.linkPanel.reason.text);
         if (clipboard)
         {
             g.Click("LinkCopyButton");
@@ -89,7 +90,7 @@ public class OutsideLinkTests
             var lines = File.ReadAllLines(args);
             Assert.Single(lines);                                          // one argument, no shell splitting it
             Assert.Equal(new Uri(g.Menu.RateUsUrl).AbsoluteUri, lines[0]);
-            Assert.Contains("exited with code 3", g.Menu.linkPanel.reason.text);
+            Assert.Contains("code 3", g.Menu.linkPanel.reason.text);
         }
         finally
         {

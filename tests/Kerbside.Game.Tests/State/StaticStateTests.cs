@@ -16,7 +16,7 @@ public class StaticStateTests
     /// </summary>
     static readonly string[] ProcessWide =
     {
-        "Content.CityLayout", "Content.PassengerFigures", "Content.BuildingDetails", "Content.BusCockpit", "Presentation.Snowfall",
+        "Content.CityLayout", "Content.PassengerFigures", "Content.BuildingDetails", "Content.BusCockpit", "Presentation.Snowfall", "Traffic.TrafficSounds",
         "Sdk.Adverts.AdSdk", "Sdk.Adverts.RelayNetwork", "Sdk.Adverts.SdkThread",
         "Sdk.Analytics.AnalyticsApp", "Sdk.Analytics.AnalyticsLog", "Sdk.Analytics.AnalyticsFile", "Sdk.Analytics.CrashReporter",
     };

@@ -21,6 +21,7 @@ public class ResultsSummary : Component
     public static readonly Color StarOff = new(1f, 1f, 1f, 0.18f);
 
     bool _shown;
+    int _coins;
 
     /// <summary>Adds the summary rows and the Replay button to the completion card; the stars are the card's own.</summary>
     public static ResultsSummary Build(GameObject panel, Transform card, GamePlay gp, LevelTally tally, Action<Action> click)
@@ -47,11 +48,15 @@ public class ResultsSummary : Component
 
     protected override void Update()
     {
-        if (_shown || Tally == null) return;
+        if (Tally == null) return;
         var o = Tally.Outcome;
         if (o == null) return;
+        // A doubled reward arrives while the panel is up: the coin figure follows it.
+        int coins = Tally.CoinsEarned;
+        if (_shown && coins == _coins) return;
         _shown = true;
-        Show(o.Value);
+        _coins = coins;
+        Show(o.Value with { Coins = Math.Max(coins, o.Value.Coins) });
     }
 
     public void Show(LevelOutcome o)
@@ -73,11 +78,12 @@ public class ResultsSummary : Component
         string time = o.HasClock ? $"Time left {CareerStats.Clock(o.TimeLeft)}" : $"Time {CareerStats.Clock(o.SecondsTaken)}";
         string work = o.Mode switch
         {
-            GameMode.PickAndDrop => $"{o.StopsServed} stops · {o.Passengers} passengers",
-            GameMode.CheckPoint => $"{o.Gates} gates reached",
+            GameMode.PickAndDrop => $"{Count(o.StopsServed, "stop")} · {Count(o.Passengers, "passenger")}",
+            GameMode.CheckPoint => $"{Count(o.Gates, "gate")} reached",
             _ => "Parked",
         };
-        string hits = o.Hits == 1 ? "1 hit" : $"{o.Hits} hits";
-        return $"{time} · {work}\n{hits} · +{o.Coins} coins";
+        return $"{time} · {work}\n{Count(o.Hits, "hit")} · +{o.Coins} coins";
     }
+
+    static string Count(int n, string thing) => n == 1 ? $"1 {thing}" : $"{n} {thing}s";
 }

@@ -11,6 +11,7 @@ public partial class Autopilot
     /// <summary>Where following the road leads: into a queue, backing off when stuck, holding for a turn, or on.</summary>
     AutopilotState OnTheRoad(in Tick t, Road road)
     {
+        if (SlowLeadToOvertake(t, road, out var overtake)) return overtake;
         if (QueuedBehindLead(t, road)) return AutopilotState.Queueing;
         if (Stuck(t, road, out var next)) return next;
         return road.Yielding ? AutopilotState.YieldingAtTurn : AutopilotState.Driving;
@@ -27,14 +28,21 @@ public partial class Autopilot
     {
         var road = Follow(t, ref cmd);
         if (!QueuedBehindLead(t, road)) return OnTheRoad(t, road);
-        if (_queue.Behind != _lead.Obj || Vector3.DistanceSquared(_queue.At, _lead.Obj.transform.position) > 1f)
-        {
-            _queue.Behind = _lead.Obj; _queue.At = _lead.Obj.transform.position; _queue.For = 0;
-        }
-        _queue.For += t.Dt;
+        // The wait counts from when the bus last got anywhere: a lead that creeps, or two standing cars that take
+        // turns at being the nearest to the rays, or a hold for a turn in between, do not start it again.
+        _queue.Behind = _lead.Obj;
         _stuck.For = 0;
-        if (_queue.For > queuePatience) { _queue.For = 0; return GoRound(t, _lead.Obj); }
+        if (_stand.For > QueuePatience) { _stand.For = 0; return GoRound(t, _lead.Obj); }
         return AutopilotState.Queueing;
+    }
+
+    /// <summary>By the other lane past a slow vehicle, until it is behind us (or the way round does not work).</summary>
+    AutopilotState Overtaking(in Tick t, ref DriverCommand cmd)
+    {
+        var road = Follow(t, ref cmd);
+        if (_pass.Vehicle == null) return OnTheRoad(t, road);
+        if (Stuck(t, road, out var next)) return next;
+        return AutopilotState.Overtaking;
     }
 
     /// <summary>Backs away from whatever holds us, wheels turned against the way we wanted to go.</summary>
@@ -45,9 +53,12 @@ public partial class Autopilot
         cmd.Reverse = true;
         cmd.Throttle = t.Speed > -1.0f ? (yieldTo != null ? 0.5f : 0.3f) : 0f;
         cmd.Brake = t.Speed < -1.6f ? 0.5f : 0f;
-        cmd.Steer = -Pursuit(t.V, t.Pos, t.Fwd, 6f, roadTrackAhead);
+        cmd.Steer = -Pursuit(t.V, t.Pos, t.Fwd, _back.ToLine ? 4f : 6f, roadTrackAhead);
         // Backing away from a vehicle that waits for us: on until we are out of its sight, so it can go.
-        if (yieldTo != null && _back.Left <= 0 && _back.For < 9f && NoseGap(yieldTo) < 13f) _back.Left = t.Dt;
+        if (yieldTo != null && _back.Left <= 0 && _back.For < (Hurry ? 4f : 9f) && NoseGap(yieldTo) < 13f) _back.Left = t.Dt;
+        // Off the line against something fixed (a lamp on the pavement after a wide turn): back until near the line
+        // again, so the next try goes past it rather than into it.
+        if (_back.ToLine && _back.Left <= 0 && _back.For < 12f && OffLine(t) > 1f) _back.Left = t.Dt;
         _back.For += t.Dt;
         if (_back.Left > 0) return AutopilotState.BackingOff;
         if (_pass.Vehicle == null) _route.Planned = null;
@@ -55,11 +66,17 @@ public partial class Autopilot
         return _give.Left > 0 ? AutopilotState.GivingWay : AutopilotState.Driving;
     }
 
-    /// <summary>Stands still a moment, and while a vehicle that waited for us is still close, lets it by.</summary>
+    /// <summary>
+    /// Stands still a moment, and while a vehicle that waited for us is still close and getting under way, lets it by.
+    /// One that does not move off at all is not waiting for us: we go.
+    /// </summary>
     AutopilotState GivingWay(in Tick t, ref DriverCommand cmd)
     {
         _give.Left -= t.Dt;
-        if (_give.YieldTo != null && _give.Left <= 0 && _give.For < 12f && NoseGap(_give.YieldTo) < 16f) _give.Left = t.Dt;
+        var other = _give.YieldTo;
+        bool leaving = other.IsAlive() && Vector3.DistanceSquared(other.transform.position, _give.YieldAt) > 1f;
+        if (other != null && _give.Left <= 0 && _give.For < (Hurry ? 4f : 12f) && (leaving || _give.For < 3f) && NoseGap(other) < 16f)
+            _give.Left = t.Dt;
         _give.For += t.Dt;
         cmd.Brake = 1;
         return _give.Left > 0 ? AutopilotState.GivingWay : AutopilotState.Driving;
@@ -89,7 +106,7 @@ public partial class Autopilot
         float target = MathF.Min(Plan.SpeedFor(t.Pos, comfortBrake * 0.7f), (guided ? guideKmh : cruiseKmh) / 3.6f);
         // Far off the line: slow down until back on it.
         if (off > 3f) target = MathF.Min(target, 4f);
-        if (_pass.Vehicle != null) target = MathF.Min(target, 4f);
+        if (_pass.Vehicle != null && !_pass.Moving) target = MathF.Min(target, 4f);
         bool yielding = HoldForCrossing(t.Pos, t.Fwd, t.Speed, t.Dt, ref target);
         float accel = Idm(t.Speed, target, t.Pos, t.Fwd);
         _lead.CrossWait = _lead.Crossing && MathF.Abs(t.Speed) < 0.5f ? _lead.CrossWait + t.Dt : (_lead.Crossing ? _lead.CrossWait : 0f);
@@ -115,13 +132,19 @@ public partial class Autopilot
         next = Current;
         if (Moving(t, road)) { _stuck.For = 0; return false; }
         _stuck.For += t.Dt;
-        if (_stuck.For <= stuckSeconds) return false;
+        if (_stuck.For <= (Hurry ? hurryStuckSeconds : stuckSeconds)) return false;
         if (_pass.Vehicle != null) { Avoid(_pass.Vehicle.transform.position); _pass.Vehicle = null; }
         _stuck.Count = Vector3.Distance(t.Pos, _stuck.At) < 6f ? _stuck.Count + 1 : 0;
         _stuck.At = t.Pos;
         // Twice in the same place: whatever is in front is not moving off; plan round it.
         if (_stuck.Count > 0) Avoid(t.Pos + t.Fwd * (HalfLength + 4f));
         _stuck.For = 0;
+        // Third time against the same vehicle, backing off and giving way in between: it is not going anywhere. Round it.
+        if (_stuck.Count >= 2 && _lead.Obj != null && _pass.Vehicle == null)
+        {
+            next = GoRound(t, _lead.Obj);
+            return true;
+        }
         next = BackOffOrGiveWay(t, _stuck.Count);
         Log.Info("autopilot: stuck, backing off");
         return true;
@@ -139,6 +162,7 @@ public partial class Autopilot
     {
         _pass.Vehicle = standing;
         _pass.Until = Time.time + 40f;
+        _pass.Moving = false;
         var local = transform.InverseTransformPoint(standing.transform.position);
         // Swing out from behind the bus, after backing off a little to have room for it.
         float before = MathF.Max(8f, local.Z + 8f);
@@ -157,8 +181,10 @@ public partial class Autopilot
     AutopilotState BackOffOrGiveWay(in Tick t, int count)
     {
         _give.YieldTo = _lead.Crossing && _lead.Obj != null ? _lead.Obj : null;
+        if (_give.YieldTo != null) _give.YieldAt = _give.YieldTo.transform.position;
         _back.For = 0; _give.For = 0;
         _give.Left = count > 0 || _give.YieldTo != null ? 3f : 0f;
+        _back.ToLine = _lead.Obj == null && OffLine(t) > 1.5f;
         if (ClearBehind(t))
         {
             _back.Left = MathF.Min(backOffSeconds * (1 + count), 9f);
@@ -167,6 +193,16 @@ public partial class Autopilot
         _give.Left = MathF.Max(_give.Left, 3f);
         if (_pass.Vehicle == null) _route.Planned = null;
         return AutopilotState.GivingWay;
+    }
+
+    /// <summary>How far (m) the tracking point is from the plan's line.</summary>
+    float OffLine(in Tick t)
+    {
+        var v = t.V;
+        int seg = Plan.Segment;
+        float off = Plan.Track(transform.TransformPoint(new Vector3(0, 0, v.turnCentreZ + v.wheelbase * trackAhead)));
+        Plan.Segment = seg; // only a look: the follower's place on the plan stays
+        return off;
     }
 
     bool ClearBehind(in Tick t)

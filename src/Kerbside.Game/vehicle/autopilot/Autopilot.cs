@@ -34,7 +34,9 @@ public partial class Autopilot : Component, IDriverInput
     /// <summary>Seconds we give way to a vehicle across our path before going on.</summary>
     public float crossPatience = 4f;
     /// <summary>Standing behind a vehicle going our way closer than this (m) is queueing; after so many seconds it is a blockage.</summary>
-    public float queueGap = 14f, queuePatience = 45f;
+    public float queueGap = 14f, queuePatience = 30f;
+    /// <summary>Getting further than this (m) from where the bus stood is progress: the standing time starts again.</summary>
+    public const float StandRadius = 3f;
     /// <summary>Seconds a scripted vehicle must stand still before routes keep clear of it.</summary>
     public float standingSeconds = 10f;
 
@@ -45,20 +47,26 @@ public partial class Autopilot : Component, IDriverInput
     /// <summary>The last state in which it drove (not waiting): what it was doing when the level held it.</summary>
     public AutopilotState LastActive { get; private set; } = AutopilotState.Starting;
     public AutopilotGoal Goal { get; private set; }
+    /// <summary>The longest time (s) the bus has stood within a few metres of one place while driving (not at stops).</summary>
+    public float LongestStand { get; private set; }
     public readonly DrivePlan Plan = new();
 
     // ---- mutable state, grouped by the state that owns it
 
     /// <summary>Backing off: time left and time spent.</summary>
-    sealed class BackOffMemory { public float Left, For; }
+    sealed class BackOffMemory { public float Left, For; public bool ToLine; }
     /// <summary>Giving way: time left, time spent, and the vehicle we let by (one across our way that waits for us).</summary>
-    sealed class GiveWayMemory { public float Left, For; public GameObject YieldTo; }
-    /// <summary>Queueing: behind whom, where it stood when we joined, and for how long it has not moved.</summary>
-    sealed class QueueMemory { public GameObject Behind; public Vector3 At; public float For; }
+    sealed class GiveWayMemory { public float Left, For; public GameObject YieldTo; public Vector3 YieldAt; }
+    /// <summary>Queueing: behind whom.</summary>
+    sealed class QueueMemory { public GameObject Behind; }
+    /// <summary>Where the bus last got to and how long it has stood within a few metres of it, whatever the state.</summary>
+    sealed class StandMemory { public Vector3 At; public float For; }
     /// <summary>Driving: how long we have asked to move without moving, and where and how often that happened.</summary>
     sealed class StuckMemory { public float For; public int Count; public Vector3 At; }
-    /// <summary>Driving round a vehicle that stands in our lane, until a time.</summary>
-    sealed class PassMemory { public GameObject Vehicle; public float Until; }
+    /// <summary>Driving round a vehicle in our lane, until a time; one under way (overtaken) sets no crawl.</summary>
+    sealed class PassMemory { public GameObject Vehicle; public float Until; public bool Moving; }
+    /// <summary>Driving: how long we have followed a vehicle slower than we could go.</summary>
+    sealed class FollowMemory { public GameObject Slow; public float For; }
     /// <summary>What the forward rays saw this frame, and how long a vehicle across our way has held us.</summary>
     sealed class LeadMemory { public GameObject Obj; public float Gap = float.MaxValue; public bool Crossing; public float CrossWait; }
     /// <summary>Holding short of a turn: for how long.</summary>
@@ -80,8 +88,10 @@ public partial class Autopilot : Component, IDriverInput
     readonly BackOffMemory _back = new();
     readonly GiveWayMemory _give = new();
     readonly QueueMemory _queue = new();
+    readonly StandMemory _stand = new();
     readonly StuckMemory _stuck = new();
     readonly PassMemory _pass = new();
+    readonly FollowMemory _follow = new();
     readonly LeadMemory _lead = new();
     readonly TurnMemory _turn = new();
     readonly RouteMemory _route = new();
@@ -142,16 +152,32 @@ public partial class Autopilot : Component, IDriverInput
         if (Plan.Count == 0) { Go(goal.IsNone ? AutopilotState.NoTarget : AutopilotState.NoRoute); cmd.Brake = 1; return; }
 
         var t = new Tick(v, dt, transform, goal);
+        if ((t.Pos - _stand.At).Flat().LengthSquared() > StandRadius * StandRadius) { _stand.At = t.Pos; _stand.For = 0; }
+        else _stand.For += dt;
+        LongestStand = MathF.Max(LongestStand, _stand.For);
+        WeighTheClock(t);
         var next = Current switch
         {
             AutopilotState.BackingOff => BackingOff(t, ref cmd),
             AutopilotState.GivingWay => GivingWay(t, ref cmd),
             AutopilotState.Queueing => Queueing(t, ref cmd),
             AutopilotState.YieldingAtTurn => YieldingAtTurn(t, ref cmd),
+            AutopilotState.Overtaking => Overtaking(t, ref cmd),
             // Driving, and driving on after waiting, having no target or no route.
             _ => Driving(t, ref cmd),
         };
         Go(next);
+        ChangeDirectionAtAStandstill(t, ref cmd);
+    }
+
+    /// <summary>
+    /// The gearbox changes direction only near a standstill: rolling the other way, the driver brakes until then. Left
+    /// to the pedals the bus would go on pulling the old way (after backing off, on backwards for many metres).
+    /// </summary>
+    static void ChangeDirectionAtAStandstill(in Tick t, ref DriverCommand cmd)
+    {
+        const float standstill = 0.35f; // m/s, under the controller's 1.5 km/h
+        if (cmd.Reverse ? t.Speed > standstill : t.Speed < -standstill) { cmd.Throttle = 0; cmd.Brake = 1; }
     }
 
     /// <summary>The one place the state changes: what leaving one state and entering the next do.</summary>
@@ -167,13 +193,12 @@ public partial class Autopilot : Component, IDriverInput
         {
             case AutopilotState.Waiting:
                 _stuck.For = 0;
+                _stand.For = 0;
                 _back.Left = 0;
                 _give.Left = 0;
                 break;
             case AutopilotState.Queueing:
                 _queue.Behind = _lead.Obj;
-                _queue.At = _lead.Obj != null ? _lead.Obj.transform.position : Vector3.Zero;
-                _queue.For = 0;
                 _stuck.For = 0;
                 break;
         }

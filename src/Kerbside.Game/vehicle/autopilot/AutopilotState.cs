@@ -17,6 +17,8 @@ public enum AutopilotState
     YieldingAtTurn,
     /// <summary>Standing behind a vehicle going our way (lights, a junction).</summary>
     Queueing,
+    /// <summary>Time is short: passing a slow vehicle ahead by the other lane.</summary>
+    Overtaking,
     /// <summary>Reversing away from what holds us.</summary>
     BackingOff,
     /// <summary>Standing still to let a vehicle by before going on.</summary>
@@ -34,6 +36,7 @@ public static class AutopilotStates
         AutopilotState.Driving => "driving",
         AutopilotState.YieldingAtTurn => "yielding at a turn",
         AutopilotState.Queueing => "queueing",
+        AutopilotState.Overtaking => "overtaking",
         AutopilotState.BackingOff => "backing off",
         AutopilotState.GivingWay => "giving way",
         _ => s.ToString(),
