@@ -42,7 +42,7 @@ public static class Cli
   --at SECONDS           ... at this game time (default 1)
   --report FILE          write a JSON report at exit (scene, frames, seconds, errors, avgFrameMs, ...)
   --scene N              start at build index N instead of 0
-  --quality N            start at quality level N (0 lowest)
+  --quality N            hold quality level N (0 lowest) for the whole run
   --no-vsync             do not wait for the display (measurements)
   --map FILE             write a top-down map picture (PNG) of the city and quit
   --level MODE:N         with --map: mark level N of a mode (pickdrop, parking, checkpoint)

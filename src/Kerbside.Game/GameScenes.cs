@@ -1,7 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Audio;
-using Kerbside.Game.Menu;
+using Kerbside.Game.Content;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game;

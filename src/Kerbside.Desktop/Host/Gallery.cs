@@ -8,6 +8,7 @@ using Kerbside.Game.Menu;
 using Kerbside.Game.Passengers;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
+using Kerbside.Game.Vehicles;
 using Raylib_cs;
 
 namespace Kerbside.Desktop;

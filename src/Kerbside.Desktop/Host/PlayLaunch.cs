@@ -55,6 +55,7 @@ public sealed class PlayLaunch
             if (!bus.IsAlive()) bus = EngineObject.FindObjectOfType<SimpleCarController>();
             if (bus.IsAlive() && bus.GetComponent<Autopilot>() == null) bus.gameObject.AddComponent<Autopilot>();
             else if (!bus.IsAlive()) Log.Warn("autopilot: no bus in the gameplay scene");
+            if (_choice != null) new GameObject("PlayEndWatch").AddComponent<PlayEndWatch>();
         }
     }
 
@@ -72,10 +73,18 @@ public sealed class PlayLaunch
         fields["stopsCompleted"] = ps.IsAlive() ? ps.StopCompleted : 0;
         var li = LevelInitializer.Instance;
         fields["checkpointsReached"] = li.IsAlive() ? li.CheckPointsReached : 0;
+        var game = GamePlay.instance;
+        if (game.IsAlive()) fields["levelSeconds"] = Math.Round(game.IsCompleted ? game.CompletedAfter : Time.timeSinceLevelLoad, 2);
         if (_autopilot)
         {
             var ap = EngineObject.FindObjectOfType<Autopilot>();
-            if (ap != null) fields["autopilot"] = ap.State;
+            if (ap != null)
+            {
+                fields["autopilot"] = ap.State;
+                fields["autopilotLastActive"] = ap.LastActive.Name();
+                var p = ap.transform.position;
+                fields["autopilotAt"] = new[] { Math.Round(p.X, 1), Math.Round(p.Z, 1) };
+            }
         }
     }
 
@@ -86,6 +95,21 @@ public sealed class PlayLaunch
     }
 
     public void Detach() => _world.SceneLoaded -= OnSceneLoaded;
+}
+
+/// <summary>An autopilot run of a chosen level ends once the level has ended (its completion or failure panel is up).</summary>
+public class PlayEndWatch : Component
+{
+    protected override void Update()
+    {
+        var game = GamePlay.instance;
+        if (!game.IsAlive()) return;
+        bool ended = game.CompletePanel != null && game.CompletePanel.activeSelf || game.Fail_Panel != null && game.Fail_Panel.activeSelf;
+        if (!ended) return;
+        Log.Info($"play: level {game.LevelResult}; ending the run");
+        enabled = false;
+        Application.Quit();
+    }
 }
 
 /// <summary>Lives in the splash scene: stores the chosen level and loads the gameplay scene after the splash's pause.</summary>

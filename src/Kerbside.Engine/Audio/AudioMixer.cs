@@ -17,6 +17,8 @@ public sealed class AudioMixer : IAudioBackend
         public int channels, frames, generation;
         public double position, step, targetStep, rate;
         public float gain, volume;
+        // Equal-power pan: the target side gains, and the ones the voice eases to.
+        public float panL, panR, targetL, targetR;
         public bool used, loop, paused, stopping;
     }
 
@@ -68,6 +70,7 @@ public sealed class AudioMixer : IAudioBackend
             v.gain = 0;
             Apply(ref v, s);
             v.step = v.targetStep;
+            v.panL = v.targetL; v.panR = v.targetR;
             return Id(slot, v.generation);
         }
     }
@@ -91,6 +94,11 @@ public sealed class AudioMixer : IAudioBackend
     static void Apply(ref Voice v, in VoiceSettings s)
     {
         v.volume = Mathf.Clamp01(s.volume);
+        // Centre keeps both sides at full gain so unpanned sounds play as before.
+        float p = Math.Clamp(s.pan, -1f, 1f);
+        float a = (p + 1f) * MathF.PI / 4f;
+        v.targetL = MathF.Min(1f, MathF.Cos(a) * MathF.Sqrt(2f));
+        v.targetR = MathF.Min(1f, MathF.Sin(a) * MathF.Sqrt(2f));
         v.targetStep = Math.Clamp(s.pitch, 0.05f, 4f) * v.rate;
         v.loop = s.loop;
         v.paused = s.paused;
@@ -154,8 +162,10 @@ public sealed class AudioMixer : IAudioBackend
                 float br = i1 < n ? data[2 * i1 + 1] : v.loop ? data[1] : 0f;
                 l = al + (bl - al) * frac; r = ar + (br - ar) * frac;
             }
-            stereo[2 * f] += l * v.gain;
-            stereo[2 * f + 1] += r * v.gain;
+            if (v.panL != v.targetL) v.panL = Step(v.panL, v.targetL, _rampPerFrame);
+            if (v.panR != v.targetR) v.panR = Step(v.panR, v.targetR, _rampPerFrame);
+            stereo[2 * f] += l * v.gain * v.panL;
+            stereo[2 * f + 1] += r * v.gain * v.panR;
 
             if (v.step != v.targetStep) v.step += (v.targetStep - v.step) * _glide;
             v.position += v.step;

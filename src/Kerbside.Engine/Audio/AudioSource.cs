@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kerbside.Engine;
 
 /// <summary>
@@ -27,6 +29,17 @@ public class AudioSource : Component
 
     public bool playOnAwake;
 
+    /// <summary>0: heard the same everywhere; 1: placed in the world, quieter with distance from the listener and
+    /// panned to its side.</summary>
+    public float spatialBlend;
+    /// <summary>Full volume up to this distance; then it falls off as minDistance / distance.</summary>
+    public float minDistance = 1f;
+    /// <summary>Silent from this distance on (the fall-off is eased to zero over its last fifth).</summary>
+    public float maxDistance = 500f;
+
+    // What the listener's place makes of this source now.
+    float _spatialGain = 1f, _pan;
+
     public AudioClip clip
     {
         get => _clip;
@@ -35,11 +48,12 @@ public class AudioSource : Component
 
     public bool loop { get => _loop; set { if (_loop == value) return; _loop = value; PushSettings(); } }
     public bool mute { get => _mute; set { if (_mute == value) return; _mute = value; PushSettings(); } }
+    public float volume { get => _volume; set { var v = Mathf.Clamp01(value); if (v == _volume) return; _volume = v; PushSettings(); } }
+    public float pitch { get => _pitch; set { var p = Math.Clamp(value, 0.05f, 4f); if (p == _pitch) return; _pitch = p; PushSettings(); } }
+
     /// <summary>Which of the player's two volumes scales this source (music or effects).</summary>
     public AudioChannel channel { get => _channel; set { if (_channel == value) return; _channel = value; PushSettings(); } }
     AudioChannel _channel;
-    public float volume { get => _volume; set { var v = Mathf.Clamp01(value); if (v == _volume) return; _volume = v; PushSettings(); } }
-    public float pitch { get => _pitch; set { var p = Math.Clamp(value, 0.05f, 4f); if (p == _pitch) return; _pitch = p; PushSettings(); } }
 
     public bool isPlaying => _state == State.Playing && !_suspended;
     public bool isPaused => _state == State.Paused;
@@ -56,6 +70,7 @@ public class AudioSource : Component
         StopVoice();
         _state = State.Playing;
         _position = 0;
+        Place(sys);
         _voice = sys.Backend.Start(_clip, Settings(sys));
         sys.Track(this);
     }
@@ -88,7 +103,8 @@ public class AudioSource : Component
             if (_shotLeft[i] < _shotLeft[slot]) slot = i;
         }
         if (_shotVoice[slot] != 0) sys.Backend.Stop(_shotVoice[slot]);
-        var s = new VoiceSettings { volume = _mute ? 0 : _volume * sys.ChannelVolume(_channel) * Mathf.Clamp01(volumeScale), pitch = _pitch, loop = false, paused = sys.Paused || _suspended };
+        Place(sys);
+        var s = new VoiceSettings { volume = _mute ? 0 : _volume * sys.ChannelVolume(_channel) * _spatialGain * Mathf.Clamp01(volumeScale), pitch = _pitch, pan = _pan, loop = false, paused = sys.Paused || _suspended };
         _shotVoice[slot] = sys.Backend.Start(c, s);
         _shotLeft[slot] = c.length / _pitch;
         if (_shotVoice[slot] != 0) sys.Track(this);
@@ -102,8 +118,9 @@ public class AudioSource : Component
 
     VoiceSettings Settings(AudioSystem sys) => new()
     {
-        volume = _mute ? 0 : _volume * sys.ChannelVolume(_channel),
+        volume = _mute ? 0 : _volume * sys.ChannelVolume(_channel) * _spatialGain,
         pitch = _pitch,
+        pan = _pan,
         loop = _loop,
         paused = _state == State.Paused || _suspended || sys.Paused,
     };
@@ -113,9 +130,41 @@ public class AudioSource : Component
         var sys = System;
         if (sys == null) return;
         if (_voice != 0) sys.Backend.Change(_voice, Settings(sys));
-        var shot = new VoiceSettings { volume = _mute ? 0 : _volume * sys.ChannelVolume(_channel), pitch = _pitch, paused = _suspended || sys.Paused };
+        var shot = new VoiceSettings { volume = _mute ? 0 : _volume * sys.ChannelVolume(_channel) * _spatialGain, pitch = _pitch, pan = _pan, paused = _suspended || sys.Paused };
         for (int i = 0; i < MaxOneShots; i++)
             if (_shotVoice[i] != 0) sys.Backend.Change(_shotVoice[i], shot);
+    }
+
+    void Place(AudioSystem sys)
+    {
+        if (spatialBlend <= 0) { _spatialGain = 1f; _pan = 0f; return; }
+        if (!sys.ListenerPose(out var ear, out var right)) { _spatialGain = 1f; _pan = 0f; return; }
+        Spatial(transform.position, ear, right, out _spatialGain, out _pan);
+    }
+
+    /// <summary>Gain and pan of this source heard at <paramref name="ear"/> facing so that <paramref name="right"/> is its right.</summary>
+    public void Spatial(Vector3 at, Vector3 ear, Vector3 right, out float gain, out float pan)
+    {
+        var d = at - ear;
+        float dist = d.Length();
+        float min = MathF.Max(0.01f, minDistance), max = MathF.Max(min, maxDistance);
+        float g = dist <= min ? 1f : min / dist;
+        float fadeStart = max * 0.8f;
+        if (dist >= max) g = 0;
+        else if (dist > fadeStart) g *= (max - dist) / (max - fadeStart);
+        float side = dist > 1e-3f ? Vector3.Dot(d, right) / dist : 0f;
+        float blend = Mathf.Clamp01(spatialBlend);
+        gain = 1f + (g - 1f) * blend;
+        pan = Math.Clamp(side * 0.8f * blend, -1f, 1f);
+    }
+
+    /// <summary>Follows the listener and the source's own movement; only tells the backend of audible changes.</summary>
+    internal void UpdateSpatial(AudioSystem sys)
+    {
+        if (spatialBlend <= 0 || IsDestroyed) return;
+        float g = _spatialGain, p = _pan;
+        Place(sys);
+        if (MathF.Abs(g - _spatialGain) > 0.004f || MathF.Abs(p - _pan) > 0.01f) PushSettings();
     }
 
     internal bool HasVoices

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kerbside.Engine;
 
 /// <summary>
@@ -59,7 +61,32 @@ public sealed class AudioSystem
 
     internal void Track(AudioSource s) { if (!s.Tracked) { s.Tracked = true; _live.Add(s); } }
 
-    /// <summary>Advances every source by a real frame: non-looped clips end when their time is up.</summary>
+    internal readonly List<AudioListener> Listeners = new();
+    IReadOnlyList<Camera> _cameras = Array.Empty<Camera>();
+    internal void UseCameras(IReadOnlyList<Camera> cameras) => _cameras = cameras ?? Array.Empty<Camera>();
+
+    /// <summary>Where placed sounds are heard from: the camera drawing the main view (the enabled on-screen camera
+    /// with the largest viewport, the highest depth among equals), else an enabled listener; false if neither.</summary>
+    public bool ListenerPose(out Vector3 position, out Vector3 right)
+    {
+        Camera best = null; float bestArea = 0;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c == null || c.targetTexture != null || !c.isActiveAndEnabled) continue;
+            float area = c.rect.width * c.rect.height;
+            if (best == null || area > bestArea + 0.01f || (MathF.Abs(area - bestArea) <= 0.01f && c.depth > best.depth)) { best = c; bestArea = area; }
+        }
+        Transform t = best?.transform;
+        if (t == null) foreach (var l in Listeners) if (l != null && l.isActiveAndEnabled) { t = l.transform; break; }
+        if (t == null) { position = default; right = Vector3.UnitX; return false; }
+        position = t.position;
+        right = t.right;
+        return true;
+    }
+
+    /// <summary>Advances every source by a real frame: non-looped clips end when their time is up; placed sources
+    /// follow the listener.</summary>
     internal void Tick(float dt)
     {
         Backend.MasterVolume = _volume;
@@ -67,7 +94,8 @@ public sealed class AudioSystem
         {
             var s = _live[i];
             if (!_paused) s.Advance(dt);
-            if (!s.HasVoices) { s.Tracked = false; _live.RemoveAt(i); }
+            if (!s.HasVoices) { s.Tracked = false; _live.RemoveAt(i); continue; }
+            if (s.spatialBlend > 0) s.UpdateSpatial(this);
         }
     }
 }

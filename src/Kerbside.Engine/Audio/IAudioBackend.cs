@@ -5,6 +5,8 @@ public struct VoiceSettings
 {
     public float volume;
     public float pitch;
+    /// <summary>-1 full left … 1 full right; 0 centred.</summary>
+    public float pan;
     public bool loop;
     public bool paused;
 }

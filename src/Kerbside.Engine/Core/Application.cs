@@ -38,7 +38,9 @@ public static class Application
         catch (Exception e)
         {
             Log.Error($"could not open {u.AbsoluteUri}: {e.Message}");
-            onFailed?.Invoke(e.Message);
+            // The log has the details; the player is told in plain words.
+            onFailed?.Invoke(e is System.ComponentModel.Win32Exception or InvalidOperationException
+                ? "no program to open web pages was found" : "the page could not be opened");
             return false;
         }
         finally { _lateFailure = null; }
@@ -62,7 +64,7 @@ public static class Application
             // explorer.exe reports 1 even when it opened the page.
             if (code == 0 || OperatingSystem.IsWindows()) return;
             Log.Error($"could not open {url}: {psi.FileName} exited with code {code}");
-            late?.Invoke($"{psi.FileName} exited with code {code}");
+            late?.Invoke($"the web page opener reported an error (code {code})");
         };
         try { p.Start(); }
         catch { p.Dispose(); throw; }
@@ -84,6 +86,8 @@ public static class SleepTimeout { public const int NeverSleep = -1; public cons
 
 public static class Screen
 {
+    // The remembered window mode belongs to one run (the platform's hooks to the process).
+    static Screen() => StaticState.Register(typeof(Screen), () => _fullScreen = false);
     static bool _fullScreen;
     /// <summary>The platform's window mode; without a window the choice is only remembered.</summary>
     public static Func<bool> FullScreenGetter { get; set; }

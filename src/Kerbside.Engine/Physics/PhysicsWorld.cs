@@ -177,7 +177,9 @@ public sealed partial class PhysicsWorld
             if (rb.isKinematic != rb.AppliedKinematic)
             {
                 b.MotionType = rb.isKinematic ? Jitter2.Dynamics.MotionType.Kinematic : Jitter2.Dynamics.MotionType.Dynamic;
-                b.Velocity = default; b.AngularVelocity = default;
+                b.Velocity = !rb.isKinematic && rb.ReleaseVelocity is { } rv ? Jx.J(rv) : default;
+                b.AngularVelocity = default;
+                rb.ReleaseVelocity = null;
                 rb.AppliedKinematic = rb.isKinematic;
                 rb.ForceAcc = rb.TorqueAcc = rb.DvAcc = rb.DwAcc = Vector3.Zero;
                 if (!rb.isKinematic) b.SetActivationState(true);

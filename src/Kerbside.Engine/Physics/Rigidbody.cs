@@ -43,6 +43,18 @@ public class Rigidbody : Component
     bool AcceptsForces => Registered && !isKinematic; // before its first step a new body still collects forces
     float CurrentInvMass => Live ? InvMass : 1f / MathF.Max(mass, 1e-4f);
 
+    // Velocity a kinematic body takes when it turns dynamic (set by ReleaseMoving).
+    [NonSerialized] internal Vector3? ReleaseVelocity;
+
+    /// <summary>Turns a kinematic body dynamic already moving at <paramref name="v"/> (a switch to dynamic otherwise
+    /// starts it at rest).</summary>
+    public void ReleaseMoving(Vector3 v)
+    {
+        isKinematic = false;
+        ReleaseVelocity = v;
+        PendingVelocity = v;
+    }
+
     /// <summary>Velocity of the centre of mass.</summary>
     public Vector3 velocity
     {

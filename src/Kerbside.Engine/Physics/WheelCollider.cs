@@ -75,6 +75,10 @@ public class WheelCollider : Component
         return isGrounded;
     }
 
+    /// <summary>Sets the wheel turning as if rolling at <paramref name="rpmValue"/>, for a vehicle handed over to the
+    /// physics already moving.</summary>
+    public void SetRolling(float rpmValue) { SpinSpeed = rpmValue * 2f * MathF.PI / 60f; rpm = rpmValue; }
+
     internal void SetState(bool grounded, float rpmValue) { isGrounded = grounded; rpm = rpmValue; }
 
     /// <summary>Disabled or deactivated: off the ground and not turning (a pooled car's wheels start afresh).</summary>

@@ -15,6 +15,7 @@ public sealed class RenderRegistry
     readonly List<MeshRenderer> _renderers = new();
     readonly List<Light> _lights = new();
     readonly List<MeshRenderer> _removedBatched = new();
+    readonly List<MergeStaticParts> _groups = new();
     readonly List<ShadowBlob> _blobs = new();
 
     /// <summary>Enabled renderers on active objects.</summary>
@@ -25,6 +26,10 @@ public sealed class RenderRegistry
     public IReadOnlyList<ShadowBlob> Blobs => _blobs;
     /// <summary>Renderers that left while they were part of a static batch; the batcher takes them out.</summary>
     public List<MeshRenderer> RemovedFromBatches => _removedBatched;
+    /// <summary>Merged models that are alive (drawn while active).</summary>
+    public IReadOnlyList<MergeStaticParts> MergeGroups => _groups;
+    /// <summary>Backend handles of merged meshes no longer drawn; the backend frees them and clears the list.</summary>
+    public List<object> RetiredHandles { get; } = new();
 
     internal void Add(MeshRenderer r)
     {
@@ -44,6 +49,9 @@ public sealed class RenderRegistry
         r.RegistryIndex = -1;
         if (r.Batch != null) _removedBatched.Add(r);
     }
+
+    internal void Add(MergeStaticParts g) { if (!_groups.Contains(g)) _groups.Add(g); }
+    internal void Remove(MergeStaticParts g) => _groups.Remove(g);
 
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);

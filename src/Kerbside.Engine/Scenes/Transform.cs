@@ -157,8 +157,12 @@ public sealed class Transform : Component
         hasChanged = false;
     }
 
+    /// <summary>Counts changes of this transform's own pose against its parent (not its parent's moves).</summary>
+    public int LocalVersion { get; private set; }
+
     void Changed()
     {
+        LocalVersion++;
         MarkDirty(this);
     }
 

@@ -51,6 +51,7 @@ public sealed partial class World
 
     public World(int seed = 0, PrefsStore prefs = null)
     {
+        StaticState.ResetAll();
         Scheduler = new Scheduler(() => Clock.Time);
         Routines = new RoutineRunner(this);
         Random = new RandomSource(seed);

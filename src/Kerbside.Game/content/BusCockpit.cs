@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Vehicles;
 using Kerbside.Game.Presentation;
 
 namespace Kerbside.Game.Content;

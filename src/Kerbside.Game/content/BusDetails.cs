@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Content;
 

@@ -59,6 +59,7 @@ public static class BusModels
         var anim = root.AddComponent<Animator>();
         var rig = root.AddComponent<BusRig>();
         rig.Length = L; rig.Width = W; rig.Height = H;
+        root.AddComponent<MergeStaticParts>();   // one draw per pattern for the rigid parts, not one per part
 
         var paint = new Material($"bus{index}-paint", Color.Hex(s.Paint));
         var accent = new Material($"bus{index}-accent", Color.Hex(s.Accent));

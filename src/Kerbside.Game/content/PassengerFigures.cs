@@ -12,7 +12,7 @@ namespace Kerbside.Game.Content;
 public static class PassengerFigures
 {
     public const int PoolSize = 40;
-    public const string Walk = "Walk", Idle = "Idle", Sitting = "Sitting (1)";
+    public const string Walk = PassengerAnimations.Walk, Idle = PassengerAnimations.Idle, Sitting = PassengerAnimations.Sitting;
 
     static readonly string[] Shirts = { "#c0392b", "#2980b9", "#27ae60", "#8e44ad", "#f39c12", "#16a085", "#d35400", "#2c3e50", "#e84393", "#f1c40f", "#7f8c8d", "#ecf0f1" };
     static readonly string[] Trousers = { "#2c3e50", "#34495e", "#1e272e", "#6d4c41", "#3d3d3d", "#283593", "#5d6d7e", "#4e342e" };
@@ -102,6 +102,7 @@ public static class PassengerFigures
             Part(knee.transform, "Calf", Vector3.Zero, new Vector3(0.14f, 0.46f, 0.14f), look.Outfit == Outfit.Dress ? look.Skin : look.Trousers, Calf);
         }
 
+        root.AddComponent<MergeStaticParts>();
         var blob = root.AddComponent<ShadowBlob>();
         blob.width = 0.7f; blob.length = 0.6f; blob.strength = 0.45f;
         var anim = root.AddComponent<Animator>();

@@ -30,6 +30,7 @@ public static class TrafficCars
     {
         var root = GameObject.CreateTemplate("Traffic " + s.Name);
         root.tag = Tag;
+        root.AddComponent<MergeStaticParts>();   // one draw per pattern for the rigid parts, not one per part
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = s.Mass; rb.drag = 0.05f; rb.angularDrag = 0.5f; rb.centerOfMass = new Vector3(0, 0.45f, 0);
         const float clearance = 0.3f, r = 0.34f;
@@ -40,6 +41,9 @@ public static class TrafficCars
         var ai = root.AddComponent<Vehicle_TrafficHandler>();
         var engine = root.AddComponent<AudioSource>();
         engine.loop = true;
+        engine.clip = TrafficSounds.CarEngine();
+        var user = root.AddComponent<RoadUser>();
+        user.Kind = RoadUser.Kinds.Traffic; user.HalfWidth = s.Width / 2; user.HalfLength = s.Length / 2;
 
         var blob = root.AddComponent<ShadowBlob>();
         blob.width = s.Width + 0.5f; blob.length = s.Length + 0.4f; blob.strength = 0.6f;
@@ -53,6 +57,7 @@ public static class TrafficCars
             VehicleParts.Part(model, "Headlight", new Vector3(x * s.Width * 0.35f, clearance + s.BodyHeight * 0.7f, s.Length / 2 + 0.01f), new Vector3(0.35f, 0.14f, 0.05f), VehicleParts.HeadLight);
             ai.BackLights.Add(VehicleParts.Part(model, "BackLight", new Vector3(x * s.Width * 0.38f, clearance + s.BodyHeight * 0.7f, -s.Length / 2 - 0.01f), new Vector3(0.3f, 0.14f, 0.05f), VehicleParts.TailLight));
         }
+        TrafficCarLamps.Add(root, model, s.Width, s.Length, clearance + s.BodyHeight * 0.7f);
         if (s.RoofSign)
             VehicleParts.Part(model, "Taxi sign", new Vector3(0, top + 0.12f, s.CabinShift), new Vector3(0.7f, 0.22f, 0.3f),
                 new Material("taxi-sign", Color.Hex("#fff3b0")) { emission = Color.Hex("#806a20") });

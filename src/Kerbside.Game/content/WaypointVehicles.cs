@@ -79,6 +79,7 @@ public static class WaypointVehicles
     {
         var first = route.transform.GetChild(0);
         var go = new GameObject(name, parent) { tag = tag, layer = Layer };
+        go.AddComponent<MergeStaticParts>();
         go.transform.position = first.position;
         go.transform.rotation = first.rotation;
         // Body-less collider: it follows the transform, so rays and the look-ahead see it.
@@ -95,8 +96,25 @@ public static class WaypointVehicles
         VehicleParts.Part(model, "Stripe R", new Vector3(width / 2 + 0.01f, baseY + 1.3f, -0.2f), new Vector3(0.02f, 0.35f, length - 0.6f), accent);
         VehicleParts.Part(model, "Windscreen", new Vector3(0, baseY + 1.9f, length / 2 - 0.01f), new Vector3(width * 0.85f, 0.7f, 0.05f), VehicleParts.Glass);
         if (tag == AmbulanceTag)
-            VehicleParts.Part(model, "Beacon", new Vector3(0, baseY + 2.5f, length / 2 - 1.0f), new Vector3(1.2f, 0.2f, 0.3f),
-                new Material("beacon", Color.Hex("#3b82f6")) { emission = Color.Hex("#3b82f6") });
+        {
+            var barY = baseY + 0.4f + 2.0f + 0.1f;
+            VehicleParts.Part(model, "Beacon", new Vector3(0, barY, length / 2 - 1.0f), new Vector3(1.2f, 0.2f, 0.3f),
+                new Material("beacon", Color.Hex("#1e3a8a")));
+            var lit = new Material("beacon-lit", Color.Hex("#60a5fa")) { emission = Color.Hex("#3b82f6"), unlit = true };
+            GameObject Flash(string n, float x)
+            {
+                var g = new GameObject(n, model);
+                VehicleParts.Part(g.transform, n, new Vector3(x, barY + 0.01f, length / 2 - 1.0f), new Vector3(0.5f, 0.24f, 0.34f), lit);
+                return g;
+            }
+            var siren = go.AddComponent<AmbulanceSiren>();
+            siren.BeaconA = Flash("Beacon L", -0.33f);
+            siren.BeaconB = Flash("Beacon R", 0.33f);
+            siren.Siren = go.AddComponent<AudioSource>();
+        }
+        var user = go.AddComponent<RoadUser>();
+        user.Kind = tag == AmbulanceTag ? RoadUser.Kinds.Ambulance : RoadUser.Kinds.Scripted;
+        user.HalfWidth = width / 2; user.HalfLength = length / 2;
         const float r = 0.45f;
         var tyres = new GameObject[4];
         int i = 0;

@@ -16,6 +16,7 @@ public class UI_Manager : Component
     public static UI_Manager Instance;
     /// <summary>Set by the level's next action; the next coin refresh of a menu opens the level list.</summary>
     public static bool islevelnext;
+    static UI_Manager() => StaticState.Register(typeof(UI_Manager), () => { Instance = null; islevelnext = false; });
 
     public const float PlayWait = 0.75f, ModeBackWait = 1.5f, SceneWait = 1.5f, CoinRefresh = 0.3f;
     public const float LevelWait = 1.5f, CheckPointLevelWait = 0.5f;

@@ -1,6 +1,6 @@
 using Kerbside.Engine;
-using Kerbside.Game.Content;
 using Kerbside.Game.Level;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Presentation;
 

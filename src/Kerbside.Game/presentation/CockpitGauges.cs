@@ -22,7 +22,7 @@ public class CockpitGauges : Component
     protected override void Start()
     {
         _vehicle = GetComponentInParent<VehicleController>();
-        Eye ??= GetComponentInParent<Content.BusRig>()?.HoodCamPoint;
+        Eye ??= GetComponentInParent<BusRig>()?.HoodCamPoint;
     }
 
     protected override void LateUpdate()

@@ -30,6 +30,7 @@ public sealed class LightmapData
 public static class LightmapSettings
 {
     static LightmapData[] _lightmaps = Array.Empty<LightmapData>();
+    static LightmapSettings() => StaticState.Register(typeof(LightmapSettings), () => _lightmaps = Array.Empty<LightmapData>());
 
     public static LightmapData[] lightmaps
     {

@@ -30,9 +30,15 @@ public partial class MySimpleWpSystem
 
     public void SetMaxHightOfAllWaPoints(int index) => waypoints[index].position += new Vector3(0, setHightOfWayPointsFromGround, 0);
 
+    RoadUser _user;
+    bool _userLooked;
+
     protected override void FixedUpdate()
     {
-        if (isMoving) VehicleMove();
+        if (!_userLooked) { _user = GetComponent<RoadUser>(); _userLooked = true; if (_user != null) _user.ReportsVelocity = true; }
+        bool blocked = _user != null && isMoving && VehicleInFront();
+        if (_user != null) _user.Velocity = isMoving && !blocked ? transform.forward * speed : Vector3.Zero;
+        if (isMoving && !blocked) VehicleMove();
         if (hasTires) RotateTyres();
         SetDistanceBtwn_WPAndRoads();
     }
@@ -62,6 +68,35 @@ public partial class MySimpleWpSystem
             resetToInitialPosition = false;
         }
         currentWayPoint = 0;
+    }
+
+    /// <summary>A traffic car close in front, that this one would drive through (one pulled over to let it by is
+    /// clear of it). The bus is not waited for: the bus's driver waits for scripted vehicles.</summary>
+    bool VehicleInFront()
+    {
+        var users = RoadUsers.Current;
+        if (users == null) return false;
+        var t = transform;
+        var fwd = t.forward.Flat();
+        if (fwd.LengthSquared() < 1e-6f) return false;
+        fwd = Vector3.Normalize(fwd);
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        var c = _user.Center;
+        var list = users.Vehicles;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var u = list[i];
+            if (u == _user || u == null || u.Kind != RoadUser.Kinds.Traffic) continue;
+            var rel = (u.Center - c).Flat();
+            float z = Vector3.Dot(rel, fwd);
+            if (z <= 0 || z > 20f) continue;
+            var uf = u.Pose.forward.Flat();
+            float cos = uf.LengthSquared() > 1e-6f ? MathF.Abs(Vector3.Dot(Vector3.Normalize(uf), fwd)) : 1f, sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
+            float extX = cos * u.HalfWidth + sin * u.HalfLength, extZ = sin * u.HalfWidth + cos * u.HalfLength;
+            if (MathF.Abs(Vector3.Dot(rel, right)) > _user.HalfWidth + extX - 0.6f) continue;
+            if (z - _user.HalfLength - extZ < 2.5f) return true;
+        }
+        return false;
     }
 
     public void ResetInitialPosition()

@@ -22,6 +22,11 @@ public class PlayerFollowMarker : Component
         var body = bus.GetComponent<BoxCollider>();
         if (body != null) { box.center = body.center; box.size = body.size + new Vector3(0.1f, 0, 0.1f); }
         else box.size = new Vector3(2.6f, 3f, 12f);
+        // Traffic sees the bus from every side through its footprint.
+        var user = go.AddComponent<RoadUser>();
+        user.Kind = RoadUser.Kinds.Player;
+        user.Body = bus;
+        user.HalfWidth = box.size.X / 2; user.HalfLength = box.size.Z / 2; user.CenterForward = box.center.Z;
         var marker = go.AddComponent<PlayerFollowMarker>();
         marker.Target = bus;
         marker.Update();

@@ -42,6 +42,7 @@ public partial class TrafficPool
                 }
             }
         }
+        _started = true;
         if (PlayerPrefs.GetInt(SaveKeys.Mode, 0) == (int)GameMode.FreeRun)
         {
             NoOfSpawnsOnTrigger = FreeRunStartSpawns;

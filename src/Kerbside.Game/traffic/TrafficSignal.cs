@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine;
 
 namespace Kerbside.Game.Traffic;
@@ -6,4 +7,35 @@ namespace Kerbside.Game.Traffic;
 public partial class TrafficSignal : Component
 {
     public bool IsRed = true;
+    /// <summary>Amber: stop if you can stop comfortably before the line, else go on. Not red at the same time.</summary>
+    public bool IsAmber;
+
+    BoxCollider _box;
+
+    protected override void OnEnable()
+    {
+        _box = GetComponent<BoxCollider>();
+        RoadUsers.Current?.Signals.Add(this);
+    }
+
+    protected override void OnDisable() => RoadUsers.Current?.Signals.Remove(this);
+
+    /// <summary>Where <paramref name="point"/> lies against this zone: <paramref name="along"/> is its distance past the
+    /// stop line in the direction of the traffic (negative before it), <paramref name="across"/> its distance from the
+    /// zone's middle line; false when the zone has no box.</summary>
+    public bool Locate(Vector3 point, out float along, out float across, out float length, out float halfWidth)
+    {
+        along = across = length = halfWidth = 0;
+        var box = _box;
+        if (box == null) return false;
+        var t = transform;
+        var local = t.InverseTransformPoint(point) - box.center;
+        var size = box.size * t.lossyScale;
+        // Local y runs against the traffic, so the line is at the zone's -y end.
+        along = -local.Y * t.lossyScale.Y - size.Y / 2;
+        across = local.X * t.lossyScale.X;
+        length = size.Y;
+        halfWidth = size.X / 2;
+        return true;
+    }
 }

@@ -2,10 +2,16 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game.Traffic;
 
-/// <summary>One per signalled junction: green goes round the approaches, 10 s each; entry k of each list belongs to approach k.</summary>
+/// <summary>
+/// One per signalled junction: green goes round the approaches; entry k of each list belongs to approach k. Each
+/// approach has 10 s of green, then amber, then a short all-red while the junction clears, then the next one opens.
+/// A junction with a single approach never stops it.
+/// </summary>
 public partial class TrafficSignalManager : Component
 {
-    public const float GreenSeconds = 10f;
+    public const float GreenSeconds = 10f, AmberSeconds = 3f, AllRedSeconds = 1.5f;
+    /// <summary>From one approach opening to the next.</summary>
+    public const float TurnSeconds = GreenSeconds + AmberSeconds + AllRedSeconds;
 
     public bool OnlyforTraffic;
     public List<TrafficSignal> Signals = new();
@@ -19,30 +25,55 @@ public partial class TrafficSignalManager : Component
         if (n == 0) { Log.Warn($"signals '{name}': no approaches"); return; }
         turn = Rng.Range(0, n);
         Open(turn);
-        InvokeRepeating(nameof(ActivateNextLine), GreenSeconds, GreenSeconds);
+        if (n > 1) Invoke(nameof(BeginAmber), GreenSeconds);
     }
 
+    /// <summary>The open approach turns amber.</summary>
+    public void BeginAmber()
+    {
+        if (SignalsForTraffic.Count == 0) return;
+        SetState(turn, red: false, amber: true);
+        if (!OnlyforTraffic && Light(turn) is { } l) { l.DisableGreen(); l.EnableYellow(); }
+        Invoke(nameof(BeginAllRed), AmberSeconds);
+    }
+
+    /// <summary>Every approach red while the junction clears.</summary>
+    public void BeginAllRed()
+    {
+        if (SignalsForTraffic.Count == 0) return;
+        SetState(turn, red: true, amber: false);
+        if (!OnlyforTraffic && Light(turn) is { } l) { l.DisableYellow(); l.DisableGreen(); l.EnableRed(); }
+        Invoke(nameof(ActivateNextLine), AllRedSeconds);
+    }
+
+    /// <summary>Green passes to the next approach.</summary>
     public void ActivateNextLine()
     {
         int n = SignalsForTraffic.Count;
         if (n == 0) return;
-        SetRed(turn, true);
-        if (!OnlyforTraffic && Light(turn) is { } old) { old.DisableGreen(); old.EnableRed(); }
+        // Called out of turn (the old approach still open): close it first.
+        if (!SignalsForTraffic[turn]?.IsRed ?? false)
+        {
+            SetState(turn, red: true, amber: false);
+            if (!OnlyforTraffic && Light(turn) is { } old) { old.DisableYellow(); old.DisableGreen(); old.EnableRed(); }
+        }
         turn++;
         if (turn >= n) turn = 0;
         Open(turn);
+        CancelInvoke(nameof(BeginAmber));
+        if (n > 1) Invoke(nameof(BeginAmber), GreenSeconds);
     }
 
     void Open(int k)
     {
-        SetRed(k, false);
-        if (!OnlyforTraffic && Light(k) is { } l) { l.EnableGreen(); l.DisableRed(); }
+        SetState(k, red: false, amber: false);
+        if (!OnlyforTraffic && Light(k) is { } l) { l.DisableYellow(); l.EnableGreen(); l.DisableRed(); }
     }
 
-    void SetRed(int k, bool red)
+    void SetState(int k, bool red, bool amber)
     {
-        if (!OnlyforTraffic && k < Signals.Count && Signals[k] != null) Signals[k].IsRed = red;
-        if (SignalsForTraffic[k] != null) SignalsForTraffic[k].IsRed = red;
+        if (!OnlyforTraffic && k < Signals.Count && Signals[k] != null) { Signals[k].IsRed = red; Signals[k].IsAmber = amber; }
+        if (SignalsForTraffic[k] != null) { SignalsForTraffic[k].IsRed = red; SignalsForTraffic[k].IsAmber = amber; }
     }
 
     // A junction whose lamp list is shorter than its approaches just shows nothing for the missing ones.

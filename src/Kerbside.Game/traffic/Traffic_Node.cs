@@ -9,4 +9,7 @@ public partial class Traffic_Node : Component
     public bool Stop;
     public bool UseCustomColor;
     public Color CustomGizmosColor = new(1f, 0.9215686f, 0.0156863f, 1f);
+
+    protected override void OnEnable() => RoadUsers.Current?.Nodes.Add(this);
+    protected override void OnDisable() => RoadUsers.Current?.Nodes.Remove(this);
 }

@@ -14,6 +14,13 @@ public partial class Vehicle_TrafficHandler
     // Set when the car was put in the pool before it ever started; its first placement then gets a safety window too.
     bool _pooledBeforeStart;
     BoxCollider _body;
+    RoadUser _user;
+    float _halfLength = 2.2f, _halfWidth = 0.9f;
+
+    /// <summary>The car's footprint on the road, for others to see.</summary>
+    public RoadUser User => _user;
+    /// <summary>Speed along the car's heading in m/s, whichever way it is being moved.</summary>
+    public float SpeedMs => CurrentSpeed / 3.6f;
 
     protected override void Start()
     {
@@ -21,14 +28,18 @@ public partial class Vehicle_TrafficHandler
         if (game.IsAlive() && game._currentCar.IsAlive()) Player = game._currentCar.transform;
         rBody = GetComponent<Rigidbody>();
         _body = GetComponent<BoxCollider>();
+        if (_body != null) { _halfLength = _body.size.Z / 2; _halfWidth = _body.size.X / 2; }
+        _user = GetComponent<RoadUser>() ?? gameObject.AddComponent<RoadUser>();
+        _user.Kind = RoadUser.Kinds.Traffic; _user.Car = this; _user.HalfLength = _halfLength; _user.HalfWidth = _halfWidth;
         starthappened = true;
         Invoke(nameof(Delay), LateSeconds);
-        CurrentNode = FirstNodeOfSpawn();
+        SetNode(FirstNodeOfSpawn());
         enginesound = GetComponent<AudioSource>();
-        if (enginesound != null) { enginesound.volume = 1f; enginesound.pitch = 1.6f; }
+        if (enginesound != null) { enginesound.volume = 1f; enginesound.pitch = 1.6f; StartEngineSound(); }
         TorqueBySpeed_val = 1;
         CurrentBrakeTorque = 0;
         CurrentTorque = MaxTorque;
+        _lamps = GetComponent<TrafficCarLamps>();
         // A car first placed by a spawn trigger may land on a car standing there: it gets the same check as a re-spawn.
         if (_pooledBeforeStart) ReSpawn();
     }
@@ -42,6 +53,7 @@ public partial class Vehicle_TrafficHandler
     {
         if (!starthappened) _pooledBeforeStart = true;
         CancelInvoke(nameof(NoOneInSafetyCollider));
+        if (Far) LeaveFar(keepMotion: false);
     }
 
     Transform FirstNodeOfSpawn()
@@ -52,12 +64,15 @@ public partial class Vehicle_TrafficHandler
 
     void ReSpawn()
     {
-        CurrentNode = FirstNodeOfSpawn();
+        SetNode(FirstNodeOfSpawn());
         IsSignalOpen = true;
+        ForgetSignal();
+        ResetUnstick();
         if (rBody != null) rBody.isKinematic = true;
         SetWheels(false);
         if (SafetyCollider != null) SafetyCollider.gameObject.SetActive(true);
         if (_body != null) _body.enabled = false;
+        _placing = true;
         Invoke(nameof(NoOneInSafetyCollider), SafetySeconds);
     }
 
@@ -65,6 +80,7 @@ public partial class Vehicle_TrafficHandler
 
     public void NoOneInSafetyCollider()
     {
+        _placing = false;
         if (rBody != null) rBody.isKinematic = false;
         SetWheels(true);
         if (SafetyCollider != null) SafetyCollider.gameObject.SetActive(false);
@@ -72,6 +88,9 @@ public partial class Vehicle_TrafficHandler
         CurrentBrakeTorque = 0;
         CurrentTorque = MaxTorque;
     }
+
+    // True during the safety window of a placement: the car stands kinematic and must not be switched to far mode.
+    bool _placing;
 
     void SetWheels(bool on)
     {
@@ -83,17 +102,40 @@ public partial class Vehicle_TrafficHandler
 
     protected override void Update()
     {
-        SensorScan();
-        if (IsSignalOpen) { TorqueBySignal_val = 1; BrakeBySignal_val = 0; }
-        else { TorqueBySignal_val = 0; BrakeBySignal_val = 10 * MaxBrakeTorque; }
-        Drive();
+        float dt = Time.deltaTime;
+        ChooseMode();
+        if (Far)
+        {
+            LookAhead();
+            SignalRule();
+            FarStep(dt);
+        }
+        else
+        {
+            SensorScan();
+            LookAhead();
+            SignalRule();
+            if (IsSignalOpen) { TorqueBySignal_val = 1; BrakeBySignal_val = 0; }
+            else { TorqueBySignal_val = 0; BrakeBySignal_val = 10 * MaxBrakeTorque; }
+            Drive();
+        }
         NodeCheck();
-        UpsetRecovery();
+        if (!Far) UpsetRecovery();
+        StuckRules(dt);
+        if (!gameObject.activeSelf) return;
         DistanceRule();
+        if (!gameObject.activeSelf) return;
+        if (_user != null) _user.Velocity = transform.forward * SpeedMs;
+        UpdateEngineSound();
+        _lamps?.Show(Braking, _turnSignal, Night);
     }
+
+    // The sensors saw a vehicle close ahead: standing there is queueing, not being stuck.
+    bool _sensedVehicle;
 
     void SensorScan()
     {
+        _sensedVehicle = false;
         if (Sense(F_MidSensor) || Sense(F_LeftSensor) || Sense(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -109,7 +151,7 @@ public partial class Vehicle_TrafficHandler
         if (tag == TrafficTag || tag == PlayerFollowTag)
         {
             if (Vector3.Distance(Hit.point, origin) > NearHit) { CurrentTorque = MaxTorque / 2; CurrentBrakeTorque = MaxBrakeTorque / 10; }
-            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; }
+            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true; }
         }
         else { CurrentTorque = MaxTorque; CurrentBrakeTorque = 0; }
         return true;
@@ -118,31 +160,35 @@ public partial class Vehicle_TrafficHandler
     void Drive()
     {
         if (WC_BL != null) CurrentSpeed = WC_BL.radius * 2f * MathF.PI * WC_BL.rpm * 60f / 1000f;
+        // What the road ahead asks for (vehicles seen from any side, giving way) adds to the sensors' verdict.
+        if (_demand == Demand.Stop) { CurrentTorque = 0; CurrentBrakeTorque = Math.Max(CurrentBrakeTorque, 2 * MaxBrakeTorque); }
+        else if (_demand == Demand.Ease && CurrentTorque > MaxTorque / 2) { CurrentTorque = MaxTorque / 2; CurrentBrakeTorque = Math.Max(CurrentBrakeTorque, MaxBrakeTorque / 10); }
         TorqueBySpeed_val = CurrentSpeed < MaxSpeed ? 1 : 0;
         int torque = TorqueBySpeed_val * TorqueBySignal_val * CurrentTorque;
         int brake = CurrentBrakeTorque + BrakeBySignal_val;
+        if (_backingOff > 0) { torque = -MaxTorque; brake = 0; }
         if (WC_BL != null) { WC_BL.motorTorque = torque; WC_BL.brakeTorque = brake; }
         if (WC_BR != null) { WC_BR.motorTorque = torque; WC_BR.brakeTorque = brake; }
         if (CurrentNode == null) return;
-        relativeVector = transform.InverseTransformPoint(CurrentNode.position);
+        relativeVector = transform.InverseTransformPoint(SteerTarget());
         float len = relativeVector.Length();
         // Standing on the node itself gives no direction: keep the wheels straight rather than steer by NaN.
         SteerInput = len > 1e-5f ? relativeVector.X / len * MaxSteerAngle : 0f;
+        if (_backingOff > 0) SteerInput = -_backSteer * MaxSteerAngle;
         if (WC_FL != null) WC_FL.steerAngle = SteerInput;
         if (WC_FR != null) WC_FR.steerAngle = SteerInput;
     }
 
-    /// <summary>A node counts as reached within 1 m, or once the car has driven past it close by: a car that misses
-    /// a node by a little would otherwise turn round for it and leave the road.</summary>
-    void NodeCheck()
+    /// <summary>Where the car steers for: its node, moved towards the kerb while it pulls over.</summary>
+    Vector3 SteerTarget()
     {
-        if (CurrentNode == null) return;
-        float d = Vector3.Distance(transform.position, CurrentNode.position);
-        if (d >= NodeReach && !(d < PassedReach && relativeVector.Z < 0)) return;
-        var node = CurrentNode.GetComponent<Traffic_Node>();
-        if (node == null || node.NextNodes.Count == 0) return;
-        var next = node.NextNodes[Rng.Range(0, node.NextNodes.Count)];
-        if (next != null) CurrentNode = next;
+        if (_detour > 0) return _detourPoint;
+        var p = CurrentNode.position;
+        if (_pullOver <= 0) return p;
+        var along = (p - transform.position).Flat();
+        var dir = along.LengthSquared() > 1e-4f ? along.Normalized() : transform.forward.Flat().Normalized();
+        var right = new Vector3(dir.Z, 0, -dir.X);
+        return p + right * (_pullOver * PullOverOffset);
     }
 
     void UpsetRecovery()
@@ -156,21 +202,6 @@ public partial class Vehicle_TrafficHandler
         resetTime = 0;
     }
 
-    void DistanceRule()
-    {
-        if (Player == null || !Player.IsAlive()) return;
-        distance = Vector3.Distance(Player.position, transform.position);
-        var game = GamePlay.instance;
-        if (!game.IsAlive()) return;
-        var pool = TrafficPool.Instance;
-        if (game.mode == (int)GameMode.PickAndDrop)
-        {
-            int limit = (pool.IsAlive() ? pool.MaximumDistanceAtStart : 100) + 20;
-            if (distance >= limit) DisableThisCar();
-        }
-        else if (game.mode == (int)GameMode.Parking && distance < 100f && !islated) DisableThisCar();
-    }
-
     /// <summary>Back to the pool. A car already put away is not queued twice (two cars in its way in one step).</summary>
     public void DisableThisCar()
     {
@@ -178,15 +209,5 @@ public partial class Vehicle_TrafficHandler
         gameObject.SetActive(false);
         var pool = TrafficPool.Instance;
         if (pool.IsAlive()) pool.AvailableCars.Add(IndexInPool);
-    }
-
-    /// <summary>Signal zones facing the car decide whether it may go; it keeps the last decision after leaving one.</summary>
-    protected override void OnTriggerStay(Collider other)
-    {
-        var go = other.gameObject;
-        if (go.tag != SignalTag) return;
-        if (Vector3.Dot(transform.forward, go.transform.up) >= 0) return;
-        var signal = go.GetComponent<TrafficSignal>();
-        if (signal != null) IsSignalOpen = !signal.IsRed;
     }
 }

@@ -53,13 +53,13 @@ public class SignalTests
     }
 
     [Fact]
-    public void Green_goes_round_three_approaches_ten_seconds_each_from_the_random_start()
+    public void Green_goes_round_three_approaches_from_the_random_start()
     {
         using var f = new TrafficFixture(seed: TrafficPoolTests.SeedDrawingFirst(3, 1));
         var m = Junction(f, 3);
         var seen = new List<int>();
         f.Step();
-        for (int i = 0; i < 4; i++) { seen.Add(Green(m)); f.Run(10f); }
+        for (int i = 0; i < 4; i++) { seen.Add(Green(m)); f.Run(TrafficSignalManager.TurnSeconds); }
         Assert.Equal(new[] { 1, 2, 0, 1 }, seen.ToArray());
     }
 
@@ -84,7 +84,7 @@ public class SignalTests
         f.Step();
         Assert.False(m.SignalsForTraffic[0].IsRed);
         Assert.True(m.SignalsForTraffic[1].IsRed);
-        f.Run(10f);
+        f.Run(TrafficSignalManager.TurnSeconds);
         Assert.True(m.SignalsForTraffic[0].IsRed);
         Assert.False(m.SignalsForTraffic[1].IsRed);
         foreach (var s in m.Signals) Assert.True(s.IsRed);
@@ -109,5 +109,25 @@ public class SignalTests
         Assert.True(a.flickerGreen);
         Assert.Equal(0.5f, a.flickerCurrent);
         Assert.True(a.greenOn);
+    }
+
+    [Fact]
+    public void Green_turns_amber_then_all_red_before_the_next_approach_opens()
+    {
+        using var f = new TrafficFixture(seed: TrafficPoolTests.SeedDrawingFirst(2, 0));
+        var m = Junction(f, 2);
+        f.Step();
+        Assert.Equal(0, Green(m));
+        f.Run(TrafficSignalManager.GreenSeconds);
+        var (zone, head) = (m.SignalsForTraffic[0], m.TrafficSignalLights[0]);
+        Assert.True(zone.IsAmber && !zone.IsRed);
+        Assert.True(head.yellow.enabled && !head.green.enabled && !head.red.enabled);
+        Assert.True(m.SignalsForTraffic[1].IsRed);
+        f.Run(TrafficSignalManager.AmberSeconds);
+        Assert.All(m.SignalsForTraffic, z => Assert.True(z.IsRed && !z.IsAmber));
+        Assert.True(head.red.enabled && !head.yellow.enabled);
+        f.Run(TrafficSignalManager.AllRedSeconds);
+        Assert.Equal(1, Green(m));
+        Assert.False(m.TrafficSignalLights[1].yellow.enabled);
     }
 }

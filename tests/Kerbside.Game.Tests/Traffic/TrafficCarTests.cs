@@ -151,8 +151,10 @@ public class TrafficCarTests
     [Theory]
     [InlineData(1, 119f, true)]
     [InlineData(1, 120f, false)]
-    [InlineData(0, 500f, true)]
-    [InlineData(3, 500f, true)]
+    [InlineData(0, 200f, true)]
+    [InlineData(0, 500f, false)]
+    [InlineData(3, 150f, true)]
+    [InlineData(3, 500f, false)]
     public void Distance_rule_by_mode(int mode, float away, bool stays)
     {
         using var f = new TrafficFixture(mode: mode);
@@ -185,7 +187,7 @@ public class TrafficCarTests
             near = new GameObject("Bus near").transform;
             near.position = new Vector3(10, 0, 50);
             var far = new GameObject("Bus far").transform;
-            far.position = new Vector3(0, 0, 500);
+            far.position = new Vector3(0, 0, 150);
             early = f.Car(f.SpawnPoint(Vector3.Zero, 0, null), index: 0);
             late = f.Car(f.SpawnPoint(new Vector3(20, 0, 0), 0, null), index: 1);
             early.Player = near;
@@ -200,5 +202,62 @@ public class TrafficCarTests
         f.Step();
         Assert.True(late.gameObject.activeSelf);
         Assert.Equal(new[] { 0 }, pool.AvailableCars.ToArray());
+    }
+
+    /// <summary>A car on a straight road towards a zone at z = 40 whose stop line is at z = 41.5.</summary>
+    static (TrafficFixture, Vehicle_TrafficHandler, TrafficSignal) ToJunction(bool red)
+    {
+        var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null; TrafficSignal zone = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(12, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, road[0].transform));
+            zone = f.Zone(40f, red);
+        });
+        return (f, car, zone);
+    }
+
+    static float Front(Vehicle_TrafficHandler car) => car.F_MidSensor.position.Z;
+
+    [Fact]
+    public void A_car_past_the_line_when_the_light_turns_red_clears_the_junction()
+    {
+        var (f, car, zone) = ToJunction(red: false);
+        using var _ = f;
+        Assert.True(f.RunUntil(() => Front(car) > 42.2f, 15f));
+        zone.IsRed = true;
+        Assert.True(f.RunUntil(() => car.transform.position.Z > 60f, 6f), $"stood at {car.transform.position.Z}");
+        Assert.True(car.IsSignalOpen);
+    }
+
+    [Fact]
+    public void At_amber_a_car_too_close_to_stop_goes_on()
+    {
+        var (f, car, zone) = ToJunction(red: false);
+        using var _ = f;
+        Assert.True(f.RunUntil(() => Front(car) > 38.5f, 15f));
+        Assert.True(car.CurrentSpeed > 15f);
+        zone.IsAmber = true;
+        f.Run(0.5f);
+        zone.IsAmber = false; zone.IsRed = true;
+        Assert.True(f.RunUntil(() => car.transform.position.Z > 60f, 6f), $"stood at {car.transform.position.Z}");
+    }
+
+    [Fact]
+    public void At_amber_a_car_starting_from_the_line_stops_again()
+    {
+        var (g, slow, zone2) = ToJunction(red: true);
+        using var _ = g;
+        slow.MaxSpeed = 8; // creeps up, so it stands well before the line
+        Assert.True(g.RunUntil(() => Front(slow) > 38.5f, 30f));
+        g.Run(2f);
+        Assert.False(slow.IsSignalOpen);
+        zone2.IsRed = false;
+        g.Run(0.2f);
+        zone2.IsAmber = true;
+        g.Run(3f);
+        Assert.False(slow.IsSignalOpen);
+        Assert.True(MathF.Abs(slow.CurrentSpeed) < 1f);
     }
 }

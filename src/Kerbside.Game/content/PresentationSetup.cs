@@ -1,11 +1,11 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
 
-namespace Kerbside.Game.Presentation;
+namespace Kerbside.Game.Content;
 
 /// <summary>
 /// Puts the cameras, quality and lighting pieces into the gameplay scene: the weather's lighting sets, the snow
@@ -35,7 +35,7 @@ public static class PresentationSetup
         Guard("tunnel camera", () => TunnelCamera(game));
         Guard("hood camera", () => root.AddComponent<CameraViews>().Game = game);
         Guard("minimap", () => Minimap(root));
-        Guard("route guidance", () => Guidance.GuidanceSetup.Build(root, MinimapHalfMetres));
+        Guard("route guidance", () => GuidanceSetup.Build(root, MinimapHalfMetres));
     }
 
     static void Guard(string what, Action step)

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Traffic;
+
+public partial class Vehicle_TrafficHandler
+{
+    public enum Demand { Free, Ease, Stop }
+    /// <summary>Why the car is holding back, so a standing car is not taken for a stuck one.</summary>
+    public enum HoldReason { None, Queue, GiveWay, Ambulance }
+
+    const float LookRange = 30f, EaseGap = 12f, StopGap = 7f, PullOverOffset = 1.6f;
+
+    Demand _demand;
+    public HoldReason Holding;
+    /// <summary>0 while driving normally, 1 while pulled over for an ambulance.</summary>
+    float _pullOver;
+
+    public Demand RoadAhead => _demand;
+
+    /// <summary>
+    /// Looks at every vehicle on the road: one in the car's path ahead (from any side, at any angle), one about to
+    /// cross its path (the bus, a scripted vehicle, or a car from the right), oncoming traffic when it turns left
+    /// across it, and an ambulance coming up behind, which it pulls over for.
+    /// </summary>
+    void LookAhead()
+    {
+        _demand = Demand.Free;
+        Holding = HoldReason.None;
+        bool ambulanceBehind = false;
+        var users = RoadUsers.Current;
+        if (users == null) return;
+        var t = transform;
+        var pos = t.position;
+        var fwd = Heading();
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        float v = MathF.Max(0, SpeedMs);
+        bool waitForOncoming = NextTurn == TurnKind.Left && CurrentNode != null
+                               && Vector3.DistanceSquared(pos, CurrentNode.position) < 15f * 15f;
+        var list = users.Vehicles;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var u = list[i];
+            if (u == _user || u == null) continue;
+            var c = u.Center;
+            var rel = (c - pos).Flat();
+            if (MathF.Abs(rel.X) > LookRange + 10 || MathF.Abs(rel.Z) > LookRange + 10) continue;
+            float z = Vector3.Dot(rel, fwd), x = Vector3.Dot(rel, right);
+            var uf = u.Pose.forward.Flat();
+            float ufl = uf.Length();
+            if (ufl > 1e-4f) uf /= ufl; else uf = fwd;
+            float cos = Vector3.Dot(uf, fwd), sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
+            float extX = MathF.Abs(cos) * u.HalfWidth + sin * u.HalfLength;
+            float extZ = sin * u.HalfWidth + MathF.Abs(cos) * u.HalfLength;
+            var uv = u.Velocity.Flat();
+
+            if (u.Kind == RoadUser.Kinds.Ambulance && z < 0 && z > -35f && MathF.Abs(x) < 4f && cos > 0.7f) ambulanceBehind = true;
+
+            // In the path ahead.
+            if (z > 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f)
+            {
+                float gap = z - _halfLength - extZ;
+                if (gap < StopGap) { Want(Demand.Stop, HoldReason.Queue); continue; }
+                if (gap < EaseGap) { Want(Demand.Ease, HoldReason.Queue); continue; }
+            }
+
+            // Oncoming while turning left across it: wait at the line until it has passed.
+            if (waitForOncoming && cos < -0.7f && z > 0 && z < 45f && MathF.Abs(x) < 9f)
+            {
+                float closing = -Vector3.Dot(uv, fwd);
+                if (closing > 1f || z < 15f) { Want(Demand.Stop, HoldReason.GiveWay); continue; }
+            }
+
+            // About to cross the path: vehicles that never give way (the bus, scripted ones) and cars from the right.
+            if (MathF.Abs(cos) < 0.6f && uv.LengthSquared() > 1f && rel.LengthSquared() < LookRange * LookRange)
+            {
+                bool mustYield = u.Kind != RoadUser.Kinds.Traffic || x > 0;
+                if (!mustYield) continue;
+                float when = CrossingTime(rel, uv, fwd, right, v, extX, extZ);
+                if (when < 0) continue;
+                if (when < 2.5f) Want(Demand.Stop, u.Kind == RoadUser.Kinds.Ambulance ? HoldReason.Ambulance : HoldReason.GiveWay);
+                else Want(Demand.Ease, HoldReason.GiveWay);
+            }
+        }
+        _pullOver = Mathf.MoveTowards(_pullOver, ambulanceBehind ? 1f : 0f, Time.deltaTime / 1.5f);
+        if (ambulanceBehind) Want(_pullOver >= 1f ? Demand.Stop : Demand.Ease, HoldReason.Ambulance);
+    }
+
+    void Want(Demand d, HoldReason why)
+    {
+        if (d <= _demand) return;
+        _demand = d;
+        Holding = why;
+    }
+
+    /// <summary>The direction the car is about to drive: towards its node, else its heading.</summary>
+    Vector3 Heading()
+    {
+        var t = transform;
+        var f = t.forward.Flat();
+        if (CurrentNode != null)
+        {
+            var to = (CurrentNode.position - t.position).Flat();
+            if (to.LengthSquared() > 4f && Vector3.Dot(to, f) > 0) f = to;
+        }
+        float l = f.Length();
+        return l > 1e-4f ? f / l : Vector3.UnitZ;
+    }
+
+    /// <summary>When (seconds from now, within 3 s) a crossing vehicle will be in the car's path close in front of it,
+    /// if the car keeps its speed; -1 if it will not.</summary>
+    float CrossingTime(Vector3 rel, Vector3 uv, Vector3 fwd, Vector3 right, float v, float extX, float extZ)
+    {
+        float ux = Vector3.Dot(uv, right), uz = Vector3.Dot(uv, fwd);
+        float x0 = Vector3.Dot(rel, right), z0 = Vector3.Dot(rel, fwd);
+        for (float s = 0f; s <= 3f; s += 0.25f)
+        {
+            float x = x0 + ux * s, z = z0 + (uz - v) * s;
+            if (MathF.Abs(x) < _halfWidth + extX + 0.6f && z > -_halfLength - extZ && z < _halfLength + extZ + 4f) return s;
+        }
+        return -1f;
+    }
+}

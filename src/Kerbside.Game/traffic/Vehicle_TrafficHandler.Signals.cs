@@ -1,0 +1,68 @@
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Game.Traffic;
+
+public partial class Vehicle_TrafficHandler
+{
+    /// <summary>Braking a driver calls comfortable, for the amber decision (m/s²).</summary>
+    public const float ComfortBrake = 3f;
+
+    enum SignalChoice { None, Stop, Go }
+
+    TrafficSignal _zone;
+    SignalChoice _choice;
+
+    void ForgetSignal() { _zone = null; _choice = SignalChoice.None; }
+
+    /// <summary>
+    /// A signal zone facing the car holds it only while the car is in the approach before the stop line. A car whose
+    /// front is already past the line when the light changes, or that cannot stop comfortably at amber, goes on and
+    /// clears the junction; the choice holds until the car is out of the zone.
+    /// </summary>
+    void SignalRule()
+    {
+        var zone = ZoneAhead(out float along);
+        if (zone != _zone) { _zone = zone; _choice = SignalChoice.None; }
+        if (zone == null || (!zone.IsRed && !zone.IsAmber))
+        {
+            _choice = SignalChoice.None;
+            IsSignalOpen = true;
+            return;
+        }
+        if (_choice == SignalChoice.None)
+        {
+            float v = MathF.Max(0, SpeedMs);
+            bool past = along > 0;
+            bool cannotStop = zone.IsAmber && v * v / (2 * ComfortBrake) > -along;
+            _choice = past || cannotStop ? SignalChoice.Go : SignalChoice.Stop;
+        }
+        IsSignalOpen = _choice == SignalChoice.Go;
+    }
+
+    /// <summary>The zone facing the car that its body is in, with how far its front is past that zone's line.</summary>
+    TrafficSignal ZoneAhead(out float along)
+    {
+        along = 0;
+        var users = RoadUsers.Current;
+        if (users == null) return null;
+        var t = transform;
+        var fwd = t.forward;
+        var front = t.position + fwd * _halfLength;
+        var signals = users.Signals;
+        for (int i = 0; i < signals.Count; i++)
+        {
+            var z = signals[i];
+            if (z == null || z.gameObject.tag != SignalTag) continue;
+            var zt = z.transform;
+            if ((zt.position - front).LengthSquared() > 400f) continue;
+            if (Vector3.Dot(fwd, zt.up) >= 0) continue;
+            if (!z.Locate(front, out float a, out float across, out float length, out float halfWidth)) continue;
+            // In the zone: the front between its start and the line, or past the line while the body is still in it.
+            if (a < -length || a > 2 * _halfLength || MathF.Abs(across) > halfWidth + 0.5f) continue;
+            along = a;
+            return z;
+        }
+        return null;
+    }
+}

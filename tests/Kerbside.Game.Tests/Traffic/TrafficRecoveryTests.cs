@@ -1,0 +1,115 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Traffic;
+
+namespace Kerbside.Game.Tests.Traffic;
+
+/// <summary>Cars that lose their way, meet something that does not move, or meet an ambulance.</summary>
+public class TrafficRecoveryTests
+{
+    [Fact]
+    public void A_car_that_misses_its_node_heads_for_the_nearest_node_ahead_on_its_lane()
+    {
+        using var f = new TrafficFixture();
+        List<Traffic_Node> road = null; Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            road = f.Road(10, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 30f), 0, road[0].transform)); // node 0 lies 20 m behind
+        });
+        f.Run(0.5f);
+        Assert.Same(road[2].transform, car.CurrentNode);
+        Assert.True(f.RunUntil(() => car.transform.position.Z > 80f, 15f));
+        Assert.InRange(car.transform.position.X, -0.7f, 0.7f);
+    }
+
+    [Fact]
+    public void A_car_pushing_against_something_that_does_not_move_backs_off_and_goes_round()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null; GameObject block = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(14, 10f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, road[0].transform));
+            block = f.Obstacle("Untagged", 40f);
+            block.transform.localScale = new Vector3(0.8f, 1, 1); // a narrow bollard on the lane
+        });
+        bool backed = false;
+        float reached = 0;
+        Assert.True(f.RunUntil(() =>
+        {
+            backed |= car.BackingOff;
+            reached = MathF.Max(reached, car.transform.position.Z);
+            return car.transform.position.Z > 50f;
+        }, 40f), $"stood at {car.transform.position}, backed {backed}, active {car.gameObject.activeSelf}, reached {reached}");
+        Assert.True(backed);
+        Assert.True(f.RunUntil(() => MathF.Abs(car.transform.position.X) < 1f, 10f), "back on its lane");
+    }
+
+    [Fact]
+    public void A_car_pulls_over_and_waits_for_an_ambulance_coming_up_behind()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null; GameObject amb = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(20, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 20f), 0, road[2].transform));
+            amb = new GameObject("Ambulance") { tag = "Ambulance" };
+            amb.transform.position = new Vector3(0, 1, -25f);
+            var u = amb.AddComponent<RoadUser>();
+            u.Kind = RoadUser.Kinds.Ambulance; u.HalfWidth = 1.15f; u.HalfLength = 3.1f;
+            u.ReportsVelocity = true;
+            u.Velocity = new Vector3(0, 0, 8f);
+        });
+        f.Run(3f);
+        float x = 0;
+        // It closes in on the car until the car has stopped at the side.
+        Assert.True(f.RunUntil(() =>
+        {
+            var p = car.transform.position;
+            amb.transform.position = new Vector3(0, 1, MathF.Max(amb.transform.position.Z, p.Z - 14f));
+            x = MathF.Max(x, p.X);
+            return MathF.Abs(car.CurrentSpeed) < 1f && x > 0.8f;
+        }, 8f),
+            $"at {car.transform.position}, {car.CurrentSpeed} km/h");
+        Assert.Equal(Vehicle_TrafficHandler.HoldReason.Ambulance, car.Holding);
+        Assert.Equal(1, car.TurnSignal);
+        amb.SetActive(false); // it has gone by
+        Assert.True(f.RunUntil(() => car.CurrentSpeed > 10f, 8f));
+    }
+
+    [Fact]
+    public void Switching_between_physics_and_rails_keeps_position_heading_and_speed()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            f.Game(0);
+            var road = f.Road(40, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, road[0].transform));
+        });
+        Assert.True(f.RunUntil(() => car.CurrentSpeed > 20f, 15f));
+        var at = car.transform.position; float v = car.CurrentSpeed;
+        car.EnterFar();
+        Assert.True(car.Far);
+        Assert.Equal(at, car.transform.position);
+        Assert.InRange(car.CurrentSpeed, v * 0.95f, v * 1.05f);
+        var before = car.transform.position;
+        f.Step();
+        float step = Vector3.Distance(before, car.transform.position);
+        Assert.InRange(step, v / 3.6f * TrafficFixture.Frame * 0.8f, v / 3.6f * TrafficFixture.Frame * 1.3f);
+        f.Run(2f);
+        Assert.InRange(car.transform.position.X, -0.3f, 0.3f);
+        at = car.transform.position; v = car.CurrentSpeed;
+        car.LeaveFar(true);
+        Assert.False(car.Far);
+        f.Step();
+        Assert.True(Vector3.Distance(at, car.transform.position) < 1f);
+        f.Run(0.5f);
+        Assert.InRange(car.CurrentSpeed, v * 0.85f, v * 1.15f);
+        Assert.InRange(car.GetComponent<Rigidbody>().velocity.Length() * 3.6f, v * 0.85f, v * 1.15f);
+    }
+}
