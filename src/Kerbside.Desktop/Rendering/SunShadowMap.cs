@@ -59,7 +59,7 @@ internal sealed class SunShadowMap : IDisposable
 
     /// <summary>Draws the casters round the focus into the map.</summary>
     public void Render(Vector3 focus, Vector3 toSun, IReadOnlyList<StaticBatch> batches, IReadOnlyList<MeshRenderer> renderers,
-        Func<Transform, Matrix4x4> pose, int context, bool lowDetail)
+        Func<Transform, Matrix4x4> pose, int context, bool lowDetail, IReadOnlyList<MergeStaticParts>? merged = null)
     {
         CasterDraws = 0;
         if (!Ready) return;
@@ -96,7 +96,7 @@ internal sealed class SunShadowMap : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Batch != null || !r.castShadows || r.mesh == null || r.material == null || r.material.color.a < 0.5f || r.material.unlit) continue;
+            if (r.Batch != null || r.MergedInto != null || !r.castShadows || r.mesh == null || r.material == null || r.material.color.a < 0.5f || r.material.unlit) continue;
             var mesh = lowDetail ? r.mesh.LowDetail : r.mesh;
             if (mesh.VertexCount == 0) continue;
             var world = pose(r.transform);
@@ -107,6 +107,26 @@ internal sealed class SunShadowMap : IDisposable
             GpuMesh.For(mesh, context).Draw();
             if (mirrored) Rlgl.SetCullFace(CullBack);
             CasterDraws++;
+        }
+        // Merged models cast as one mesh per rigid piece, like they draw.
+        for (int i = 0; merged != null && i < merged.Count; i++)
+        {
+            var g = merged[i];
+            if (!g.isActiveAndEnabled) continue;
+            var parts = g.Parts;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                if (p.Handle == null || p.Unlit) continue;
+                var world = pose(p.Anchor!);
+                if (!CameraMath.Intersects(_planes, p.LocalBounds.Transformed(world))) continue;
+                bool mirrored = MeshBaking.Determinant3(world) < 0;
+                if (mirrored) Rlgl.SetCullFace(CullFront);
+                ShaderProgram.Set(_mvp, world * vp);
+                ((GpuMesh)p.Handle).Draw();
+                if (mirrored) Rlgl.SetCullFace(CullBack);
+                CasterDraws++;
+            }
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

@@ -78,11 +78,12 @@ public class ResultsSummary : Component
         string time = o.HasClock ? $"Time left {CareerStats.Clock(o.TimeLeft)}" : $"Time {CareerStats.Clock(o.SecondsTaken)}";
         string work = o.Mode switch
         {
-            GameMode.PickAndDrop => $"{o.StopsServed} stops · {o.Passengers} passengers",
-            GameMode.CheckPoint => $"{o.Gates} gates reached",
+            GameMode.PickAndDrop => $"{Count(o.StopsServed, "stop")} · {Count(o.Passengers, "passenger")}",
+            GameMode.CheckPoint => $"{Count(o.Gates, "gate")} reached",
             _ => "Parked",
         };
-        string hits = o.Hits == 1 ? "1 hit" : $"{o.Hits} hits";
-        return $"{time} · {work}\n{hits} · +{o.Coins} coins";
+        return $"{time} · {work}\n{Count(o.Hits, "hit")} · +{o.Coins} coins";
     }
+
+    static string Count(int n, string thing) => n == 1 ? $"1 {thing}" : $"{n} {thing}s";
 }
