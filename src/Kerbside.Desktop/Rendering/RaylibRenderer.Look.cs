@@ -11,13 +11,13 @@ namespace Kerbside.Desktop.Rendering;
 public sealed partial class RaylibRenderer
 {
     const int ShadowSlot = 1;
-    SunShadowMap _sunShadow;
-    BlobShadows _blobs;
+    SunShadowMap? _sunShadow;
+    BlobShadows _blobs = null!;   // made in InitLook, once the GL context is up
     readonly LocalLights _localLights = new();
     readonly VertexOcclusion _occlusion = new();
     bool _shadowDrawn;
     int _blobCount;
-    Func<Kerbside.Engine.Transform, Matrix4x4> _poseOf;   // one delegate, not a new one per call
+    Func<Kerbside.Engine.Transform, Matrix4x4> _poseOf = null!;   // one delegate, not a new one per call (made in InitLook)
 
     /// <summary>Time (ms) the last frame spent drawing the shadow map, for the benchmark.</summary>
     public double ShadowMs { get; private set; }
@@ -45,16 +45,16 @@ public sealed partial class RaylibRenderer
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var centre = new Vector3(pos.X, 0, pos.Z) + flat * SunShadowMap.Ahead;
-        _sunShadow.Render(centre, -sun.transform.forward, _batcher.Batches, _registry.Renderers, _registry.MergeGroups, _poseOf, _context, quality.lowDetailMeshes);
+        _sunShadow.Render(centre, -sun.transform.forward, _batcher.Batches, _registry.Renderers, _poseOf, _context, quality.lowDetailMeshes, _registry.MergeGroups);
         _shadowDrawn = _sunShadow.Ready;
         Stats.DrawCalls += _sunShadow.CasterDraws;
         ShadowMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     /// <summary>The full-screen camera drawn last (what the player sees most of), else the first screen camera.</summary>
-    Camera TopScreenCamera()
+    Camera? TopScreenCamera()
     {
-        Camera top = null, first = null;
+        Camera? top = null, first = null;
         foreach (var c in _cameras)
         {
             if (c.targetTexture != null || c.orthographic) continue;
@@ -76,7 +76,7 @@ public sealed partial class RaylibRenderer
         bool shadow = _shadowDrawn && !cam.orthographic;
         if (shadow)
         {
-            ShaderProgram.Set(s.ShadowMatrix, _sunShadow.WorldToMap);
+            ShaderProgram.Set(s.ShadowMatrix, _sunShadow!.WorldToMap);
             ShaderProgram.Set(s.Shadow, new Vector4(1f, 1f / SunShadowMap.Size, 0.0015f, 0.08f));
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_sunShadow.Texture);

@@ -38,19 +38,19 @@ public sealed partial class RaylibRenderer : IDisposable
     static int _contexts;
     RenderTexture2D _sceneTarget;
     bool _hasSceneTarget, _disposed;
-    string _lastError;
+    string? _lastError;
 
     public RenderStats Stats;
     /// <summary>Sums over every frame drawn, for the report's means.</summary>
     public long TotalFrames, TotalBatchDraws, TotalDynamicDraws, TotalCameras;
     /// <summary>The renderer of the open window, or null (headless, or before the window opens).</summary>
-    public static RaylibRenderer Current { get; private set; }
+    public static RaylibRenderer? Current { get; private set; }
 
     /// <summary>
     /// Where a transform is drawn this frame. Unset, that is where it is now; set it to draw interpolated poses
     /// (between physics steps) without touching the transforms. Cameras go through it too.
     /// </summary>
-    public Func<Transform, Matrix4x4> DrawPose { get; set; }
+    public Func<Transform, Matrix4x4>? DrawPose { get; set; }
 
     Matrix4x4 PoseOf(Transform t) => DrawPose?.Invoke(t) ?? t.localToWorldMatrix;
 
@@ -257,7 +257,7 @@ public sealed partial class RaylibRenderer : IDisposable
             {
                 var p = parts[k];
                 if (p.Handle == null) continue;
-                var world = PoseOf(p.Anchor);
+                var world = PoseOf(p.Anchor!);
                 var bounds = p.LocalBounds.Transformed(world);
                 float distance = bounds.Distance(camPos);
                 if (distance > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; continue; }
@@ -274,12 +274,12 @@ public sealed partial class RaylibRenderer : IDisposable
                 ShaderProgram.Set(s.Mvp, world * viewProj);
                 ShaderProgram.Set(s.Model, world);
                 ShaderProgram.Set(s.Normal, Matrix4x4.Transpose(inv));
-                ShaderProgram.Set(s.ObjectScale, p.Anchor.lossyScale);
+                ShaderProgram.Set(s.ObjectScale, p.Anchor!.lossyScale);
                 ShaderProgram.Set(s.Texture, quality.proceduralTextures ? p.Texture : 0);
                 ShaderProgram.Set(s.Unlit, p.Unlit ? 1f : 0f);
                 bool mirrored = MeshBaking.Determinant3(world) < 0;
                 if (mirrored) Rlgl.SetCullFace(CullBack);
-                ((GpuMesh)p.Handle).Draw();
+                ((GpuMesh)p.Handle!).Draw();
                 if (mirrored) Rlgl.SetCullFace(CullFront);
                 Stats.DrawCalls++; Stats.DynamicDrawn++;
             }
@@ -500,7 +500,7 @@ public sealed partial class RaylibRenderer : IDisposable
             foreach (var p in b.Parts)
             {
                 if (b.Parts.Count > 1 && !CameraMath.Intersects(_planes, p.Bounds)) { Stats.BatchPartsCulled++; continue; }
-                ((GpuMesh)p.Handle).Draw();
+                ((GpuMesh)p.Handle!).Draw();
                 Stats.DrawCalls++; Stats.BatchPartsDrawn++;
             }
         }

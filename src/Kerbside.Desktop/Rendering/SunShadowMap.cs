@@ -59,7 +59,7 @@ internal sealed class SunShadowMap : IDisposable
 
     /// <summary>Draws the casters round the focus into the map.</summary>
     public void Render(Vector3 focus, Vector3 toSun, IReadOnlyList<StaticBatch> batches, IReadOnlyList<MeshRenderer> renderers,
-        IReadOnlyList<MergeStaticParts> models, Func<Transform, Matrix4x4> pose, int context, bool lowDetail)
+        Func<Transform, Matrix4x4> pose, int context, bool lowDetail, IReadOnlyList<MergeStaticParts>? merged = null)
     {
         CasterDraws = 0;
         if (!Ready) return;
@@ -110,17 +110,17 @@ internal sealed class SunShadowMap : IDisposable
             if (mirrored) Rlgl.SetCullFace(CullBack);
             CasterDraws++;
         }
-        // Vehicles drawn as merged meshes cast as merged meshes.
-        for (int i = 0; i < models.Count; i++)
+        // Merged models cast as one mesh per rigid piece, like they draw.
+        for (int i = 0; merged != null && i < merged.Count; i++)
         {
-            var g = models[i];
+            var g = merged[i];
             if (!g.isActiveAndEnabled) continue;
             var parts = g.Parts;
             for (int k = 0; k < parts.Count; k++)
             {
                 var p = parts[k];
                 if (p.Handle == null || p.Unlit) continue;
-                var world = pose(p.Anchor);
+                var world = pose(p.Anchor!);
                 if (!CameraMath.Intersects(_planes, p.LocalBounds.Transformed(world))) continue;
                 bool mirrored = MeshBaking.Determinant3(world) < 0;
                 if (mirrored) Rlgl.SetCullFace(CullFront);

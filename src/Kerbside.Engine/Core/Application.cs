@@ -17,7 +17,7 @@ public static class Application
     /// address refused, no opener, an opener that throws, or (desktop) an opener that exits with an error later.
     /// Returns false when it failed at once.
     /// </summary>
-    public static bool OpenURL(string url, Action<string> onFailed = null)
+    public static bool OpenURL(string url, Action<string>? onFailed = null)
     {
         if (string.IsNullOrWhiteSpace(url)) { onFailed?.Invoke("no address"); return false; }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp))
@@ -47,7 +47,7 @@ public static class Application
     }
 
     /// <summary>Set only while an opener runs, so an opener that fails later can still report it.</summary>
-    [ThreadStatic] static Action<string> _lateFailure;
+    [ThreadStatic] static Action<string>? _lateFailure;
 
     static void DefaultOpen(string url)
     {
@@ -71,7 +71,7 @@ public static class Application
     }
 
     /// <summary>The platform's clipboard; null where there is none.</summary>
-    public static Action<string> ClipboardWriter { get; set; }
+    public static Action<string>? ClipboardWriter { get; set; }
 
     /// <summary>Puts text on the clipboard; false where the platform has none or it failed.</summary>
     public static bool CopyToClipboard(string text)
@@ -90,8 +90,8 @@ public static class Screen
     static Screen() => StaticState.Register(typeof(Screen), () => _fullScreen = false);
     static bool _fullScreen;
     /// <summary>The platform's window mode; without a window the choice is only remembered.</summary>
-    public static Func<bool> FullScreenGetter { get; set; }
-    public static Action<bool> FullScreenSetter { get; set; }
+    public static Func<bool>? FullScreenGetter { get; set; }
+    public static Action<bool>? FullScreenSetter { get; set; }
     public static bool fullScreen
     {
         get => FullScreenGetter?.Invoke() ?? _fullScreen;

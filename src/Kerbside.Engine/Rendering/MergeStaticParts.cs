@@ -9,17 +9,17 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed class MergedPart
 {
-    public Transform Anchor;
+    public Transform? Anchor;
     public int Texture;
     public bool Unlit;
     /// <summary>Pooled arrays, longer than needed: the first <see cref="VertexCount"/> / <see cref="IndexCount"/> count.</summary>
-    public RenderVertex[] Vertices;
-    public ushort[] Indices;
+    public RenderVertex[]? Vertices;
+    public ushort[]? Indices;
     public int VertexCount, IndexCount;
     /// <summary>Box around the vertices, in the anchor's space.</summary>
     public Bounds LocalBounds;
     /// <summary>Backend handle (the uploaded mesh).</summary>
-    public object Handle;
+    public object? Handle;
 
     public ReadOnlySpan<RenderVertex> VertexSpan => Vertices.AsSpan(0, VertexCount);
     public ReadOnlySpan<ushort> IndexSpan => Indices.AsSpan(0, IndexCount);
@@ -50,18 +50,18 @@ public sealed class MergeStaticParts : Component
 
     sealed class Member
     {
-        public MeshRenderer Renderer;
-        public Mesh Mesh;
-        public Material Material;
+        public MeshRenderer? Renderer;
+        public Mesh? Mesh;
+        public Material? Material;
         public Color Color, Emission;
         public Vector2 TexScale, TexOffset;
-        public Transform Anchor;
+        public Transform? Anchor;
         public int ChainVersion;
     }
 
     [NonSerialized] readonly List<Member> _members = new();
     [NonSerialized] readonly List<MergedPart> _parts = new();
-    [NonSerialized] HashSet<Transform> _anchors;
+    [NonSerialized] HashSet<Transform>? _anchors;
     [NonSerialized] bool _built, _lowDetail;
     [NonSerialized] int _builds;
 
@@ -96,7 +96,7 @@ public sealed class MergeStaticParts : Component
     {
         foreach (var m in _members) if (m.Renderer != null && m.Renderer.MergedInto == this) m.Renderer.MergedInto = null;
         _members.Clear();
-        var registry = RenderRegistry.Of(gameObject?.World);
+        var registry = RenderRegistry.Of(gameObject.World);
         foreach (var p in _parts) { if (p.Handle != null) registry?.RetiredHandles.Add(p.Handle); p.ReturnArrays(); }
         _parts.Clear();
         _built = false;
@@ -109,14 +109,14 @@ public sealed class MergeStaticParts : Component
             var m = _members[i];
             var r = m.Renderer;
             // A part that was switched off, swapped or recoloured once will be again: it draws on its own from now on.
-            if (!r.IsAlive() || !r.isActiveAndEnabled || !ReferenceEquals(r.mesh, m.Mesh) || !ReferenceEquals(r.material, m.Material)) { _excluded.Add(r); return false; }
+            if (!r.IsAlive() || !r.isActiveAndEnabled || !ReferenceEquals(r.mesh, m.Mesh) || !ReferenceEquals(r.material, m.Material)) { if (r != null) _excluded.Add(r); return false; }
             var mat = r.material;
             if (mat.color != m.Color || mat.emission != m.Emission || mat.mainTextureScale != m.TexScale || mat.mainTextureOffset != m.TexOffset) { _excluded.Add(r); return false; }
-            if (ChainVersion(r.transform, m.Anchor) != m.ChainVersion)
+            if (ChainVersion(r.transform, m.Anchor!) != m.ChainVersion)
             {
                 // Something between the part and its anchor moved: from now on it is an anchor itself.
                 for (var t = r.transform; t != null && t != m.Anchor; t = t.parent)
-                    if (MovedSinceBuild(t)) _anchors.Add(t);
+                    if (MovedSinceBuild(t)) _anchors!.Add(t);
                 return false;
             }
         }
@@ -129,7 +129,7 @@ public sealed class MergeStaticParts : Component
 
     bool MovedSinceBuild(Transform t) => !_seenVersion.TryGetValue(t, out int v) || v != t.LocalVersion;
 
-    static int ChainVersion(Transform t, Transform anchor)
+    static int ChainVersion(Transform? t, Transform anchor)
     {
         int sum = 0;
         for (; t != null && t != anchor; t = t.parent) sum += t.LocalVersion;
@@ -232,13 +232,13 @@ public sealed class MergeStaticParts : Component
                 foreach (var track in clip.Tracks)
                 {
                     var target = string.IsNullOrEmpty(track.Path) ? animator.transform : animator.transform.Find(track.Path);
-                    if (target != null && target != transform) _anchors.Add(target);
+                    if (target != null && target != transform) _anchors!.Add(target);
                 }
     }
 
-    Transform AnchorOf(Transform t)
+    Transform AnchorOf(Transform? t)
     {
-        for (; t != null; t = t.parent) if (_anchors.Contains(t)) return t;
+        for (; t != null; t = t.parent) if (_anchors!.Contains(t)) return t;
         return transform;
     }
 

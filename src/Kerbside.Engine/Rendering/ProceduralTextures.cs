@@ -21,7 +21,7 @@ public static class ProceduralTextures
     public static IReadOnlyCollection<string> Names => Ids.Keys;
 
     /// <summary>The pattern for a name; an unknown name gets flat colour and one log line.</summary>
-    public static int Id(string name)
+    public static int Id(string? name)
     {
         if (string.IsNullOrEmpty(name)) return None;
         if (Ids.TryGetValue(name, out int id)) return id;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Kerbside.Engine;
@@ -10,7 +11,8 @@ public sealed class RenderRegistry
 {
     static readonly ConditionalWeakTable<World, RenderRegistry> ByWorld = new();
 
-    public static RenderRegistry Of(World world) => world == null ? null : ByWorld.GetValue(world, static _ => new RenderRegistry());
+    [return: NotNullIfNotNull(nameof(world))]
+    public static RenderRegistry? Of(World? world) => world == null ? null : ByWorld.GetValue(world, static _ => new RenderRegistry());
 
     readonly List<MeshRenderer> _renderers = new();
     readonly List<Light> _lights = new();
@@ -59,7 +61,7 @@ public sealed class RenderRegistry
     internal void Remove(ShadowBlob b) => _blobs.Remove(b);
 
     /// <summary>The sun: RenderSettings.sun when it is a live enabled light, else the first enabled directional light.</summary>
-    public Light Sun
+    public Light? Sun
     {
         get
         {

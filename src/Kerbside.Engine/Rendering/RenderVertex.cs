@@ -44,7 +44,7 @@ public static class MeshBaking
         for (int i = 0; i < n; i++)
             v[i] = new RenderVertex
             {
-                Position = mesh.Vertices[i],
+                Position = mesh.Vertices![i],
                 Normal = normals[i],
                 Uv = uv != null ? uv[i] : Vector2.Zero,
                 Color = colors != null ? RenderVertex.Pack(colors[i]) : RenderVertex.White,
@@ -58,7 +58,7 @@ public static class MeshBaking
     /// ambient occlusion of each vertex when an occlusion grid is given.
     /// </summary>
     public static void AppendBaked(Mesh mesh, in Matrix4x4 world, Material material, List<RenderVertex> vertices, List<int> triangles,
-        VertexOcclusion occlusion = null)
+        VertexOcclusion? occlusion = null)
     {
         int n = mesh.VertexCount, first = vertices.Count;
         var normals = mesh.GetNormals();
@@ -73,7 +73,7 @@ public static class MeshBaking
         {
             var nn = Vector3.TransformNormal(normals[i], normalMatrix);
             float l = nn.Length();
-            var position = Vector3.Transform(mesh.Vertices[i], world);
+            var position = Vector3.Transform(mesh.Vertices![i], world);
             var normal = l > 1e-12f ? nn / l : Vector3.UnitY;
             uint hidden = occlusion == null ? 0u : (uint)Math.Clamp((int)MathF.Round((1f - occlusion.Openness(position, normal)) * 255f), 0, 255) << 24;
             vertices.Add(new RenderVertex
@@ -89,7 +89,7 @@ public static class MeshBaking
         // A mirroring transform turns the winding over; put it back so culling keeps the outside.
         bool mirrored = Determinant3(world) < 0;
         var t = mesh.Triangles;
-        for (int i = 0; i + 2 < t.Length; i += 3)
+        for (int i = 0; i + 2 < t!.Length; i += 3)
         {
             triangles.Add(first + t[i]);
             if (mirrored) { triangles.Add(first + t[i + 2]); triangles.Add(first + t[i + 1]); }

@@ -8,11 +8,11 @@ public readonly record struct BatchKey(int CellX, int CellZ, int Texture, bool U
 /// <summary>One uploadable piece of a batch (16-bit indices limit a piece to 65,535 vertices).</summary>
 public sealed class BatchPart
 {
-    public RenderVertex[] Vertices;
-    public ushort[] Indices;
+    public RenderVertex[]? Vertices;
+    public ushort[]? Indices;
     public Bounds Bounds;
     /// <summary>Backend handle (the uploaded mesh).</summary>
-    public object Handle;
+    public object? Handle;
 }
 
 /// <summary>The static renderers of one cell that draw alike, merged into world-space meshes.</summary>
@@ -43,10 +43,10 @@ public sealed class StaticBatcher
     bool _lowDetail;
 
     /// <summary>When set, vertices get ambient occlusion baked from the static scenery (the grid is redrawn with each big rebuild).</summary>
-    public VertexOcclusion Occlusion { get; set; }
+    public VertexOcclusion? Occlusion { get; set; }
 
     /// <summary>Called with every part handle that is no longer drawn, so the backend can free it.</summary>
-    public Action<object> ReleaseHandle { get; set; }
+    public Action<object>? ReleaseHandle { get; set; }
 
     public StaticBatcher(float cellSize = 64f) { CellSize = cellSize; }
 
@@ -115,7 +115,7 @@ public sealed class StaticBatcher
     {
         int dirty = 0;
         foreach (var b in _list) if (b.Dirty) dirty++;
-        if (dirty == 0 || (Occlusion.Cells > 0 && dirty < 8)) return;
+        if (dirty == 0 || (Occlusion!.Cells > 0 && dirty < 8)) return;
         var boxes = new List<Bounds>();
         foreach (var b in _list) foreach (var r in b.Members) boxes.Add(r.bounds);
         Occlusion.Build(boxes);

@@ -88,7 +88,7 @@ public sealed class UiNavigator
 
         if (LastDevice == UiDevice.Pointer && hovered != null && _candidates.Contains(hovered)) SetFocus(hovered);
         if (_focused == null || !_candidates.Contains(_focused))
-            SetFocus(_focused != null ? Nearest(_focusedAt) : StartOf(scope));
+            SetFocus((_focused != null ? Nearest(_focusedAt) : StartOf(scope))!);
 
         // The first key after the mouse only shows where the focus is.
         bool wasVisible = keysBefore && _focused != null;

@@ -34,9 +34,9 @@ public class NavHints : Component
         var canvas = Ui.Canvas("HintsCanvas", sortingOrder);
         var hints = canvas.gameObject.AddComponent<NavHints>();
         // Along the bottom edge, under the lowest buttons of every page.
-        var pill = Ui.Box("HintsPill", canvas.transform, new Vector2(12, 0), new Vector2(470, 25), MenuStyle.Backdrop.WithAlpha(0.94f), 10, Ui.BottomLeft);
+        var pill = Ui.Box("HintsPill", canvas.transform, new Vector2(12, 0), new Vector2(450, 22), MenuStyle.Backdrop.WithAlpha(0.94f), 9, Ui.BottomLeft);
         pill.GetComponent<RectTransform>().pivot = Vector2.Zero;
-        hints.label = Ui.Label(pill.transform, "", Vector2.Zero, new Vector2(460, 24), 17, MenuStyle.TextMuted, bold: true, name: "HintsText");
+        hints.label = Ui.Label(pill.transform, "", Vector2.Zero, new Vector2(440, 22), 16, MenuStyle.TextMuted, bold: true, name: "HintsText");
         hints.label.wrap = false;
         hints.pill = pill.gameObject;
         pill.gameObject.SetActive(false);

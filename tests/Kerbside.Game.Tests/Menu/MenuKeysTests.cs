@@ -229,4 +229,23 @@ public class MenuKeysTests
         Assert.True(g.Active("MainMenuPanel"));
         Assert.Equal("StatsButton", Focused(g));
     }
+
+    [Fact]
+    public void The_completion_panel_takes_keys_with_every_button_it_holds()
+    {
+        using var l = new LevelHarness(GameMode.Parking, 1);
+        var g = l.G;
+        var finish = l.FindIn(l.Init.ParkingLevels[0], "Finish");
+        l.TeleportInto(finish);
+        Assert.False(double.IsNaN(l.RunUntil(() => l.Game.CompletePanel.activeSelf, 6f)));
+        l.Run(0.3f);
+        g.Key(KeyCode.Tab);                           // shows the focus
+        var reached = new HashSet<string>();
+        for (int i = 0; i < 10; i++) { g.Key(KeyCode.Tab); reached.Add(Focused(g)); }
+        var buttons = l.Game.CompletePanel.GetComponentsInChildren<Button>()
+            .Where(b => b.isActiveAndEnabled && b.IsInteractableInHierarchy).Select(b => b.name).ToHashSet();
+        Assert.NotEmpty(buttons);
+        Assert.Subset(buttons, reached);              // whatever buttons the panel has, keys reach them all
+        Assert.Superset(buttons, reached);
+    }
 }

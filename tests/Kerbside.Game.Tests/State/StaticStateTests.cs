@@ -10,19 +10,21 @@ namespace Kerbside.Game.Tests.State;
 public class StaticStateTests
 {
     /// <summary>
-    /// Static fields that outlive a world on purpose: caches of content that is the same in every world, and the
-    /// stand-ins for the third-party SDKs, which live as long as the process, as the real ones do.
+    /// Static fields that outlive a world on purpose: caches of content that is the same in every world (the city
+    /// layout, figure clips, shared meshes), and the stand-ins for the third-party SDKs, which live as long as the
+    /// process, as the real ones do.
     /// </summary>
-    static bool ProcessWide(Type t) =>
-        t.Namespace?.StartsWith("Kerbside.Game.Sdk", StringComparison.Ordinal) == true
-        || t.FullName is "Kerbside.Game.Content.CityLayout" or "Kerbside.Game.Content.PassengerFigures"
-            or "Kerbside.Game.Content.BuildingDetails" or "Kerbside.Game.Content.BusCockpit" or "Kerbside.Game.Presentation.Snowfall"
-            or "Kerbside.Game.Traffic.TrafficSounds";
+    static readonly string[] ProcessWide =
+    {
+        "Content.CityLayout", "Content.PassengerFigures", "Content.BuildingDetails", "Content.BusCockpit", "Presentation.Snowfall", "Traffic.TrafficSounds",
+        "Sdk.Adverts.AdSdk", "Sdk.Adverts.RelayNetwork", "Sdk.Adverts.SdkThread",
+        "Sdk.Analytics.AnalyticsApp", "Sdk.Analytics.AnalyticsLog", "Sdk.Analytics.AnalyticsFile", "Sdk.Analytics.CrashReporter",
+    };
 
     static readonly BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     static IEnumerable<Type> GameTypes() => typeof(GamePlay).Assembly.GetTypes()
-        .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.IsGenericTypeDefinition && !ProcessWide(t));
+        .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.IsGenericTypeDefinition && !ProcessWide.Contains(t.FullName!.Replace("Kerbside.Game.", "")));
 
     /// <summary>Fields a run can change: neither constant nor read-only (auto-property backing fields included).</summary>
     static IEnumerable<FieldInfo> Mutable(Type t) => t.GetFields(Statics).Where(f => !f.IsLiteral && !f.IsInitOnly);

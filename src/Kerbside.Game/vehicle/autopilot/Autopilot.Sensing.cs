@@ -9,6 +9,8 @@ namespace Kerbside.Game.Vehicles.Autopilot;
 public partial class Autopilot
 {
     readonly Vector3[] _rays = new Vector3[3];
+    /// <summary>How far (m) the corner of a turn lies inside its junction: the nose holds this far short of it.</summary>
+    public float junctionReach = 7f;
 
     float HalfLength { get { var rig = GetComponent<BusRig>(); return rig != null ? rig.Length / 2 : 6f; } }
 
@@ -24,11 +26,13 @@ public partial class Autopilot
     {
         float half = HalfLength;
         float turnAt = TurnYield.TurnAhead(Plan, pos, fwd, _turnYield.turnLook + half, out var corner);
-        // Once the nose is well into the turn the bus is committed: stopping there would block the other lanes.
-        if (turnAt < 0 || turnAt < half - 3f) { _turn.Wait = 0; return false; }
+        // The turn's corner lies well inside the junction: hold with the nose short of the junction, out of the way of
+        // the traffic we wait for. Once the nose is in the junction and rolling, or well into the turn, the bus is
+        // committed: stopping there would block the other lanes.
+        if (turnAt < 0 || turnAt < half - 3f || turnAt < half + junctionReach - 1f && MathF.Abs(speed) > 1.5f) { _turn.Wait = 0; return false; }
         if (_turn.Wait > YieldPatience || !_turnYield.SomethingComing(transform, corner)) return false;
         if (MathF.Abs(speed) < 0.5f) _turn.Wait += dt;
-        float room = turnAt - half - 1f;
+        float room = turnAt - half - junctionReach;
         target = MathF.Min(target, room > 0 ? MathF.Sqrt(2f * comfortBrake * room) : 0f);
         return true;
     }
@@ -84,7 +88,7 @@ public partial class Autopilot
             if (!Physics.Raycast(_rays[i], aim, out var hit, 40f)) continue;
             var rb = hit.rigidbody;
             var other = rb != null ? rb.gameObject : hit.collider.gameObject;
-            if (other == _pass.Vehicle) continue;
+            if (_pass.Passes(other)) continue;
             if (other == gameObject || !(other.CompareTag("TrafficVehicle") || other.GetComponent<MySimpleWpSystem>() != null)) continue;
             // Cross traffic only matters close up, and not for ever: a vehicle waiting for us to clear the junction
             // would otherwise wait on us while we wait on it.

@@ -47,6 +47,8 @@ public partial class Autopilot : Component, IDriverInput
     /// <summary>The last state in which it drove (not waiting): what it was doing when the level held it.</summary>
     public AutopilotState LastActive { get; private set; } = AutopilotState.Starting;
     public AutopilotGoal Goal { get; private set; }
+    /// <summary>The longest time (s) the bus has stood within a few metres of one place while driving (not at stops).</summary>
+    public float LongestStand { get; private set; }
     public readonly DrivePlan Plan = new();
 
     // ---- mutable state, grouped by the state that owns it
@@ -62,7 +64,13 @@ public partial class Autopilot : Component, IDriverInput
     /// <summary>Driving: how long we have asked to move without moving, and where and how often that happened.</summary>
     sealed class StuckMemory { public float For; public int Count; public Vector3 At; }
     /// <summary>Driving round a vehicle in our lane, until a time; one under way (overtaken) sets no crawl.</summary>
-    sealed class PassMemory { public GameObject Vehicle; public float Until; public bool Moving; }
+    sealed class PassMemory
+    {
+        public GameObject Vehicle; public float Until; public bool Moving;
+        /// <summary>Vehicles standing in the lane in front of the one passed: passed in the same swing.</summary>
+        public readonly List<GameObject> Beyond = new();
+        public bool Passes(GameObject go) => go == Vehicle || Vehicle != null && Beyond.Contains(go);
+    }
     /// <summary>Driving: how long we have followed a vehicle slower than we could go.</summary>
     sealed class FollowMemory { public GameObject Slow; public float For; }
     /// <summary>What the forward rays saw this frame, and how long a vehicle across our way has held us.</summary>
@@ -152,6 +160,7 @@ public partial class Autopilot : Component, IDriverInput
         var t = new Tick(v, dt, transform, goal);
         if ((t.Pos - _stand.At).Flat().LengthSquared() > StandRadius * StandRadius) { _stand.At = t.Pos; _stand.For = 0; }
         else _stand.For += dt;
+        LongestStand = MathF.Max(LongestStand, _stand.For);
         WeighTheClock(t);
         var next = Current switch
         {
