@@ -21,6 +21,7 @@ public sealed class TrafficBench : IBench
 
     public void Run(string[] args)
     {
+        if (args.Contains("--soak")) { TrafficSoak.Run(args); return; }
         Log.Console = false;
         float seconds = args.Contains("--quick") ? 20 : 60;
         var prefs = PrefsStore.InMemory();

@@ -7,7 +7,7 @@ public partial class Vehicle_TrafficHandler
 {
     public enum Demand { Free, Ease, Stop }
     /// <summary>Why the car is holding back, so a standing car is not taken for a stuck one.</summary>
-    public enum HoldReason { None, Queue, GiveWay, Ambulance }
+    public enum HoldReason { None, Queue, GiveWay, Ambulance, Bus }
 
     const float LookRange = 30f, EaseGap = 12f, StopGap = 7f, PullOverOffset = 1.6f;
 
@@ -60,8 +60,9 @@ public partial class Vehicle_TrafficHandler
             if (z > 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f)
             {
                 float gap = z - _halfLength - extZ;
-                if (gap < StopGap) { Want(Demand.Stop, HoldReason.Queue); continue; }
-                if (gap < EaseGap) { Want(Demand.Ease, HoldReason.Queue); continue; }
+                var why = u.Kind == RoadUser.Kinds.Player ? HoldReason.Bus : HoldReason.Queue;
+                if (gap < StopGap) { Want(Demand.Stop, why); continue; }
+                if (gap < EaseGap) { Want(Demand.Ease, why); continue; }
             }
 
             // Oncoming while turning left across it: wait at the line until it has passed.
@@ -78,7 +79,8 @@ public partial class Vehicle_TrafficHandler
                 if (!mustYield) continue;
                 float when = CrossingTime(rel, uv, fwd, right, v, extX, extZ);
                 if (when < 0) continue;
-                if (when < 2.5f) Want(Demand.Stop, u.Kind == RoadUser.Kinds.Ambulance ? HoldReason.Ambulance : HoldReason.GiveWay);
+                var why = u.Kind switch { RoadUser.Kinds.Ambulance => HoldReason.Ambulance, RoadUser.Kinds.Player => HoldReason.Bus, _ => HoldReason.GiveWay };
+                if (when < 2.5f) Want(Demand.Stop, why);
                 else Want(Demand.Ease, HoldReason.GiveWay);
             }
         }

@@ -83,6 +83,7 @@ public sealed class TurnYield
         if (closing > 0.8f) return dist / closing < arrivalSeconds;
         // Standing close to the corner with its way open: it will pull out any moment (a red light holds it).
         var ai = car.GetComponent<Vehicle_TrafficHandler>();
-        return dist < closeStill && (ai == null || ai.IsSignalOpen);
+        // One that stands waiting for the bus is not coming.
+        return dist < closeStill && (ai == null || (ai.IsSignalOpen && ai.Holding != Vehicle_TrafficHandler.HoldReason.Bus));
     }
 }
