@@ -90,7 +90,7 @@ static class TrafficSoak
         }
         if (Environment.GetEnvironmentVariable("SOAK_CARS") == "1")
             foreach (var c in cars.Where(c => c.gameObject.activeInHierarchy && c.StillFor > 60f))
-                Console.WriteLine($"  still {c.IndexInPool} {c.StillFor:F0}s at {c.transform.position} far={c.Far} hold={c.Holding} ahead={c.RoadAhead} sig={c.IsSignalOpen} zone={c.SignalZone?.name} d={Vector3.Distance(c.transform.position, bus.transform.position):F0} view={TrafficView.InView(c.transform.position)} node={c.CurrentNode?.name} back={c.BackingOff}");
+                Console.WriteLine($"  still {c.IndexInPool} {c.StillFor:F0}s at {c.transform.position} far={c.Far} hold={c.Holding} ahead={c.RoadAhead} sig={c.IsSignalOpen} zone={c.SignalZone?.name} d={Vector3.Distance(c.transform.position, bus.transform.position):F0} view={TrafficView.InView(c.transform.position)} node={c.CurrentNode?.name} back={c.BackingOff} blocker={c.Blocker?.name}/{c.Blocker?.Car?.IndexInPool} hit={c.Hit.collider?.gameObject.name}/{c.Hit.collider?.gameObject.tag}@{c.Hit.distance:F1} tq={c.CurrentTorque} br={c.CurrentBrakeTorque} v={c.CurrentSpeed:F1}");
         Console.WriteLine($"  bus at {bus.transform.position} autopilot {bus.GetComponent<Autopilot>().State}");
         int stillLong = cars.Count(c => c.gameObject.activeInHierarchy && c.StillFor > 300f);
         int hard = knocks.Sum(k => k.Hard) / 2;
