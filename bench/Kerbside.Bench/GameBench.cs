@@ -11,7 +11,8 @@ namespace Kerbside.Bench;
 /// <summary>
 /// The gameplay scene headless with the autopilot driving (free run, the whole traffic pool out): simulated seconds per
 /// wall second, managed bytes allocated per frame in steady play, scene load time and resident memory.
-/// With --sweep it plays every level through the command line instead.
+/// With --sweep it plays every level through the command line instead; with --sweep --seeds A-B every level on every
+/// seed, in processes of their own (see <see cref="SeedSweep"/>).
 /// </summary>
 public sealed class GameBench : IBench
 {
@@ -20,6 +21,7 @@ public sealed class GameBench : IBench
 
     public void Run(string[] args)
     {
+        if (args.Contains("--sweep") && SeedSweep.Wanted(args)) { SeedSweep.Sweep(args); return; }
         if (args.Contains("--sweep")) { Sweep(args.Contains("--pickdrop")); return; }
         var loads = new List<double>();
         World world = null;
@@ -35,6 +37,9 @@ public sealed class GameBench : IBench
 
         var bus = GamePlay.instance._currentCar;
         bus.gameObject.AddComponent<Autopilot>();
+        // --guide: route guidance on (to the fuel station) while the autopilot roams, to measure what it costs.
+        if (args.Contains("--guide") && Kerbside.Game.Guidance.RouteGuide.Instance != null)
+            Kerbside.Game.Guidance.RouteGuide.Instance.Destination = Kerbside.Game.Guidance.FreeRunDestination.FuelStation;
         // Warm up: traffic spawns, the bus gets going, everything is compiled.
         for (int i = 0; i < 20 * 60; i++) world.Step(Frame);
         int traffic = 0;

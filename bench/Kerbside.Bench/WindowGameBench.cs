@@ -58,8 +58,11 @@ public sealed class WindowGameBench : IBench
         string F(string k, string format = "0.00") => r.TryGetProperty(k, out var v) ? v.GetDouble().ToString(format, CultureInfo.InvariantCulture) : "?";
         Console.WriteLine($"{label}.frame_ms_avg: {F("steadyAvgFrameMs")}");
         Console.WriteLine($"{label}.frame_ms_p99: {F("steadyP99FrameMs")}");
+        Console.WriteLine($"{label}.cpu_ms_per_frame: {F("steadyCpuMsPerFrame")}");
         Console.WriteLine($"{label}.draw_calls: {F("steadyDrawCallsPerFrame", "0")}");
         Console.WriteLine($"{label}.alloc_bytes_per_frame: {F("steadyAllocBytesPerFrame", "0")}");
+        if (r.TryGetProperty("meanBatchDraws", out _))
+            Console.WriteLine($"{label}.draws_scenery_vehicles_cameras: {F("meanBatchDraws", "0")} {F("meanDynamicDraws", "0")} {F("meanCameras", "0.0")}");
         Console.WriteLine($"{label}.quality: {r.GetProperty("quality").GetString()}");
         if (r.TryGetProperty("result", out var result)) Console.WriteLine($"{label}.result: {result.GetString()}");
     }

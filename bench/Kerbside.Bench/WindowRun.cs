@@ -15,13 +15,24 @@ public static class WindowRun
     /// <summary>The report's root element, or null with the reason written to the console.</summary>
     public static JsonElement? Report(string label, string[] benchArgs, params string[] gameArgs)
     {
+        // Under load the X server can be slow to come up; try another number before giving up.
+        for (int attempt = 1; ; attempt++)
+        {
+            var display = attempt == 1 && Arg(benchArgs, "--display") is string d ? d : FreeDisplay().ToString();
+            var r = Once(label, display, gameArgs, out bool noDisplay, quiet: attempt < 3);
+            if (r != null || !noDisplay || attempt == 3) return r;
+        }
+    }
+
+    static JsonElement? Once(string label, string display, string[] gameArgs, out bool noDisplay, bool quiet)
+    {
+        noDisplay = false;
         var exe = Path.Combine(AppContext.BaseDirectory, "kerbside.dll");
         var dir = Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Guid.NewGuid().ToString("N"));
         var report = Path.Combine(dir, "report.json");
         try
         {
             var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            var display = Arg(benchArgs, "--display") ?? FreeDisplay().ToString();
             foreach (var a in new[] { "-n", display, "-s", "-screen 0 1280x720x24", Dotnet, exe }) psi.ArgumentList.Add(a);
             foreach (var a in gameArgs) psi.ArgumentList.Add(a);
             foreach (var a in new[] { "--data-dir", dir, "--report", report }) psi.ArgumentList.Add(a);
@@ -29,7 +40,13 @@ public static class WindowRun
             var err = p.StandardError.ReadToEndAsync();
             p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            if (p.ExitCode != 0 || !File.Exists(report)) { Console.WriteLine($"{label}.failed: exit {p.ExitCode} {err.Result.Trim()}"); return null; }
+            if (p.ExitCode != 0 || !File.Exists(report))
+            {
+                // A server that went away under the game kills it with SIGSEGV (139): worth another try too.
+                noDisplay = err.Result.Contains("Failed to open display", StringComparison.Ordinal) || p.ExitCode == 139;
+                if (!(noDisplay && quiet)) Console.WriteLine($"{label}.failed: exit {p.ExitCode} {err.Result.Trim()}");
+                return null;
+            }
             using var json = JsonDocument.Parse(File.ReadAllText(report));
             return json.RootElement.Clone();
         }

@@ -1,4 +1,6 @@
 using Kerbside.Desktop.Demo;
+using Kerbside.Game.Content;
+using Kerbside.Game.State;
 
 namespace Kerbside.Desktop;
 
@@ -16,13 +18,18 @@ public static class Program
             return 2;
         }
         if (options.Help) { stdout.WriteLine(Cli.Usage); return 0; }
-        if (options.Map != null) return Kerbside.Game.Content.MapPicture.Write(options.Map, options.Level) ? 0 : 1;
+        if (options.Version) { stdout.WriteLine(Cli.VersionText); return 0; }
+        if (options.Map != null)
+        {
+            var level = options.MapLevel ?? new LevelChoice(GameMode.FreeRun, 0);
+            return MapPicture.Write(options.Map, level) ? 0 : 1;
+        }
         if (!options.Headless && FrameHooks.All.Count == 0)
         {
             FrameHooks.All.Add(new PlatformBackends());
             FrameHooks.All.Add(new DemoOverlay());
             if (options.Gallery != null) FrameHooks.All.Add(new Gallery(options.Gallery));
         }
-        return GameHost.Run(options);
+        return GameHost.Run(options, stderr);
     }
 }

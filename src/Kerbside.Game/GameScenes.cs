@@ -1,7 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Audio;
-using Kerbside.Game.Menu;
+using Kerbside.Game.Content;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game;
@@ -16,7 +16,7 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         // The kept managers are made first, so they exist before the menu needs them.
-        world.RegisterScene(new SceneDefinition(SplashScene, nameof(SplashScene), () => { AudioSetup.Create(); AdServices.Create(); PlayerSettings.ApplySaved(); SplashScreen.Build(); }));
+        world.RegisterScene(new SceneDefinition(SplashScene, nameof(SplashScene), () => { AudioSetup.Create(); AdServices.Create(); SaveNotice.Create(); PlayerSettings.ApplySaved(); SplashScreen.Build(); }));
         world.RegisterScene(new SceneDefinition(MenuScene, nameof(MenuScene), MenuSceneBuilder.Build));
         world.RegisterScene(new SceneDefinition(GameplayScene, nameof(GameplayScene), GameplaySceneBuilder.Build));
     }

@@ -14,12 +14,12 @@ public static unsafe class RaylibAudio
 {
     const int SampleRate = 44100;
     static AudioStream _stream;
-    static AudioMixer _mixer;
+    static AudioMixer? _mixer;
     static bool _ready;
 
     public static bool IsReady => _ready;
     /// <summary>The mixer the device plays (null without a device).</summary>
-    public static AudioMixer Mixer => _ready ? _mixer : null;
+    public static AudioMixer? Mixer => _ready ? _mixer : null;
 
     /// <summary>Opens the device; true when sound will be heard. Safe to call more than once.</summary>
     public static bool TryInit()

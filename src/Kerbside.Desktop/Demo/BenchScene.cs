@@ -13,7 +13,7 @@ public static class BenchScene
 
     static void Build()
     {
-        var random = World.Current.Random;
+        var random = World.Current!.Random;
         DemoCity.Sun();
         var city = new GameObject("City");
         // The ground counts as one of the static boxes; the rest are pavements and buildings.

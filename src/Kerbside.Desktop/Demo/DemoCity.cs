@@ -99,7 +99,7 @@ public static class DemoCity
         return sun;
     }
 
-    public static GameObject Box(string name, Transform parent, Vector3 localPos, Vector3 scale, Material m, bool isStatic, Mesh mesh = null)
+    public static GameObject Box(string name, Transform? parent, Vector3 localPos, Vector3 scale, Material m, bool isStatic, Mesh? mesh = null)
     {
         var go = parent == null ? new GameObject(name) : new GameObject(name, parent);
         go.transform.localPosition = localPos;

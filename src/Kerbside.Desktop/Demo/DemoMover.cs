@@ -60,7 +60,7 @@ public class DemoOrbit : Component
 /// <summary>Keeps behind and above a target (the small second view).</summary>
 public class DemoChase : Component
 {
-    public Transform target;
+    public Transform? target;
     public Vector3 offset = new(0, 4, -10);
     protected override void LateUpdate()
     {

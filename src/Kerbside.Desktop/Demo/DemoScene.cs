@@ -13,13 +13,13 @@ public static class DemoScene
     public const string Name = "Demo";
 
     /// <summary>The map camera's picture while the demo is loaded (the overlay shows it).</summary>
-    public static RenderTexture Map { get; private set; }
+    public static RenderTexture? Map { get; private set; }
 
     public static void Register(World world) => world.RegisterScene(new SceneDefinition(BuildIndex, Name, Build));
 
     static void Build()
     {
-        var random = World.Current.Random;
+        var random = World.Current!.Random;
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = 90f;
         RenderSettings.fogEndDistance = 420f;

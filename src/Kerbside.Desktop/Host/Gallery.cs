@@ -8,6 +8,7 @@ using Kerbside.Game.Menu;
 using Kerbside.Game.Passengers;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
+using Kerbside.Game.Vehicles;
 using Raylib_cs;
 
 namespace Kerbside.Desktop;
@@ -20,7 +21,7 @@ namespace Kerbside.Desktop;
 public sealed class Gallery : IFrameHooks
 {
     /// <summary>One picture: a scene (with a level choice for gameplay), something done at a moment, the shot later.</summary>
-    sealed record Shot(string Name, int Scene, string Play, float At, Action<World> Prepare = null, float PrepareAt = 1f, bool Minimap = false);
+    sealed record Shot(string Name, int Scene, string? Play, float At, Action<World>? Prepare = null, float PrepareAt = 1f, bool Minimap = false);
 
     static readonly Shot[] Shots =
     {
@@ -65,7 +66,11 @@ public sealed class Gallery : IFrameHooks
         _frameMs.Clear();
         if (_index >= Shots.Length) { world.Quit(); return; }
         var shot = Shots[_index];
-        if (shot.Play != null) PlayChoice.Parse(shot.Play, 0, out _)?.Store();
+        if (shot.Play != null)
+        {
+            if (LevelChoice.TryParse(shot.Play, out var choice, out var why)) LevelStart.Store(choice.Mode, choice.Level, bus: 0);
+            else Log.Error($"gallery: {shot.Name}: {why}");
+        }
         SceneManager.LoadSceneAsync(shot.Scene);
     }
 
@@ -132,7 +137,7 @@ public sealed class Gallery : IFrameHooks
     /// <summary>The minimap's own picture, the right way up, at its texture size.</summary>
     static bool SaveMinimap(World world, string path)
     {
-        RenderTexture texture = null;
+        RenderTexture? texture = null;
         foreach (var c in world.Cameras) if (c.targetTexture != null) { texture = c.targetTexture; break; }
         if (texture == null) { Log.Error("gallery: no minimap camera"); return false; }
         var image = Raylib.LoadImageFromTexture(RenderTargets.Get(texture).Texture);

@@ -10,24 +10,47 @@ namespace Kerbside.Desktop;
 public static class GameHost
 {
     public const string LogFileName = "kerbside.log";
+    /// <summary>Exit code when another game already runs on the same data folder.</summary>
+    public const int ExitFolderInUse = 3;
     const long LogRollBytes = 4 << 20;
 
-    public static int Run(CliOptions options)
+    public static int Run(CliOptions options) => Run(options, Console.Error);
+
+    public static int Run(CliOptions options, TextWriter stderr)
     {
         Launch.Options = options;
         // The gallery plays from a fresh save of its own, never the player's.
         var dataDir = options.Gallery != null && options.DataDir == null ? FreshFolder(Path.Combine(options.Gallery, "gallery-data")) : DataDir.Resolve(options.DataDir);
+        foreach (var (what, path) in new[] { ("report", options.Report), ("screenshot", options.Screenshot) })
+        {
+            if (path != null && !OutputFile.CanWrite(path, out var why))
+            {
+                stderr.WriteLine($"kerbside: cannot write the {what} to {path}: {why}");
+                return 2;
+            }
+        }
+        // Before the log or the save is touched: a second game must leave both to the first.
+        var locked = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var lockWhy);
+        if (locked == DataFolderLock.Outcome.InUse)
+        {
+            stderr.WriteLine($"kerbside: another game is already running with the data folder {dataDir}");
+            return ExitFolderInUse;
+        }
+        using var heldFolder = folderLock;
         OpenLog(dataDir);
         using var capture = Log.Capture();
+        if (locked == DataFolderLock.Outcome.NotLockable)
+            Log.Warn($"data folder {dataDir} cannot hold a lock file ({lockWhy}); it looks read-only");
         var stats = new FrameStats();
         var outcome = new RunOutcome();
-        World world = null;
-        PlayLaunch play = null;
+        World? world = null;
+        PrefsStore? prefs = null;
+        PlayLaunch? play = null;
         int code = 0;
         using var stop = new StopSignals();
         try
         {
-            var prefs = PrefsStore.Open(dataDir);
+            prefs = PrefsStore.Open(dataDir);
             world = new World(options.Seed, prefs);
             world.SceneLoaded += _ => stats.SceneLoaded();
             GameRegistry.RegisterScenes?.Invoke(world);
@@ -36,16 +59,11 @@ public static class GameHost
             if (options.Quality is int q) QualitySettings.Pin(q);
             else if (options.Gallery != null) QualitySettings.Pin(QualitySettings.levels.Length - 1);
             else QualitySettings.Unpin();
-            play = PlayLaunch.Install(world, options, out var playError);
-            if (playError == null) world.LoadSceneNow(options.Scene);
-            if (playError != null)
+            play = PlayLaunch.Install(world, options);
+            world.LoadSceneNow(options.Scene);
+            if (world.ActiveScene.buildIndex != options.Scene)
             {
-                Console.Error.WriteLine($"error: {playError}");
-                code = 2;
-            }
-            else if (world.ActiveScene.buildIndex != options.Scene)
-            {
-                Console.Error.WriteLine($"error: scene {options.Scene} is not in the build");
+                stderr.WriteLine($"error: scene {options.Scene} is not in the build");
                 code = 2;
             }
             else
@@ -54,6 +72,7 @@ public static class GameHost
                 code = options.Headless
                     ? HeadlessLoop.Run(world, options, stats, stop)
                     : WindowLoop.Run(world, options, stats, stop, outcome);
+                if (outcome.ScreenshotFailed && code == 0) code = 1;
                 // Read the level's state before shutdown takes the scene down.
                 play?.AddFields(outcome.Fields);
             }
@@ -68,9 +87,11 @@ public static class GameHost
             try { world?.Shutdown(); }
             catch (Exception e) { Log.Error($"shutdown: {e.Message}"); }
         }
+        if (prefs != null && prefs.IsDirty && !prefs.SavingDisabled)
+            Log.Error($"preferences: the latest progress could not be saved ({prefs.FailedSaves} failed attempts)");
         play?.Detach();
         QualitySettings.Unpin();
-        if (options.Report != null) WriteReport(options, world, stats, capture, outcome);
+        if (options.Report != null && !WriteReport(options, world, stats, capture, outcome) && code == 0) code = 1;
         Log.Info($"kerbside stopped ({code})");
         Log.CloseFile();
         return code;
@@ -96,7 +117,7 @@ public static class GameHost
         Log.OpenFile(path);
     }
 
-    static void WriteReport(CliOptions options, World world, FrameStats stats, LogCapture capture, RunOutcome outcome)
+    static bool WriteReport(CliOptions options, World? world, FrameStats stats, LogCapture capture, RunOutcome outcome)
     {
         var errors = new List<string>();
         foreach (var e in capture.Errors) if (errors.Count < 200) errors.Add(e);
@@ -118,7 +139,7 @@ public static class GameHost
             ["quality"] = QualitySettings.names[QualitySettings.GetQualityLevel()],
         };
         foreach (var kv in outcome.Fields) fields[kv.Key] = kv.Value;
-        Report.Write(options.Report, Report.Compose(fields));
+        return Report.Write(options.Report!, Report.Compose(fields));
     }
 
     /// <summary>True when the run should end after this frame (quit asked, time up or a signal).</summary>
@@ -131,6 +152,8 @@ public static class GameHost
 internal sealed class RunOutcome
 {
     public readonly Dictionary<string, object> Fields = new();
+    /// <summary>The asked-for screenshot could not be written: the run ends with a non-zero exit.</summary>
+    public bool ScreenshotFailed;
 }
 
 /// <summary>Ctrl+C and SIGTERM end the run after the current frame, so preferences and the report are still written.</summary>

@@ -10,7 +10,7 @@ public static class Report
 {
     public static readonly Dictionary<string, object> Extra = new();
     /// <summary>Raised with the fields about to be written; handlers may add or change entries.</summary>
-    public static event Action<Dictionary<string, object>> Writing;
+    public static event Action<Dictionary<string, object>>? Writing;
 
     static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
@@ -26,18 +26,20 @@ public static class Report
     /// <summary>Writes the fields to <paramref name="path"/> through a temporary file, so a reader never sees half a report.</summary>
     public static bool Write(string path, Dictionary<string, object> fields)
     {
+        string? tmp = null;
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = full + ".tmp";
+            tmp = OutputFile.TemporaryFor(full, "tmp");
             File.WriteAllText(tmp, JsonSerializer.Serialize(fields, Json));
             File.Move(tmp, full, overwrite: true);
             return true;
         }
         catch (Exception e)
         {
+            if (tmp != null) OutputFile.Discard(tmp);
             Console.Error.WriteLine($"error: cannot write report {path}: {e.Message}");
             return false;
         }

@@ -9,6 +9,7 @@ public static class Screenshot
     /// <summary>Reads the back buffer before it is shown; call after everything of the frame is drawn.</summary>
     public static bool Save(string path)
     {
+        string? tmp = null;
         try
         {
             Rlgl.DrawRenderBatchActive();
@@ -16,17 +17,18 @@ public static class Screenshot
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // raylib picks the format from the extension: write a .png next to the target, then move it into place.
-            var tmp = Path.Combine(dir ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.png");
+            tmp = OutputFile.TemporaryFor(full, "png");
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, tmp);
             Raylib.UnloadImage(image);
-            if (!ok || !File.Exists(tmp)) { Log.Error($"screenshot: could not write {full}"); return false; }
+            if (!ok || !File.Exists(tmp)) { OutputFile.Discard(tmp); Log.Error($"screenshot: could not write {full}"); return false; }
             File.Move(tmp, full, overwrite: true);
             Log.Info($"screenshot saved: {full}");
             return true;
         }
         catch (Exception e)
         {
+            if (tmp != null) OutputFile.Discard(tmp);
             Log.Error($"screenshot: could not write {path}: {e.Message}");
             return false;
         }

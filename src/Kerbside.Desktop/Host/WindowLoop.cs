@@ -11,6 +11,7 @@ namespace Kerbside.Desktop;
 internal static class WindowLoop
 {
     public const int Width = 1280, Height = 720;
+    const int CpuFromFrame = 2 * FrameStats.WarmupFrames;
     public const string Title = "Kerbside";
 
     public static int Run(World world, CliOptions options, FrameStats stats, StopSignals stop, RunOutcome outcome)
@@ -26,6 +27,7 @@ internal static class WindowLoop
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("cannot open a window (is there a display?); --headless runs without one");
@@ -43,6 +45,7 @@ internal static class WindowLoop
         bool shotPending = options.Screenshot != null;
         double shotAt = options.ScreenshotAt ?? 1.0;
         bool first = true;
+        TimeSpan cpuFrom = TimeSpan.Zero;
         try
         {
             while (true)
@@ -65,10 +68,14 @@ internal static class WindowLoop
                 if (shotPending && (world.Clock.UnscaledTime >= shotAt - 1e-6 || stopping))
                 {
                     shotPending = false;
-                    if (Screenshot.Save(options.Screenshot)) outcome.Fields["screenshot"] = Path.GetFullPath(options.Screenshot);
+                    if (options.Screenshot is string shot && Screenshot.Save(shot)) outcome.Fields["screenshot"] = Path.GetFullPath(shot);
+                    else outcome.ScreenshotFailed = true;
                 }
                 Raylib.EndDrawing();
                 stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0, renderer.Stats.DrawCalls);
+                // Processor time of the whole process (the software GL driver's threads too) from the end of the warm-up:
+                // on a busy machine it says more about the work a frame takes than the wall clock does.
+                if (stats.Frames == CpuFromFrame) { cpuFrom = Process.GetCurrentProcess().TotalProcessorTime; }
                 if (stopping) break;
             }
         }
@@ -80,9 +87,18 @@ internal static class WindowLoop
                 try { h.Stop(world); }
                 catch (Exception e) { Log.Error($"{h.GetType().Name}.Stop: {e.Message}"); }
             }
+            if (stats.Frames > CpuFromFrame)
+                outcome.Fields["steadyCpuMsPerFrame"] = Math.Round((Process.GetCurrentProcess().TotalProcessorTime - cpuFrom).TotalMilliseconds / (stats.Frames - CpuFromFrame), 2);
             outcome.Fields["drawCalls"] = renderer.Stats.DrawCalls;
             outcome.Fields["steadyDrawCallsPerFrame"] = Math.Round(stats.SteadyDrawCallsPerFrame, 1);
             outcome.Fields["staticBatches"] = renderer.BatchCount;
+            if (renderer.TotalFrames > 0)
+            {
+                double n = renderer.TotalFrames;
+                outcome.Fields["meanBatchDraws"] = Math.Round(renderer.TotalBatchDraws / n, 1);
+                outcome.Fields["meanDynamicDraws"] = Math.Round(renderer.TotalDynamicDraws / n, 1);
+                outcome.Fields["meanCameras"] = Math.Round(renderer.TotalCameras / n, 2);
+            }
             outcome.Fields["window"] = new[] { Raylib.GetScreenWidth(), Raylib.GetScreenHeight() };
             renderer.Dispose();
             Raylib.CloseWindow();

@@ -16,13 +16,13 @@ internal sealed unsafe class GpuMesh
     /// <summary>Which engine mesh version this is, and which window context it was made in.</summary>
     public int Version, Context;
 
-    public static GpuMesh Upload(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<ushort> indices)
+    public static GpuMesh Upload(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic = false)
     {
         var m = new GpuMesh { IndexCount = indices.Length };
         if (vertices.Length == 0 || indices.Length == 0) return m;
         m.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(m.Vao);
-        fixed (RenderVertex* v = vertices) m.Vbo = Rlgl.LoadVertexBuffer(v, vertices.Length * RenderVertex.Size, false);
+        fixed (RenderVertex* v = vertices) m.Vbo = Rlgl.LoadVertexBuffer(v, vertices.Length * RenderVertex.Size, dynamic);
         const int s = RenderVertex.Size;
         Attribute(0, 3, Rlgl.FLOAT, false, s, 0);          // position
         Attribute(2, 3, Rlgl.FLOAT, false, s, 12);         // normal
@@ -43,11 +43,21 @@ internal sealed unsafe class GpuMesh
         Rlgl.EnableVertexAttribute(index);
     }
 
-    public void Draw()
+    public void Draw() => Draw(IndexCount);
+
+    /// <summary>Draws the first <paramref name="indices"/> indices only (a dynamic buffer filled in part).</summary>
+    public void Draw(int indices)
     {
-        if (Vao == 0) return;
+        if (Vao == 0 || indices <= 0) return;
         Rlgl.EnableVertexArray(Vao);
-        Rlgl.DrawVertexArrayElements(0, IndexCount, null);
+        Rlgl.DrawVertexArrayElements(0, Math.Min(indices, IndexCount), null);
+    }
+
+    /// <summary>Replaces the start of a dynamic vertex buffer.</summary>
+    public void Update(ReadOnlySpan<RenderVertex> vertices)
+    {
+        if (Vbo == 0 || vertices.Length == 0) return;
+        fixed (RenderVertex* v = vertices) Rlgl.UpdateVertexBuffer(Vbo, v, vertices.Length * RenderVertex.Size, 0);
     }
 
     public void Release()

@@ -17,13 +17,17 @@ public struct RenderStats
 /// frustum, everything else one draw per renderer, one sun, ambient light, a sky gradient and distance fog.
 /// Subscribes to the world's Render event, so it draws between LateUpdate and the interface.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed partial class RaylibRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;   // rlgl's names for glCullFace(GL_FRONT / GL_BACK)
 
     readonly World _world;
     readonly RenderRegistry _registry;
-    readonly StaticBatcher _batcher = new(64f);
+    // Big cells: on software GL a draw costs far more than the off-screen triangles a coarser cull lets through.
+    readonly StaticBatcher _batcher = new(128f);
+    /// <summary>Texture cameras (the minimap) draw on every this many frames; in between their picture stands.</summary>
+    public const int TextureCameraInterval = 3;
+    int _frame;
     readonly SceneShader _scene;
     readonly SkyShader _sky;
     readonly GpuMesh _quad;
@@ -34,17 +38,19 @@ public sealed class RaylibRenderer : IDisposable
     static int _contexts;
     RenderTexture2D _sceneTarget;
     bool _hasSceneTarget, _disposed;
-    string _lastError;
+    string? _lastError;
 
     public RenderStats Stats;
+    /// <summary>Sums over every frame drawn, for the report's means.</summary>
+    public long TotalFrames, TotalBatchDraws, TotalDynamicDraws, TotalCameras;
     /// <summary>The renderer of the open window, or null (headless, or before the window opens).</summary>
-    public static RaylibRenderer Current { get; private set; }
+    public static RaylibRenderer? Current { get; private set; }
 
     /// <summary>
     /// Where a transform is drawn this frame. Unset, that is where it is now; set it to draw interpolated poses
     /// (between physics steps) without touching the transforms. Cameras go through it too.
     /// </summary>
-    public Func<Transform, Matrix4x4> DrawPose { get; set; }
+    public Func<Transform, Matrix4x4>? DrawPose { get; set; }
 
     Matrix4x4 PoseOf(Transform t) => DrawPose?.Invoke(t) ?? t.localToWorldMatrix;
 
@@ -69,12 +75,18 @@ public sealed class RaylibRenderer : IDisposable
             new() { Position = new(1, 1, 0) }, new() { Position = new(1, -1, 0) },
         }, new ushort[] { 0, 1, 2, 0, 2, 3 });
         _batcher.ReleaseHandle = static h => ((GpuMesh)h).Release();
+        InitLook();
         world.Render += OnRender;
         world.SceneUnloaded += OnSceneUnloaded;
         Current = this;
     }
 
-    void OnSceneUnloaded(int _) => RenderTargets.CollectUnused();
+    void OnSceneUnloaded(int _)
+    {
+        RenderTargets.CollectUnused();
+        foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
+        _insets.Clear();
+    }
 
     void OnRender()
     {
@@ -91,6 +103,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Draw()
     {
         Stats = default;
+        _frame++;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0 || !_scene.Program.Valid) return;
         var quality = QualitySettings.current;
@@ -98,11 +111,13 @@ public sealed class RaylibRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int rebuilt = _batcher.Sync(_registry, quality.lowDetailMeshes);
         UploadBatches();
+        SyncMergedModels(quality.lowDetailMeshes);
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
+        PrepareLook(quality);
         // Black where no camera draws, unless the first screen camera paints the whole picture anyway.
         bool covered = FirstScreenCameraCoversAll();
         bool scaled = quality.resolutionScale < 0.999f;
@@ -123,18 +138,24 @@ public sealed class RaylibRenderer : IDisposable
         }
         bool drewScreen = false;
 
-        foreach (var cam in _cameras)
+        for (int ci = 0; ci < _cameras.Count; ci++)
         {
+            var cam = _cameras[ci];
             if (cam.targetTexture != null)
             {
+                bool fresh = cam.targetTexture.Handle == null;
                 var rt = RenderTargets.Get(cam.targetTexture);
+                if (!fresh && (_frame + ci) % TextureCameraInterval != 0) continue;
                 DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
             }
+            else if (HiddenByLaterCamera(ci)) continue;
             else if (scaled) { DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
+            else if (IsInset(cam)) DrawInset(cam, ci, width, height, quality);
             else DrawCamera(cam, 0, width, height, quality);
             Stats.Cameras++;
         }
         RestoreState(width, height);
+        TotalFrames++; TotalBatchDraws += Stats.BatchPartsDrawn; TotalDynamicDraws += Stats.DynamicDrawn; TotalCameras += Stats.Cameras;
 
         if (scaled && drewScreen)
         {
@@ -157,6 +178,20 @@ public sealed class RaylibRenderer : IDisposable
             while (j >= 0 && Before(c, _cameras[j])) { _cameras[j + 1] = _cameras[j]; j--; }
             _cameras[j + 1] = c;
         }
+    }
+
+    /// <summary>A screen camera drawn over in full by a later one that clears everything (the stop views over the chase view).</summary>
+    bool HiddenByLaterCamera(int index)
+    {
+        for (int j = index + 1; j < _cameras.Count; j++)
+        {
+            var c = _cameras[j];
+            if (c.targetTexture != null) continue;
+            var r = c.rect;
+            if (r.x <= 0 && r.y <= 0 && r.xMax >= 1 && r.yMax >= 1
+                && (c.clearFlags == CameraClearFlags.Skybox || c.clearFlags == CameraClearFlags.SolidColor)) return true;
+        }
+        return false;
     }
 
     bool FirstScreenCameraCoversAll()
@@ -185,6 +220,70 @@ public sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
             foreach (var p in batches[i].Parts)
                 if (p.Handle == null) { p.Handle = GpuMesh.Upload(p.Vertices, p.Indices); p.Vertices = null; p.Indices = null; }
+    }
+
+    void SyncMergedModels(bool lowDetail)
+    {
+        var retired = _registry.RetiredHandles;
+        for (int i = 0; i < retired.Count; i++) ((GpuMesh)retired[i]).Release();
+        retired.Clear();
+        var groups = _registry.MergeGroups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.isActiveAndEnabled) continue;
+            g.Sync(lowDetail);
+            var parts = g.Parts;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                if (p.Handle == null) { p.Handle = GpuMesh.Upload(p.VertexSpan, p.IndexSpan); p.ReturnArrays(); }
+            }
+        }
+    }
+
+    /// <summary>The merged models: one draw per anchor and pattern, at the anchor's (interpolated) pose.</summary>
+    void DrawMergedModels(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
+    {
+        var s = _scene;
+        var groups = _registry.MergeGroups;
+        bool uniformsSet = false;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.isActiveAndEnabled || (cam.cullingMask & (1 << g.gameObject.layer)) == 0) continue;
+            var parts = g.Parts;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                if (p.Handle == null) continue;
+                var world = PoseOf(p.Anchor!);
+                var bounds = p.LocalBounds.Transformed(world);
+                float distance = bounds.Distance(camPos);
+                if (distance > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; continue; }
+                if (!uniformsSet)
+                {
+                    // Colours, emission and tiling ride in the vertices, as in the static batches.
+                    ShaderProgram.Set(s.Color, Vector4.One);
+                    ShaderProgram.Set(s.Emission, Vector3.Zero);
+                    ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
+                    ShaderProgram.Set(s.TexScale, Vector2.One);
+                    uniformsSet = true;
+                }
+                Matrix4x4.Invert(world, out var inv);
+                ShaderProgram.Set(s.Mvp, world * viewProj);
+                ShaderProgram.Set(s.Model, world);
+                ShaderProgram.Set(s.Normal, Matrix4x4.Transpose(inv));
+                ShaderProgram.Set(s.ObjectScale, p.Anchor!.lossyScale);
+                ShaderProgram.Set(s.Texture, quality.proceduralTextures ? p.Texture : 0);
+                ShaderProgram.Set(s.Unlit, p.Unlit ? 1f : 0f);
+                bool mirrored = MeshBaking.Determinant3(world) < 0;
+                if (mirrored) Rlgl.SetCullFace(CullBack);
+                ((GpuMesh)p.Handle!).Draw();
+                if (mirrored) Rlgl.SetCullFace(CullFront);
+                Stats.DrawCalls++; Stats.DynamicDrawn++;
+            }
+        }
     }
 
     void EnsureSceneTarget(int w, int h)
@@ -221,7 +320,8 @@ public sealed class RaylibRenderer : IDisposable
                 far = Math.Min(far, Math.Max(5.3f / density, near + 0.1f)); // fog is 99.5 % thick there
             }
         }
-        else far = Math.Max(near + 0.1f, far * scale);
+        // A map camera looks down from high above: a shorter reach would leave it nothing to see (the blank minimap at Low).
+        else if (!cam.orthographic) far = Math.Max(near + 0.1f, far * scale);
         var view = CameraMath.View(position, rotation);
         var proj = cam.orthographic
             ? CameraMath.Orthographic(cam.orthographicSize, aspect, near, far)
@@ -229,9 +329,55 @@ public sealed class RaylibRenderer : IDisposable
         return new PassSettings(view, proj, near, far, fog);
     }
 
-    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality)
+    /// <summary>A small opaque picture-in-picture view (the aisle view at a stop).</summary>
+    static bool IsInset(Camera cam)
     {
         var r = cam.rect;
+        return r.width * r.height <= InsetArea && (cam.clearFlags == CameraClearFlags.Skybox || cam.clearFlags == CameraClearFlags.SolidColor);
+    }
+
+    /// <summary>Insets up to this share of the screen are drawn into a picture of their own every other frame.</summary>
+    public const float InsetArea = 0.12f;
+    public const int InsetInterval = 2;
+    readonly List<(Camera camera, RenderTexture2D target)> _insets = new();
+
+    /// <summary>
+    /// Draws an inset into its own picture on every other frame and shows that picture in its place each frame: at a
+    /// few hundred pixels across nobody sees it run at half the rate, and the scene behind it is not drawn twice over.
+    /// </summary>
+    void DrawInset(Camera cam, int index, int width, int height, QualityLevel quality)
+    {
+        var r = cam.rect;
+        int px = (int)MathF.Round(Math.Clamp(r.x, 0, 1) * width), py = (int)MathF.Round(Math.Clamp(r.y, 0, 1) * height);
+        int pw = (int)MathF.Round(Math.Clamp(r.xMax, 0, 1) * width) - px, ph = (int)MathF.Round(Math.Clamp(r.yMax, 0, 1) * height) - py;
+        if (pw <= 0 || ph <= 0) return;
+        int slot = -1;
+        for (int i = 0; i < _insets.Count; i++) if (_insets[i].camera == cam) slot = i;
+        bool fresh = false;
+        if (slot >= 0 && (_insets[slot].target.Texture.Width != pw || _insets[slot].target.Texture.Height != ph))
+        {
+            Raylib.UnloadRenderTexture(_insets[slot].target);
+            _insets.RemoveAt(slot);
+            slot = -1;
+        }
+        if (slot < 0)
+        {
+            var rt = Raylib.LoadRenderTexture(pw, ph);
+            _insets.Add((cam, rt));
+            slot = _insets.Count - 1;
+            fresh = true;
+        }
+        var target = _insets[slot].target;
+        if (fresh || (_frame + index) % InsetInterval == 0) DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
+        RestoreState(width, height);
+        // Screen pixels for raylib's 2-D drawing count from the top; the camera rect counts from the bottom.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(px, height - py - ph, pw, ph), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false)
+    {
+        var r = wholeTarget ? new Rect(0, 0, 1, 1) : cam.rect;
         float x0 = Math.Clamp(r.x, 0, 1), y0 = Math.Clamp(r.y, 0, 1), x1 = Math.Clamp(r.xMax, 0, 1), y1 = Math.Clamp(r.yMax, 0, 1);
         int px = (int)MathF.Round(x0 * targetW), py = (int)MathF.Round(y0 * targetH);
         int pw = (int)MathF.Round(x1 * targetW) - px, ph = (int)MathF.Round(y1 * targetH) - py;
@@ -271,11 +417,14 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         CameraMath.FrustumPlanes(viewProj, _planes);
+        SetPassLook(cam, camPos, viewProj, quality);
 
         DrawBatches(cam, viewProj, camPos, quality);
         DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+        DrawBlobs(viewProj);
         DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        EndPassLook();
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -302,6 +451,7 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(_sky.Ground, RenderSettings.fog ? RenderSettings.fogColor : RenderSettings.skyHorizonColor * 0.85f);
         ShaderProgram.Set(_sky.SunDir, toSun);
         ShaderProgram.Set(_sky.SunColor, sunColor);
+        ShaderProgram.Set(_sky.Exposure, RenderSettings.exposure);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _quad.Draw();
@@ -325,6 +475,8 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
         ShaderProgram.Set(s.ObjectScale, Vector3.One);
         ShaderProgram.Set(s.TexScale, Vector2.One);
+        // From the map camera straight above, white roofs would hide the blocks.
+        ShaderProgram.Set(s.Snow, cam.orthographic ? 0f : RenderSettings.snowCover);
 
         // Nearest first, so hidden pixels fail the depth test before they are shaded.
         _visible.Clear();
@@ -348,7 +500,7 @@ public sealed class RaylibRenderer : IDisposable
             foreach (var p in b.Parts)
             {
                 if (b.Parts.Count > 1 && !CameraMath.Intersects(_planes, p.Bounds)) { Stats.BatchPartsCulled++; continue; }
-                ((GpuMesh)p.Handle).Draw();
+                ((GpuMesh)p.Handle!).Draw();
                 Stats.DrawCalls++; Stats.BatchPartsDrawn++;
             }
         }
@@ -368,15 +520,17 @@ public sealed class RaylibRenderer : IDisposable
             return;
         }
         _transparent.Clear();
+        ShaderProgram.Set(_scene.Snow, 0f);   // lying snow is for the scenery; cars and people drive out of it
         var all = _registry.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            if (r.Batch != null || r.mesh == null || r.material == null) continue;
+            if (r.Batch != null || r.MergedInto != null || r.mesh == null || r.material == null) continue;
             if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
             if (r.material.color.a < 0.999f) { _transparent.Add(r); continue; }
             DrawOne(r, viewProj, camPos, far, quality);
         }
+        DrawMergedModels(cam, viewProj, camPos, far, quality);
     }
 
     void DrawOne(MeshRenderer r, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
@@ -404,7 +558,7 @@ public sealed class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
         ShaderProgram.Set(s.ObjectScale, r.transform.lossyScale);
         ShaderProgram.Set(s.TexScale, m.mainTextureScale);
-        ShaderProgram.Set(s.Texture, quality.proceduralTextures ? ProceduralTextures.Id(m.texture) : 0);
+        ShaderProgram.Set(s.Texture, TextureFor(m, quality));
         ShaderProgram.Set(s.Unlit, m.unlit ? 1f : 0f);
         bool mirrored = MeshBaking.Determinant3(world) < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
@@ -436,10 +590,13 @@ public sealed class RaylibRenderer : IDisposable
         _world.Render -= OnRender;
         _world.SceneUnloaded -= OnSceneUnloaded;
         _batcher.Clear();
+        DisposeLook();
         _quad.Release();
         _scene.Program.Unload();
         _sky.Program.Unload();
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
+        foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
+        _insets.Clear();
         RenderTargets.ReleaseAll();
     }
 }

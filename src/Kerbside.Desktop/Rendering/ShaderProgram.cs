@@ -38,6 +38,8 @@ internal sealed unsafe class ShaderProgram
     public static void Set(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
     public static void Set(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
     public static void Set(int loc, Kerbside.Engine.Color c) => Set(loc, new Vector3(c.r, c.g, c.b));
+    public static void Set(int loc, Vector4[] v, int count) { if (loc >= 0 && count > 0) fixed (Vector4* p = v) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec4, count); }
+    public static void Set(int loc, Vector3[] v, int count) { if (loc >= 0 && count > 0) fixed (Vector3* p = v) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec3, count); }
 
     public void Unload() { if (Valid) Raylib.UnloadShader(_shader); }
 }
@@ -48,6 +50,7 @@ internal sealed class SceneShader
     public readonly ShaderProgram Program;
     public readonly int Mvp, Model, Normal, Color, Emission, UvTransform, ObjectScale, TexScale, Texture, Unlit;
     public readonly int LightDir, LightColor, Ambient, CameraPos, FogColor, Fog;
+    public readonly int ViewProj, Time, Exposure, Snow, ShadowMatrix, ShadowMap, Shadow, LocalCount, LocalPos, LocalColor, LocalDir;
 
     public SceneShader()
     {
@@ -58,18 +61,23 @@ internal sealed class SceneShader
         Texture = Program.Location("uTexture"); Unlit = Program.Location("uUnlit");
         LightDir = Program.Location("uLightDir"); LightColor = Program.Location("uLightColor"); Ambient = Program.Location("uAmbient");
         CameraPos = Program.Location("uCameraPos"); FogColor = Program.Location("uFogColor"); Fog = Program.Location("uFog");
+        ViewProj = Program.Location("uViewProj"); Time = Program.Location("uTime"); Exposure = Program.Location("uExposure");
+        Snow = Program.Location("uSnow"); ShadowMatrix = Program.Location("uShadowMatrix"); ShadowMap = Program.Location("uShadowMap");
+        Shadow = Program.Location("uShadow"); LocalCount = Program.Location("uLocalCount"); LocalPos = Program.Location("uLocalPos");
+        LocalColor = Program.Location("uLocalColor"); LocalDir = Program.Location("uLocalDir");
     }
 }
 
 internal sealed class SkyShader
 {
     public readonly ShaderProgram Program;
-    public readonly int InvViewProj, Sky, Horizon, Ground, SunDir, SunColor;
+    public readonly int InvViewProj, Sky, Horizon, Ground, SunDir, SunColor, Exposure;
 
     public SkyShader()
     {
         Program = new ShaderProgram("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment);
         InvViewProj = Program.Location("uInvViewProj"); Sky = Program.Location("uSky"); Horizon = Program.Location("uHorizon");
         Ground = Program.Location("uGround"); SunDir = Program.Location("uSunDir"); SunColor = Program.Location("uSunColor");
+        Exposure = Program.Location("uExposure");
     }
 }

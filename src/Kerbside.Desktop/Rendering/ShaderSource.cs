@@ -1,8 +1,9 @@
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// GLSL 330 sources. Lighting is per vertex (flat low-poly faces lose nothing); fog and the procedural patterns are per
-/// pixel because a single ground quad spans hundreds of metres. Keep the pixel work small: llvmpipe runs it on the CPU.
+/// GLSL 330 sources. The sun's diffuse term is per vertex (flat low-poly faces lose nothing); shadows, lamps,
+/// headlights, fog and the procedural patterns are per pixel because a single ground quad spans hundreds of metres.
+/// The lighting itself lives in <see cref="LightingSource"/>. Keep the pixel work small: llvmpipe runs it on the CPU.
 /// </summary>
 internal static class ShaderSource
 {
@@ -12,12 +13,13 @@ internal static class ShaderSource
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
-        layout(location = 4) in vec4 vertexTangent;    // emission of merged scenery
+        layout(location = 4) in vec4 vertexTangent;    // emission of merged scenery; alpha: baked occlusion
         layout(location = 5) in vec2 vertexTexCoord2;  // pattern tiling of merged scenery
 
         uniform mat4 uMvp;
         uniform mat4 uModel;
         uniform mat4 uNormal;
+        uniform mat4 uViewProj;
         uniform vec4 uColor;
         uniform vec3 uEmission;
         uniform vec4 uUvTransform;   // scale xy, offset zw
@@ -27,11 +29,19 @@ internal static class ShaderSource
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
         uniform float uUnlit;
+        uniform int uTexture;
+        uniform vec3 uCameraPos;
+        uniform float uTime;
+        uniform mat4 uShadowMatrix;  // world to shadow-map texture space
 
         out vec3 vWorld;
+        out vec3 vNormal;
         out vec2 vUv;
         out vec4 vAlbedo;
-        out vec3 vLight;
+        out vec3 vAmbientLight;
+        out vec3 vSunLight;
+        out float vOpen;
+        out vec3 vShadowPos;
         out vec3 vEmission;
         out vec3 vTexPos;
         out vec3 vTexNormal;
@@ -39,37 +49,65 @@ internal static class ShaderSource
 
         void main()
         {
-            vWorld = (uModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 local = vertexPosition;
+            vec4 world = uModel * vec4(local, 1.0);
+            if (uTexture == 9) {
+                // Snowflakes: each quad's centre drifts down through a box that follows the camera (wrapping round
+                // it, so flakes stay put in the world); the corner offset in the texture coordinates faces the eye.
+                vec3 box = uObjectScale;
+                vec3 anchor = uModel[3].xyz;
+                float sway = sin(uTime * 0.9 + vertexPosition.x * 1.7) * 0.6;
+                vec3 drift = vec3(0.7 * uTime + sway, -1.3 * uTime * (0.8 + 0.4 * fract(vertexPosition.z * 7.3)), 0.3 * uTime);
+                vec3 centre = anchor + mod(vertexPosition * box + drift - anchor, box);
+                vec3 toEye = normalize(uCameraPos - centre);
+                vec3 right = normalize(cross(vec3(0.0, 1.0, 0.0), toEye));
+                vec3 up = cross(toEye, right);
+                world = vec4(centre + (right * (vertexTexCoord.x - 0.5) + up * (vertexTexCoord.y - 0.5)) * 0.13, 1.0);
+            }
+            vWorld = world.xyz;
             vec3 n = normalize(mat3(uNormal) * vertexNormal);
+            vNormal = n;
             float diffuse = max(dot(n, uLightDir), 0.0);
-            vLight = mix(uAmbient + uLightColor * diffuse, vec3(1.0), uUnlit);
+            // Sky above is brighter than the ground's bounce below: faces turned down get a little less ambient.
+            vAmbientLight = uAmbient * (0.82 + 0.18 * n.y);
+            vSunLight = uLightColor * diffuse;
+            vOpen = 1.0 - vertexTangent.a;
+            vShadowPos = (uShadowMatrix * world).xyz;
             vAlbedo = uColor * vertexColor;
             vEmission = uEmission + vertexTangent.rgb;
             vUv = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
             vTexPos = vertexPosition * uObjectScale;
             vTexNormal = vertexNormal;
             vTexScale = vertexTexCoord2 * uTexScale;
-            gl_Position = uMvp * vec4(vertexPosition, 1.0);
+            gl_Position = uTexture == 9 ? uViewProj * world : uMvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string SceneFragment = """
         #version 330
         in vec3 vWorld;
+        in vec3 vNormal;
         in vec2 vUv;
         in vec4 vAlbedo;
-        in vec3 vLight;
+        in vec3 vAmbientLight;
+        in vec3 vSunLight;
+        in float vOpen;
+        in vec3 vShadowPos;
         in vec3 vEmission;
         in vec3 vTexPos;
         in vec3 vTexNormal;
         in vec2 vTexScale;
 
         uniform int uTexture;
+        uniform float uUnlit;
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
         uniform vec4 uFog;          // start, end, density, mode (0 off, 1 linear, 2 exponential)
+        uniform float uSnow;
 
         out vec4 finalColor;
+
+        """ + LightingSource.Functions + """
 
         float hash(vec2 p)
         {
@@ -99,6 +137,7 @@ internal static class ShaderSource
         void main()
         {
             vec3 albedo = vAlbedo.rgb;
+            float alpha = vAlbedo.a;
             vec3 emission = vEmission;
             if (uTexture == 1) {            // asphalt
                 albedo *= asphalt(surface());
@@ -120,6 +159,8 @@ internal static class ShaderSource
                         float r = hash(floor(q) + floor(vWorld.xz * 0.05));
                         albedo = mix(vec3(0.14, 0.18, 0.24), vec3(0.42, 0.52, 0.62), r * 0.6);
                         if (lit > 0.0 && r > 0.45) emission = glow;
+                    } else if (f.y > 0.2 && f.y < 0.3 && f.x > 0.16 && f.x < 0.84) {
+                        albedo *= 0.8;      // sill under each window
                     }
                 } else {
                     albedo *= 0.82;
@@ -142,14 +183,48 @@ internal static class ShaderSource
                 vec2 p = surface();
                 vec2 f = fract(p * 0.5);
                 albedo *= (f.x < 0.02 || f.y < 0.02) ? 0.78 : 0.94 + 0.08 * noise(p * 2.0);
+            } else if (uTexture == 9) {     // a snowflake: a soft round dot
+                vec2 d = vUv - 0.5;
+                alpha *= clamp(1.0 - dot(d, d) * 4.0, 0.0, 1.0);
+            } else if (uTexture == 11) {    // soft ground shadow: dark in the middle, gone at the rim
+                vec2 d = (vUv - 0.5) * 2.0;
+                alpha *= 1.0 - smoothstep(0.25, 1.0, length(d));
+            } else if (uTexture == 10) {    // shop front: a glazed bay every 4 m under a fascia, on the walls only
+                if (abs(vTexNormal.y) < 0.6) {
+                    vec3 a = abs(vTexNormal);
+                    vec2 q = vec2((a.x > a.z ? vTexPos.z : vTexPos.x) * vTexScale.x / 4.0, vTexPos.y * vTexScale.y);
+                    vec2 f = vec2(fract(q.x), q.y);
+                    float glow = emission.r + emission.g + emission.b;
+                    vec3 warm = emission;
+                    emission = vec3(0.0);
+                    if (f.y > 0.82) {
+                        albedo = mix(albedo, vec3(0.95), 0.15);                     // fascia
+                    } else if (f.x > 0.08 && f.x < 0.92 && f.y > 0.08 && f.y < 0.78 && !(f.x > 0.4 && f.x < 0.6 && f.y < 0.7)) {
+                        albedo = vec3(0.20, 0.27, 0.33) + 0.12 * hash(floor(q.xx) + floor(vWorld.xz * 0.1));   // glass
+                        if (glow > 0.0) emission = warm * 0.35;
+                    } else if (f.x > 0.42 && f.x < 0.58 && f.y < 0.7) {
+                        albedo = vec3(0.25, 0.2, 0.16);                              // door
+                    }
+                } else {
+                    albedo *= 0.82;
+                    emission = vec3(0.0);
+                }
             }
-            vec3 color = albedo * vLight + emission;
+            vec3 n = normalize(vNormal);
+            if (uSnow > 0.0 && uTexture != 1 && uTexture != 2 && uTexture != 6 && uTexture != 7) {
+                // Lying snow on what faces up: roofs, tree tops, ledges and shelters.
+                float cover = smoothstep(0.3, 0.7, n.y) * uSnow * (0.8 + 0.2 * noise(vWorld.xz * 0.7));
+                albedo = mix(albedo, vec3(0.93, 0.95, 0.98), cover);
+            }
+            vec3 color;
+            if (uUnlit > 0.5) color = albedo + emission;
+            else color = albedo * sceneLight(vWorld, n, vAmbientLight, vSunLight, vOpen, vShadowPos) + emission;
             if (uFog.w > 0.5) {
                 float d = distance(vWorld, uCameraPos);
                 float k = uFog.w < 1.5 ? clamp((uFog.y - d) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) : exp(-uFog.z * d);
                 color = mix(uFogColor, color, k);
             }
-            finalColor = vec4(color, vAlbedo.a);
+            finalColor = vec4(toneMap(color), alpha);
         }
         """;
 
@@ -173,7 +248,9 @@ internal static class ShaderSource
         uniform vec3 uGround;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
+        uniform float uExposure;
         out vec4 finalColor;
+        """ + LightingSource.ToneCurve + """
         void main()
         {
             vec4 a = uInvViewProj * vec4(vNdc, -1.0, 1.0);
@@ -183,7 +260,7 @@ internal static class ShaderSource
                                   : mix(uHorizon, uGround, min(-dir.y * 6.0, 1.0));
             float s = max(dot(dir, uSunDir), 0.0);
             c += uSunColor * (pow(s, 400.0) * 0.8 + pow(s, 12.0) * 0.12);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(toneMap(c), 1.0);
         }
         """;
 }

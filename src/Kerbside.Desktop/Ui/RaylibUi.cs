@@ -30,7 +30,7 @@ public static class RaylibUi
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         var nav = world.Ui.Navigator;
-        int focus = nav.FocusVisible ? frame.IndexOf(nav.Focused.gameObject) : -1;
+        int focus = nav.FocusVisible ? frame.IndexOf(nav.Focused!.gameObject) : -1;
         int focusLast = focus >= 0 ? frame[focus].end - 1 : -1;
         for (int i = 0; i < frame.Count; i++)
         {
@@ -107,10 +107,10 @@ public static class RaylibUi
     static void DrawImage(Image img, Rectangle r, float u, KColor tint, bool axisAligned)
     {
         var c = Paint.C(tint);
-        string name = img.sprite?.name;
+        string? name = img.sprite?.name;
         bool rounded = name == "rounded", circle = name == "circle";
         bool icon = name != null && !rounded && !circle;
-        float radius = rounded ? img.sprite.cornerRadius * u : 0;
+        float radius = rounded ? img.sprite!.cornerRadius * u : 0;
         bool partial = img.type == ImageType.Filled && img.fillAmount < 0.999f;
         if (img.type == ImageType.Filled && img.fillAmount <= 0.0005f) return;
 
@@ -136,9 +136,9 @@ public static class RaylibUi
                 var cut = FillRect(r, img);
                 Raylib.BeginScissorMode((int)cut.X, (int)cut.Y, (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
             }
-            if (!Icons.DrawIcon(name, r, c, u))
+            if (!Icons.DrawIcon(name!, r, c, u))
             {
-                if (WarnedSprites.Add(name)) Log.Warn($"no icon named '{name}'; drawing a plain shape");
+                if (WarnedSprites.Add(name!)) Log.Warn($"no icon named '{name}'; drawing a plain shape");
                 Paint.Rounded(r, MathF.Min(r.Width, r.Height) * 0.2f, c, u);
             }
             if (scissor) Raylib.EndScissorMode();
@@ -210,8 +210,8 @@ public static class RaylibUi
             var pos = new Vector2(r.X + layout.LineX(i, local.width, t.alignment) * u, top + i * layout.LineHeight * u);
             float sc = snap ? 1f : screenScale;
             if (t.dropShadow)
-                UiFonts.DrawLine(layout.Source, line.start, line.length, pos + new Vector2(0, MathF.Max(1, em * 0.06f)), em, sc, bold, shadow, snap);
-            UiFonts.DrawLine(layout.Source, line.start, line.length, pos, em, sc, bold, c, snap);
+                UiFonts.DrawLine(layout.Source!, line.start, line.length, pos + new Vector2(0, MathF.Max(1, em * 0.06f)), em, sc, bold, shadow, snap);
+            UiFonts.DrawLine(layout.Source!, line.start, line.length, pos, em, sc, bold, c, snap);
         }
     }
 }

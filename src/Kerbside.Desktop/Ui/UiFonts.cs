@@ -14,8 +14,8 @@ internal static unsafe class UiFonts
     // Atlas pixel heights (ascent to descent); about 17, 31, 55 and 96 px em.
     static readonly int[] Sizes = { 20, 36, 64, 112 };
     static Font[] _regular = Array.Empty<Font>(), _bold = Array.Empty<Font>();
-    static int[] _codepoints;
-    static short[] _index; // codepoint → glyph index, the same in every atlas (all load the same list)
+    static int[] _codepoints = Array.Empty<int>();
+    static short[] _index = Array.Empty<short>(); // codepoint → glyph index, the same in every atlas (all load the same list)
     public static bool Loaded { get; private set; }
 
     static int[] Codepoints()
@@ -42,7 +42,7 @@ internal static unsafe class UiFonts
         if (Loaded) TextMetrics.Current = new RaylibTextMetrics(_regular[^1], _bold[^1]);
     }
 
-    static Font[] LoadSizes(byte[] ttf)
+    static Font[] LoadSizes(byte[]? ttf)
     {
         if (ttf == null) return Array.Empty<Font>();
         var fonts = new Font[Sizes.Length];
@@ -54,7 +54,7 @@ internal static unsafe class UiFonts
         return fonts;
     }
 
-    static byte[] ReadAsset(string file)
+    static byte[]? ReadAsset(string file)
     {
         using var s = typeof(UiFonts).Assembly.GetManifestResourceStream("Kerbside.Assets." + file);
         if (s == null) { Log.Error($"font {file} is missing from the build; text falls back to the built-in font"); return null; }

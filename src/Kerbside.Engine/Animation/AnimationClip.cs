@@ -16,7 +16,7 @@ public sealed class AnimationTrack
     public TrackProperty Property { get; }
     readonly float[] _times;
     readonly Vector3[] _values;
-    readonly Quaternion[] _rotations;
+    readonly Quaternion[]? _rotations;
 
     public AnimationTrack(string path, TrackProperty property, params (float time, Vector3 value)[] keys)
     {
@@ -49,7 +49,7 @@ public sealed class AnimationTrack
         {
             case TrackProperty.LocalPosition: target.localPosition = Vector3.Lerp(_values[i], _values[j], u); break;
             case TrackProperty.LocalScale: target.localScale = Vector3.Lerp(_values[i], _values[j], u); break;
-            default: target.localRotation = Quaternion.Slerp(_rotations[i], _rotations[j], u); break;
+            default: target.localRotation = Quaternion.Slerp(_rotations![i], _rotations[j], u); break;
         }
     }
 }
@@ -65,10 +65,10 @@ public sealed class AnimationClip
     /// <summary>Length in seconds; defaults to the last key of the longest track.</summary>
     public float Length { get; }
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
-    public Action<Animator, float> Procedural { get; }
+    public Action<Animator, float>? Procedural { get; }
     readonly AnimationTrack[] _tracks;
 
-    public AnimationClip(string name, bool loop, IEnumerable<AnimationTrack> tracks, float length = 0f, Action<Animator, float> procedural = null)
+    public AnimationClip(string name, bool loop, IEnumerable<AnimationTrack> tracks, float length = 0f, Action<Animator, float>? procedural = null)
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
         Loop = loop;

@@ -11,16 +11,16 @@ public class Animator : Component
     /// <summary>Playback rate of every state.</summary>
     public float speed = 1f;
     /// <summary>State entered on the first frame when nothing has been played yet (may be null).</summary>
-    public string defaultState;
+    public string? defaultState;
 
-    AnimationClip _current;
+    AnimationClip? _current;
     float _time;
-    Transform[] _bound;
-    AnimationClip _boundFor;
-    string _lastMissing;
+    Transform?[]? _bound;
+    AnimationClip? _boundFor;
+    string? _lastMissing;
 
     /// <summary>Name of the state playing, or null.</summary>
-    public string CurrentState => _current?.Name;
+    public string? CurrentState => _current?.Name;
     /// <summary>Seconds into the current state (unwrapped).</summary>
     public float StateTime => _time;
     /// <summary>True once a one-shot state has reached its end.</summary>
@@ -28,7 +28,7 @@ public class Animator : Component
 
     public bool HasState(string state) => Find(state) != null;
 
-    public AnimationClip Find(string state)
+    public AnimationClip? Find(string state)
     {
         if (state == null) return null;
         foreach (var c in clips) if (c.Name == state) return c;
@@ -87,15 +87,15 @@ public class Animator : Component
     void Sample()
     {
         var clip = _current;
-        float t = clip.Loop ? _time : MathF.Min(_time, clip.Length);
+        float t = clip!.Loop ? _time : MathF.Min(_time, clip.Length);
         if (_boundFor != clip) Bind(clip);
         var tracks = clip.Tracks;
         for (int i = 0; i < tracks.Count; i++)
-            if (_bound[i] != null) tracks[i].Apply(_bound[i], t);
+            if (_bound![i] is Transform bound) tracks[i].Apply(bound, t);
         if (clip.Procedural != null)
         {
             try { clip.Procedural(this, t); }
-            catch (Exception e) { Log.Error($"Animator on '{name}', state \"{clip.Name}\": {e.Message}"); }
+            catch (Exception e) when (e is not CallByNameException) { Log.Error($"Animator on '{name}', state \"{clip.Name}\": {e.Message}"); }
         }
     }
 

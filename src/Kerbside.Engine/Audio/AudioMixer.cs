@@ -13,7 +13,7 @@ public sealed class AudioMixer : IAudioBackend
 
     struct Voice
     {
-        public float[] data;
+        public float[]? data;
         public int channels, frames, generation;
         public double position, step, targetStep, rate;
         public float gain, volume;
@@ -136,6 +136,7 @@ public sealed class AudioMixer : IAudioBackend
     void MixVoice(ref Voice v, Span<float> stereo, int frames)
     {
         var data = v.data;
+        if (data == null) return;
         int n = v.frames, ch = v.channels;
         for (int f = 0; f < frames; f++)
         {

@@ -12,7 +12,7 @@ public class AudioSource : Component
 {
     enum State { Stopped, Playing, Paused }
 
-    AudioClip _clip;
+    AudioClip? _clip;
     bool _loop, _mute;
     float _volume = 1f, _pitch = 1f;
     State _state;
@@ -40,7 +40,7 @@ public class AudioSource : Component
     // What the listener's place makes of this source now.
     float _spatialGain = 1f, _pan;
 
-    public AudioClip clip
+    public AudioClip? clip
     {
         get => _clip;
         set { if (_clip == value) return; if (_state != State.Stopped) Stop(); _clip = value; }
@@ -60,7 +60,7 @@ public class AudioSource : Component
     /// <summary>Seconds into the clip.</summary>
     public float time => (float)_position;
 
-    AudioSystem System => gameObject?.World?.Audio;
+    AudioSystem? System => gameObject?.World?.Audio;
 
     public virtual void Play()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Kerbside.Engine;
@@ -13,10 +14,10 @@ public sealed class AudioSystem
 {
     static IAudioBackend _default = new NullAudioBackend();
     /// <summary>The backend of worlds that were not given one: silent until the platform opens a device.</summary>
-    public static IAudioBackend DefaultBackend { get => _default; set => _default = value ?? new NullAudioBackend(); }
+    [AllowNull] public static IAudioBackend DefaultBackend { get => _default; set => _default = value ?? new NullAudioBackend(); }
 
     readonly List<AudioSource> _live = new();
-    IAudioBackend _backend;
+    IAudioBackend? _backend;
     bool _paused;
     float _volume = 1f;
 
@@ -69,7 +70,7 @@ public sealed class AudioSystem
     /// with the largest viewport, the highest depth among equals), else an enabled listener; false if neither.</summary>
     public bool ListenerPose(out Vector3 position, out Vector3 right)
     {
-        Camera best = null; float bestArea = 0;
+        Camera? best = null; float bestArea = 0;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
@@ -77,7 +78,7 @@ public sealed class AudioSystem
             float area = c.rect.width * c.rect.height;
             if (best == null || area > bestArea + 0.01f || (MathF.Abs(area - bestArea) <= 0.01f && c.depth > best.depth)) { best = c; bestArea = area; }
         }
-        Transform t = best?.transform;
+        Transform? t = best?.transform;
         if (t == null) foreach (var l in Listeners) if (l != null && l.isActiveAndEnabled) { t = l.transform; break; }
         if (t == null) { position = default; right = Vector3.UnitX; return false; }
         position = t.position;

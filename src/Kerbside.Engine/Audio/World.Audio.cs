@@ -2,7 +2,7 @@ namespace Kerbside.Engine;
 
 public sealed partial class World
 {
-    AudioSystem _audio;
+    AudioSystem? _audio;
     /// <summary>This world's sound: backend, global pause, master volume.</summary>
     public AudioSystem Audio
     {

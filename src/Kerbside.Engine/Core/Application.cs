@@ -17,7 +17,7 @@ public static class Application
     /// address refused, no opener, an opener that throws, or (desktop) an opener that exits with an error later.
     /// Returns false when it failed at once.
     /// </summary>
-    public static bool OpenURL(string url, Action<string> onFailed = null)
+    public static bool OpenURL(string url, Action<string>? onFailed = null)
     {
         if (string.IsNullOrWhiteSpace(url)) { onFailed?.Invoke("no address"); return false; }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp))
@@ -38,14 +38,16 @@ public static class Application
         catch (Exception e)
         {
             Log.Error($"could not open {u.AbsoluteUri}: {e.Message}");
-            onFailed?.Invoke(e.Message);
+            // The log has the details; the player is told in plain words.
+            onFailed?.Invoke(e is System.ComponentModel.Win32Exception or InvalidOperationException
+                ? "no program to open web pages was found" : "the page could not be opened");
             return false;
         }
         finally { _lateFailure = null; }
     }
 
     /// <summary>Set only while an opener runs, so an opener that fails later can still report it.</summary>
-    [ThreadStatic] static Action<string> _lateFailure;
+    [ThreadStatic] static Action<string>? _lateFailure;
 
     static void DefaultOpen(string url)
     {
@@ -62,14 +64,14 @@ public static class Application
             // explorer.exe reports 1 even when it opened the page.
             if (code == 0 || OperatingSystem.IsWindows()) return;
             Log.Error($"could not open {url}: {psi.FileName} exited with code {code}");
-            late?.Invoke($"{psi.FileName} exited with code {code}");
+            late?.Invoke($"the web page opener reported an error (code {code})");
         };
         try { p.Start(); }
         catch { p.Dispose(); throw; }
     }
 
     /// <summary>The platform's clipboard; null where there is none.</summary>
-    public static Action<string> ClipboardWriter { get; set; }
+    public static Action<string>? ClipboardWriter { get; set; }
 
     /// <summary>Puts text on the clipboard; false where the platform has none or it failed.</summary>
     public static bool CopyToClipboard(string text)
@@ -84,10 +86,12 @@ public static class SleepTimeout { public const int NeverSleep = -1; public cons
 
 public static class Screen
 {
+    // The remembered window mode belongs to one run (the platform's hooks to the process).
+    static Screen() => StaticState.Register(typeof(Screen), () => _fullScreen = false);
     static bool _fullScreen;
     /// <summary>The platform's window mode; without a window the choice is only remembered.</summary>
-    public static Func<bool> FullScreenGetter { get; set; }
-    public static Action<bool> FullScreenSetter { get; set; }
+    public static Func<bool>? FullScreenGetter { get; set; }
+    public static Action<bool>? FullScreenSetter { get; set; }
     public static bool fullScreen
     {
         get => FullScreenGetter?.Invoke() ?? _fullScreen;

@@ -10,7 +10,7 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 public static class Log
 {
     static readonly object Gate = new();
-    static StreamWriter _file;
+    static StreamWriter? _file;
     static readonly List<Action<LogLine>> Sinks = new();
     public static bool Console { get; set; } = true;
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;

@@ -12,14 +12,14 @@ public abstract class Collider : Component
     public bool isTrigger;
 
     /// <summary>The rigid body this collider moves with (on this object or an ancestor), or null for a static collider.</summary>
-    public Rigidbody attachedRigidbody => PhysicsWorld.FindBody(transform, registeredOnly: false);
+    public Rigidbody? attachedRigidbody => PhysicsWorld.FindBody(transform, registeredOnly: false);
 
     // Physics bookkeeping; never copied by Instantiate.
     [NonSerialized] internal bool Registered;
     [NonSerialized] internal bool Queued;
-    [NonSerialized] internal ColliderShape Shape;
-    [NonSerialized] internal Rigidbody Body;          // owner body when Shape sits on a Rigidbody
-    [NonSerialized] internal StaticHolder Holder;     // static group or own static body otherwise
+    [NonSerialized] internal ColliderShape? Shape;
+    [NonSerialized] internal Rigidbody? Body;          // owner body when Shape sits on a Rigidbody
+    [NonSerialized] internal StaticHolder? Holder;     // static group or own static body otherwise
     [NonSerialized] internal bool AppliedTrigger;
     [NonSerialized] internal int TriggerIndex = -1;
     [NonSerialized] internal Vector3 AppliedCenter, AppliedSize;

@@ -9,10 +9,10 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed class Collision
 {
-    public Collider collider;
-    public GameObject gameObject => collider?.gameObject;
-    public Transform transform => collider?.transform;
-    public Rigidbody rigidbody => collider?.attachedRigidbody;
+    public Collider? collider;
+    public GameObject? gameObject => collider?.gameObject;
+    public Transform? transform => collider?.transform;
+    public Rigidbody? rigidbody => collider?.attachedRigidbody;
     public Vector3 relativeVelocity;
     public Vector3 point;
     public Vector3 normal;

@@ -12,9 +12,9 @@ public struct RaycastHit
     /// <summary>Outward normal of the face the ray entered.</summary>
     public Vector3 normal;
     public float distance;
-    public Rigidbody rigidbody => collider?.attachedRigidbody;
+    public Rigidbody? rigidbody => collider?.attachedRigidbody;
     /// <summary>The rigid body's transform when the collider has one, else the collider's.</summary>
-    public Transform transform => rigidbody?.transform ?? collider?.transform;
+    public Transform? transform => rigidbody?.transform ?? collider?.transform;
 }
 
 /// <summary>
@@ -29,7 +29,7 @@ public static class Physics
     /// <summary>Every layer but 2 ("Ignore Raycast").</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    static PhysicsWorld P => World.Current?.Physics;
+    static PhysicsWorld? P => World.Current?.Physics;
 
     public static Vector3 gravity
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kerbside.Engine;
 
 // Delivery of trigger and collision callbacks to the components of one side of a contact.
@@ -7,13 +9,13 @@ public sealed partial class PhysicsWorld
 
     int _generation; // bumped when a scene unload drops every pair mid-dispatch
 
-    static bool Alive(Collider c) => c != null && c.Registered && !c.IsDestroyed;
+    static bool Alive([NotNullWhen(true)] Collider? c) => c != null && c.Registered && !c.IsDestroyed;
 
     /// <summary>
     /// Calls one side: components on the collider's object, then on the object of its body when that is another one.
     /// Stops as soon as this side (or, except on Exit, the other side) is destroyed, deactivated or disabled.
     /// </summary>
-    void Deliver(Collider self, Rigidbody body, Collider other, Phase phase, Collision collision)
+    void Deliver(Collider self, Rigidbody? body, Collider other, Phase phase, Collision? collision)
     {
         int gen = _generation;
         if (!CallObject(self.gameObject, self, other, phase, collision, gen)) return;
@@ -21,7 +23,7 @@ public sealed partial class PhysicsWorld
             CallObject(body.gameObject, self, other, phase, collision, gen);
     }
 
-    bool CallObject(GameObject go, Collider self, Collider other, Phase phase, Collision collision, int gen)
+    bool CallObject(GameObject go, Collider self, Collider other, Phase phase, Collision? collision, int gen)
     {
         var comps = go.Components;
         int n = comps.Count; // components added by a callback wait for the next step
@@ -45,7 +47,7 @@ public sealed partial class PhysicsWorld
                     else c.OnCollisionExit(collision);
                 }
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not CallByNameException)
             {
                 string what = collision == null ? "OnTrigger" : "OnCollision";
                 Log.Error($"{c.GetType().Name}.{what}{phase} on '{c.name}': {e}");

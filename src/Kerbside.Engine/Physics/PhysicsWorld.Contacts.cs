@@ -6,8 +6,8 @@ namespace Kerbside.Engine;
 /// <summary>Solid contact between two sides (a rigid body with all its colliders, or a body-less collider).</summary>
 internal sealed class ContactPair
 {
-    public object A, B;
-    public Collider RepA, RepB;
+    public object? A, B;
+    public Collider? RepA, RepB;
     public readonly Collision ForA = new(), ForB = new();
     public bool Entered, Awake;
     public bool AIn, BIn; // which sides were told Enter
@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
                 sum += (a + b) * 0.5f; normal = n; count++; impulse += c.Impulse;
             }
             if (count == 0) continue;
-            object e1 = (object)c1.Body ?? c1, e2 = (object)c2.Body ?? c2;
+            object e1 = (object?)c1.Body ?? c1, e2 = (object?)c2.Body ?? c2;
             if (Order(e1) <= Order(e2)) MarkContact(e1, e2, c1, c2, sum, normal, count, impulse, awake);
             else MarkContact(e2, e1, c2, c1, sum, -normal, count, impulse, awake);
         }
@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
         {
             var p = _contactList[i];
             if (p.Seen == _step) { _contactList[kept++] = p; Describe(p, impact: !p.Entered); }
-            else { _contactExits.Add(p); _contactPairs.Remove(new PairKey(p.A, p.B)); }
+            else { _contactExits.Add(p); _contactPairs.Remove(new PairKey(p.A!, p.B!)); }
         }
         _contactList.RemoveRange(kept, _contactList.Count - kept);
 
@@ -131,9 +131,9 @@ public sealed partial class PhysicsWorld
     static void Describe(ContactPair p, bool impact)
     {
         var point = p.PointSum / p.Points;
-        var vRel = PointVelocity(p.B, point, impact) - PointVelocity(p.A, point, impact);
-        Fill(p.ForA, p.RepB, point, -p.Normal, vRel, -p.Normal * p.Impulse);
-        Fill(p.ForB, p.RepA, point, p.Normal, -vRel, p.Normal * p.Impulse);
+        var vRel = PointVelocity(p.B!, point, impact) - PointVelocity(p.A!, point, impact);
+        Fill(p.ForA, p.RepB!, point, -p.Normal, vRel, -p.Normal * p.Impulse);
+        Fill(p.ForB, p.RepA!, point, p.Normal, -vRel, p.Normal * p.Impulse);
     }
 
     static void Fill(Collision c, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity, Vector3 impulse)
@@ -155,8 +155,9 @@ public sealed partial class PhysicsWorld
         var a = p.RepA; var b = p.RepB;
         if (phase == Phase.Exit)
         {
-            if (p.AIn && Alive(a)) Deliver(a, p.A as Rigidbody, b, phase, p.ForA);
-            if (p.BIn && Alive(b)) Deliver(b, p.B as Rigidbody, a, phase, p.ForB);
+            // The other side may be gone by now, but a pair always knows both of its colliders.
+            if (p.AIn && Alive(a)) Deliver(a, p.A as Rigidbody, b!, phase, p.ForA);
+            if (p.BIn && Alive(b)) Deliver(b, p.B as Rigidbody, a!, phase, p.ForB);
             return;
         }
         if (Alive(a) && Alive(b)) { if (phase == Phase.Enter) p.AIn = true; Deliver(a, p.A as Rigidbody, b, phase, p.ForA); }
@@ -169,8 +170,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _contactList.Count; i++)
         {
             var p = _contactList[i];
-            if (Alive(p.RepA) && Alive(p.RepB)) { _contactList[kept++] = p; continue; }
-            _contactPairs.Remove(new PairKey(p.A, p.B));
+            if (Alive(p.RepA!) && Alive(p.RepB!)) { _contactList[kept++] = p; continue; }
+            _contactPairs.Remove(new PairKey(p.A!, p.B!));
             p.A = p.B = null; p.RepA = p.RepB = null;
             p.ForA.collider = p.ForB.collider = null;
             _contactPool.Push(p);

@@ -14,13 +14,13 @@ public sealed partial class PhysicsWorld
         public float Best;
         public int Mask;
         public bool HitTriggers;
-        public Rigidbody IgnoreBody;
-        public ColliderShape Hit;
+        public Rigidbody? IgnoreBody;
+        public ColliderShape? Hit;
         public Vector3 Normal;
     }
 
     RayQuery _ray;
-    DynamicTree.RayCastFilterPre _rayPre;
+    DynamicTree.RayCastFilterPre? _rayPre;
 
     bool HitsTriggers(QueryTriggerInteraction q) =>
         q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Cast(origin, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), null, out hit);
 
-    internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Rigidbody ignoreBody, out RaycastHit hit)
+    internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Rigidbody? ignoreBody, out RaycastHit hit)
     {
         hit = default;
         if (Idle) return false;
@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
     static Obb BoxOf(ColliderShape s) => s.Collider.Body == null ? s.Collider.CachedObb : s.WorldObb();
 
     /// <summary>Colliders overlapping an oriented box, into a caller's list (cleared first). Returns the count.</summary>
-    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results,
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider>? results,
         int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         results?.Clear();

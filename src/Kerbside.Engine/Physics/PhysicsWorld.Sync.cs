@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _colliderQueue = new();
     readonly List<Rigidbody> _reshapeQueue = new();
     readonly List<StaticHolder> _groups = new();
-    StaticHolder _openGroup;
+    StaticHolder? _openGroup;
 
     void QueueBody(Rigidbody rb) { if (rb.Queued) return; rb.Queued = true; _bodyQueue.Add(rb); }
     void QueueCollider(Collider c) { if (c.Queued) return; c.Queued = true; _colliderQueue.Add(c); }
@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
     {
         var b = rb.JBody;
         rb.PendingVelocity = rb.PendingAngular = Vector3.Zero; // a pooled car comes back at rest
-        J.Remove(b);
+        J.Remove(b!);
         foreach (var c in rb.Colliders)
         {
             if (c.Shape != null) _shapesById.Remove(c.Shape.ShapeId);
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
     {
         var t = rb.transform;
         var q = t.rotation;
-        rb.JBody.Position = Jx.J(t.position + Vector3.Transform(rb.ComLocal, q));
+        rb.JBody!.Position = Jx.J(t.position + Vector3.Transform(rb.ComLocal, q));
         rb.JBody.Orientation = Jx.J(q);
         if (rb.AppliedKinematic) { rb.JBody.Velocity = default; rb.JBody.AngularVelocity = default; }
     }
@@ -251,7 +251,7 @@ public sealed partial class PhysicsWorld
         else if (!c.Holder.Mover)
         {
             var s = c.Shape;
-            if (!Near(s.Center, center) || !Near(s.Rotation, rotation) || !Near(s.Half, half) || boxEdited)
+            if (!Near(s!.Center, center) || !Near(s.Rotation, rotation) || !Near(s.Half, half) || boxEdited)
             {
                 Detach(c);
                 PlaceStatic(c, center, rotation, half, mover: true); // scenery that moves gets a body of its own
@@ -259,7 +259,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            if (!Near(c.Shape.Half, half) || boxEdited)
+            if (!Near(c.Shape!.Half, half) || boxEdited)
             {
                 Detach(c);
                 PlaceStatic(c, center, rotation, half, mover: true);
@@ -339,7 +339,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.Holder == null) return;
         var h = c.Holder;
-        _shapesById.Remove(c.Shape.ShapeId);
+        _shapesById.Remove(c.Shape!.ShapeId);
         h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         h.Count--;
         if (h.Mover || h.Count == 0)

@@ -7,9 +7,9 @@ namespace Kerbside.Engine;
 /// <summary>One trigger overlapping one other side: a rigid body (all its colliders together) or a body-less collider.</summary>
 internal sealed class TriggerPair
 {
-    public Collider Trigger;
-    public object Other;          // Rigidbody or Collider
-    public Collider Rep, NewRep;  // the other side's collider handed to callbacks
+    public Collider? Trigger;
+    public object? Other;          // Rigidbody or Collider
+    public Collider? Rep, NewRep;  // the other side's collider handed to callbacks
     public bool RepSeen, Entered;
     public bool TriggerIn, OtherIn; // which sides were told Enter, so only they are told Exit
     public int Seen;
@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld
         {
             var p = _triggerList[i];
             if (p.Seen == _step) _triggerList[kept++] = p;
-            else { _triggerExits.Add(p); _triggerPairs.Remove(new PairKey(p.Trigger, p.Other)); }
+            else { _triggerExits.Add(p); _triggerPairs.Remove(new PairKey(p.Trigger!, p.Other!)); }
         }
         _triggerList.RemoveRange(kept, _triggerList.Count - kept);
 
@@ -141,8 +141,9 @@ public sealed partial class PhysicsWorld
         var t = p.Trigger; var o = p.Rep; var body = p.Other as Rigidbody;
         if (phase == Phase.Exit)
         {
-            if (p.TriggerIn && Alive(t)) Deliver(t, t.Body, o, phase, null);
-            if (p.OtherIn && Alive(o)) Deliver(o, body, t, phase, null);
+            // The other side may be gone by now, but a pair always knows both of its colliders.
+            if (p.TriggerIn && Alive(t)) Deliver(t, t.Body, o!, phase, null);
+            if (p.OtherIn && Alive(o)) Deliver(o, body, t!, phase, null);
             return;
         }
         if (Alive(t) && Alive(o)) { if (phase == Phase.Enter) p.TriggerIn = true; Deliver(t, t.Body, o, phase, null); }
@@ -157,9 +158,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _triggerList.Count; i++)
         {
             var p = _triggerList[i];
-            bool otherAlive = p.Other is Rigidbody rb ? rb.Registered : Alive((Collider)p.Other);
+            bool otherAlive = p.Other is Rigidbody rb ? rb.Registered : Alive(p.Other as Collider);
             if (Alive(p.Trigger) && otherAlive) { _triggerList[kept++] = p; continue; }
-            _triggerPairs.Remove(new PairKey(p.Trigger, p.Other));
+            _triggerPairs.Remove(new PairKey(p.Trigger!, p.Other!));
             p.Trigger = null; p.Other = null; p.Rep = p.NewRep = null;
             _triggerPool.Push(p);
         }

@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
             var w = _wheels[i];
             var rb = FindBody(w.transform, registeredOnly: true);
             if (rb != null && rb.JBody != null && !rb.AppliedKinematic) rb.StepWheels.Add(w);
-            else FreeWheel(w, rb, dt);
+            else FreeWheel(w, rb!, dt);
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
             if (has != rb.HadWheels)
             {
                 // A vehicle must never fall asleep under its driver.
-                rb.JBody.DeactivationTime = has ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
+                rb.JBody!.DeactivationTime = has ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
                 rb.HadWheels = has;
                 if (has) rb.JBody.SetActivationState(true);
             }
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
     void SolveVehicle(Rigidbody rb, float dt)
     {
         var b = rb.JBody;
-        var com = Jx.V(b.Position);
+        var com = Jx.V(b!.Position);
         var q = Jx.Q(b.Orientation);
         var v = Jx.V(b.Velocity); var av = Jx.V(b.AngularVelocity);
         float invM = rb.InvMass;

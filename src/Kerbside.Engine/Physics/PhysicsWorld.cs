@@ -11,7 +11,7 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    Jitter2.World _jw;
+    Jitter2.World? _jw;
     int _step;
     float _stepDt = 0.02f;
     bool _writingBack;
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The nearest rigid body on this object or above it (enabled; registered if asked).</summary>
-    internal static Rigidbody FindBody(Transform from, bool registeredOnly)
+    internal static Rigidbody? FindBody(Transform from, bool registeredOnly)
     {
         for (var t = from; t != null; t = t.parent)
         {
@@ -173,7 +173,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var b = rb.JBody;
+            var b = rb.JBody!;   // every listed body is registered
             if (rb.isKinematic != rb.AppliedKinematic)
             {
                 b.MotionType = rb.isKinematic ? Jitter2.Dynamics.MotionType.Kinematic : Jitter2.Dynamics.MotionType.Dynamic;
@@ -204,7 +204,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _bodies[i]; var b = rb.JBody;
+            var rb = _bodies[i]; var b = rb.JBody!;
             rb.PrevVelocity = Jx.V(b.Velocity);
             rb.PrevAngular = Jx.V(b.AngularVelocity);
             rb.PrevCom = Jx.V(b.Position);
@@ -218,7 +218,7 @@ public sealed partial class PhysicsWorld
         {
             for (int i = 0; i < _bodies.Count; i++)
             {
-                var rb = _bodies[i]; var b = rb.JBody;
+                var rb = _bodies[i]; var b = rb.JBody!;
                 if (rb.AppliedKinematic || !b.IsActive) continue;
                 var q = Jx.Q(b.Orientation);
                 rb.transform.SetWorldPoseFromPhysics(Jx.V(b.Position) - Vector3.Transform(rb.ComLocal, q), q);

@@ -23,7 +23,7 @@ public class Rigidbody : Component
     // Physics bookkeeping; never copied by Instantiate.
     [NonSerialized] internal bool Registered;
     [NonSerialized] internal bool Queued, TeleportPending, ShapesDirty;
-    [NonSerialized] internal Jitter2.Dynamics.RigidBody JBody;
+    [NonSerialized] internal Jitter2.Dynamics.RigidBody? JBody;
     [NonSerialized] internal int Index = -1;
     [NonSerialized] internal readonly List<Collider> Colliders = new();
     [NonSerialized] internal readonly List<WheelCollider> StepWheels = new();
@@ -58,15 +58,15 @@ public class Rigidbody : Component
     /// <summary>Velocity of the centre of mass.</summary>
     public Vector3 velocity
     {
-        get => Live ? Jx.V(JBody.Velocity) : PendingVelocity;
-        set { PendingVelocity = value; if (Dynamic) JBody.Velocity = Jx.J(value); }
+        get => Live ? Jx.V(JBody!.Velocity) : PendingVelocity;
+        set { PendingVelocity = value; if (Dynamic) JBody!.Velocity = Jx.J(value); }
     }
 
     /// <summary>Angular velocity in radians per second, world axes.</summary>
     public Vector3 angularVelocity
     {
-        get => Live ? Jx.V(JBody.AngularVelocity) : PendingAngular;
-        set { PendingAngular = value; if (Dynamic) JBody.AngularVelocity = Jx.J(value); }
+        get => Live ? Jx.V(JBody!.AngularVelocity) : PendingAngular;
+        set { PendingAngular = value; if (Dynamic) JBody!.AngularVelocity = Jx.J(value); }
     }
 
     public Vector3 position { get => transform.position; set => transform.position = value; }
@@ -74,14 +74,14 @@ public class Rigidbody : Component
     public void MovePosition(Vector3 p) => transform.position = p;
     public void MoveRotation(Quaternion r) => transform.rotation = r;
 
-    public Vector3 worldCenterOfMass => Live ? Jx.V(JBody.Position) : transform.position + Vector3.Transform(centerOfMass ?? Vector3.Zero, transform.rotation);
+    public Vector3 worldCenterOfMass => Live ? Jx.V(JBody!.Position) : transform.position + Vector3.Transform(centerOfMass ?? Vector3.Zero, transform.rotation);
 
     /// <summary>Velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
 
-    public bool IsSleeping() => Live && !JBody.IsActive;
-    public void WakeUp() { if (Live) JBody.SetActivationState(true); }
-    public void Sleep() { if (Live) JBody.SetActivationState(false); }
+    public bool IsSleeping() => Live && !JBody!.IsActive;
+    public void WakeUp() { if (Live) JBody!.SetActivationState(true); }
+    public void Sleep() { if (Live) JBody!.SetActivationState(false); }
     public void ResetCenterOfMass() => centerOfMass = null;
 
     /// <summary>Forces act at the next physics step; inactive or kinematic bodies ignore them.</summary>
@@ -95,7 +95,7 @@ public class Rigidbody : Component
             case ForceMode.Impulse: DvAcc += force * CurrentInvMass; break;
             default: DvAcc += force; break;
         }
-        if (Live) JBody.SetActivationState(true);
+        if (Live) JBody!.SetActivationState(true);
     }
 
     public virtual void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
@@ -113,13 +113,13 @@ public class Rigidbody : Component
         bool massless = mode == ForceMode.Acceleration || mode == ForceMode.VelocityChange;
         var dw = massless ? torque : ApplyInvInertia(torque);
         if (mode == ForceMode.Force || mode == ForceMode.Acceleration) TorqueAcc += dw; else DwAcc += dw;
-        if (Live) JBody.SetActivationState(true);
+        if (Live) JBody!.SetActivationState(true);
     }
 
     /// <summary>World inverse inertia times a world vector.</summary>
     internal Vector3 ApplyInvInertia(Vector3 v)
     {
-        var q = Live ? Jx.Q(JBody.Orientation) : transform.rotation;
+        var q = Live ? Jx.Q(JBody!.Orientation) : transform.rotation;
         var local = Vector3.Transform(v, Quaternion.Conjugate(q));
         return Vector3.Transform(InvInertiaLocal.Mul(local), q);
     }

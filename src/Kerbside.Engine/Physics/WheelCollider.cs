@@ -50,7 +50,7 @@ public class WheelCollider : Component
     public float rpm { get; protected set; }
     public bool isGrounded { get; protected set; }
 
-    public Rigidbody attachedRigidbody => PhysicsWorld.FindBody(transform, registeredOnly: false);
+    public Rigidbody? attachedRigidbody => PhysicsWorld.FindBody(transform, registeredOnly: false);
 
     // Simulation state; never copied by Instantiate.
     [NonSerialized] internal bool Registered;

@@ -23,7 +23,7 @@ public struct Rect
 public sealed class RenderTexture
 {
     public int width, height;
-    public object Handle { get; set; }
+    public object? Handle { get; set; }
     public RenderTexture(int w, int h) { width = w; height = h; }
 }
 
@@ -40,14 +40,14 @@ public class Camera : Component
     public Color backgroundColor = Color.black;
     public bool orthographic;
     public float orthographicSize = 5f;
-    public RenderTexture targetTexture;
+    public RenderTexture? targetTexture;
     public int cullingMask = ~0;
 
-    static List<Camera> Enabled => World.Current?.Cameras;
+    static List<Camera>? Enabled => World.Current?.Cameras;
     /// <summary>Enabled cameras of the current world, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> allCameras => (IReadOnlyList<Camera>)Enabled ?? Array.Empty<Camera>();
+    public static IReadOnlyList<Camera> allCameras => (IReadOnlyList<Camera>?)Enabled ?? Array.Empty<Camera>();
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
-    public static Camera main { get { if (Enabled != null) foreach (var c in Enabled) if (c.CompareTag("MainCamera")) return c; return null; } }
+    public static Camera? main { get { if (Enabled != null) foreach (var c in Enabled) if (c.CompareTag("MainCamera")) return c; return null; } }
 
     protected internal override void OnEnable() { if (Enabled != null && !Enabled.Contains(this)) Enabled.Add(this); }
     protected internal override void OnDisable() { Enabled?.Remove(this); }
@@ -108,13 +108,18 @@ public class Camera : Component
 
 public enum LightType { Directional, Point, Spot }
 
-/// <summary>A light. The renderer uses one directional light (the sun): RenderSettings.sun, else the first enabled one.</summary>
+/// <summary>
+/// A light. The renderer uses one directional light (the sun): RenderSettings.sun, else the first enabled one; point and
+/// spot lights (street lamps, headlights) light the nearest surfaces in view, as many as the quality level allows.
+/// </summary>
 public class Light : Component
 {
     public LightType type = LightType.Directional;
     public Color color = Color.white;
     public float intensity = 1f;
     public float range = 10f;
+    /// <summary>Full cone angle of a spot light in degrees; it shines along the object's forward axis.</summary>
+    public float spotAngle = 50f;
 
     protected internal override void OnEnable() => RenderRegistry.Of(gameObject.World)?.Add(this);
     protected internal override void OnDisable() => RenderRegistry.Of(gameObject.World)?.Remove(this);

@@ -20,7 +20,7 @@ public struct Color : IEquatable<Color>
     public Color WithAlpha(float alpha) => new(r, g, b, alpha);
     public static Color operator *(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
     public bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
-    public override bool Equals(object o) => o is Color c && Equals(c);
+    public override bool Equals(object? o) => o is Color c && Equals(c);
     public override int GetHashCode() => HashCode.Combine(r, g, b, a);
     public static bool operator ==(Color x, Color y) => x.Equals(y);
     public static bool operator !=(Color x, Color y) => !x.Equals(y);

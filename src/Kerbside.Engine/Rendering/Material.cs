@@ -10,7 +10,7 @@ public sealed class Material
     /// <summary>Light emitted regardless of lighting (lamps, lit windows, signal heads).</summary>
     public Color emission = Color.black;
     /// <summary>Name of a procedural texture the backend knows ("stripes", "asphalt"…), or null for flat colour.</summary>
-    public string texture;
+    public string? texture;
     public Vector2 mainTextureOffset = Vector2.Zero;
     public Vector2 mainTextureScale = Vector2.One;
     /// <summary>Unlit materials ignore the light (UI-like sky, signals).</summary>

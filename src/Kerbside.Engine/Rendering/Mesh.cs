@@ -14,22 +14,22 @@ public enum PrimitiveType { Box, Cylinder, Sphere, Capsule, Plane, Custom }
 public sealed class Mesh
 {
     public PrimitiveType Primitive { get; }
-    public Vector3[] Vertices { get; init; }
-    public Vector3[] Normals { get; init; }
+    public Vector3[]? Vertices { get; init; }
+    public Vector3[]? Normals { get; init; }
     /// <summary>Texture coordinates, or null (then all zero).</summary>
-    public Vector2[] Uv { get; init; }
-    public int[] Triangles { get; init; }
+    public Vector2[]? Uv { get; init; }
+    public int[]? Triangles { get; init; }
     /// <summary>Per-vertex colours of a custom mesh (multiplied by the material colour), or null.</summary>
-    public Color[] Colors { get; init; }
+    public Color[]? Colors { get; init; }
     public string Name { get; init; }
     /// <summary>Backend handle, set by the renderer on first use.</summary>
-    public object Handle { get; set; }
+    public object? Handle { get; set; }
     public int Version { get; private set; }
     /// <summary>A coarser copy drawn at low quality (the mesh itself when it has nothing to simplify).</summary>
     public Mesh LowDetail => _low ?? this;
 
-    Mesh _low;
-    Vector3[] _computedNormals;
+    Mesh? _low;
+    Vector3[]? _computedNormals;
     Bounds? _bounds;
 
     Mesh(PrimitiveType p, string name) { Primitive = p; Name = name; }
@@ -52,7 +52,7 @@ public sealed class Mesh
         return m;
     }
 
-    public static Mesh Custom(string name, Vector3[] vertices, int[] triangles, Vector3[] normals = null, Color[] colors = null, Vector2[] uv = null)
+    public static Mesh Custom(string name, Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Color[]? colors = null, Vector2[]? uv = null)
     {
         var m = new Mesh(PrimitiveType.Custom, name) { Vertices = vertices, Triangles = triangles, Normals = normals, Colors = colors, Uv = uv };
         return m.Validated();
@@ -64,7 +64,7 @@ public sealed class Mesh
     public Vector3[] GetNormals()
     {
         if (Normals != null && Normals.Length == VertexCount) return Normals;
-        return _computedNormals ??= ComputeNormals(Vertices, Triangles);
+        return _computedNormals ??= ComputeNormals(Vertices!, Triangles!);
     }
 
     /// <summary>Local box around the vertices.</summary>
@@ -74,7 +74,7 @@ public sealed class Mesh
         {
             if (_bounds is Bounds b) return b;
             if (VertexCount == 0) return (_bounds = new Bounds()).Value;
-            Vector3 lo = Vertices[0], hi = Vertices[0];
+            Vector3 lo = Vertices![0], hi = Vertices[0];
             foreach (var v in Vertices) { lo = Vector3.Min(lo, v); hi = Vector3.Max(hi, v); }
             return (_bounds = Bounds.FromMinMax(lo, hi)).Value;
         }

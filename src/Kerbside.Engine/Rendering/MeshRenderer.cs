@@ -19,9 +19,11 @@ public class MeshRenderer : Component
 
     [NonSerialized] internal int RegistryIndex = -1;
     /// <summary>The static batch this renderer was merged into (owned by the batcher), or null.</summary>
-    [NonSerialized] public object Batch;
-    [NonSerialized] internal Mesh BatchedMesh;
-    [NonSerialized] internal Material BatchedMaterial;
+    [NonSerialized] public object? Batch;
+    [NonSerialized] internal Mesh? BatchedMesh;
+    /// <summary>The merged model that draws this renderer as part of one mesh, or null (then it draws on its own).</summary>
+    [NonSerialized] public MergeStaticParts? MergedInto;
+    [NonSerialized] internal Material? BatchedMaterial;
 
     /// <summary>World-space box around the drawn mesh.</summary>
     public Bounds bounds => (mesh ?? Mesh.Box).bounds.Transformed(transform.localToWorldMatrix);

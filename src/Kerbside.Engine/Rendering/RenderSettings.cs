@@ -13,7 +13,11 @@ public static class RenderSettings
     public static FogMode fogMode;
     public static float fogStartDistance, fogEndDistance, fogDensity;
     /// <summary>The sun; the first directional light when unset.</summary>
-    public static Light sun;
+    public static Light? sun;
+    /// <summary>How much lying snow whitens the upward faces of static scenery (0 none, 1 full cover).</summary>
+    public static float snowCover;
+    /// <summary>Brightness into the tone curve; the curve keeps lamps and lit windows from clipping.</summary>
+    public static float exposure;
 
     static RenderSettings() => Reset();
 
@@ -27,13 +31,15 @@ public static class RenderSettings
         fogMode = FogMode.Linear;
         fogStartDistance = 80f; fogEndDistance = 450f; fogDensity = 0.01f;
         sun = null;
+        snowCover = 0f;
+        exposure = 0.8f;   // the menu and garage; each lighting set brings its own
     }
 }
 
 /// <summary>What one quality level changes in the renderer; each knob trades picture for real drawing cost.</summary>
 public sealed class QualityLevel
 {
-    public string name;
+    public string? name;
     /// <summary>The 3-D picture is drawn at this fraction of the window size and scaled up (the interface stays sharp).</summary>
     public float resolutionScale = 1f;
     /// <summary>Fog distances and the far cut-off are scaled by this, so less of the city is drawn.</summary>
@@ -44,23 +50,32 @@ public sealed class QualityLevel
     public bool lowDetailMeshes;
     /// <summary>Objects smaller than two metres across are not drawn beyond this distance (0: no limit).</summary>
     public float smallObjectDistance;
+    /// <summary>How moving things ground themselves: nothing, soft blobs under them, or a sun shadow map round the camera.</summary>
+    public ShadowQuality shadows;
+    /// <summary>Most lamps and headlights that light one camera's picture (the nearest in view).</summary>
+    public int maxLocalLights = 8;
 }
+
+public enum ShadowQuality { None, Blobs, SunMap }
 
 /// <summary>Quality levels, lowest first; survives scene loads.</summary>
 public static class QualitySettings
 {
     public static readonly QualityLevel[] levels =
     {
-        new() { name = "Low", resolutionScale = 0.5f, drawDistanceScale = 0.5f, proceduralTextures = false, lowDetailMeshes = true, smallObjectDistance = 60f },
-        new() { name = "Medium", resolutionScale = 0.75f, drawDistanceScale = 0.75f, proceduralTextures = true, lowDetailMeshes = true, smallObjectDistance = 120f },
-        new() { name = "High", resolutionScale = 1f, drawDistanceScale = 1f, proceduralTextures = true, lowDetailMeshes = false, smallObjectDistance = 0f },
+        new() { name = "Low", resolutionScale = 0.5f, drawDistanceScale = 0.5f, proceduralTextures = false, lowDetailMeshes = true, smallObjectDistance = 60f, shadows = ShadowQuality.None, maxLocalLights = 2 },
+        new() { name = "Medium", resolutionScale = 0.75f, drawDistanceScale = 0.75f, proceduralTextures = true, lowDetailMeshes = true, smallObjectDistance = 120f, shadows = ShadowQuality.Blobs, maxLocalLights = 4 },
+        new() { name = "High", resolutionScale = 1f, drawDistanceScale = 1f, proceduralTextures = true, lowDetailMeshes = false, smallObjectDistance = 0f, shadows = ShadowQuality.SunMap, maxLocalLights = 6 },
     };
-    public static readonly string[] names = Array.ConvertAll(levels, l => l.name);
+    public static readonly string[] names = Array.ConvertAll(levels, l => l.name ?? "");
     static int _level = 2;
-    public static event Action<int> Changed;
+    public static event Action<int>? Changed;
     public static int GetQualityLevel() => _level;
     /// <summary>The settings of the current level.</summary>
     public static QualityLevel current => levels[_level];
+    // The pin belongs to one run: a new world lets go of it (the level itself outlasts worlds, like scene loads).
+    static QualitySettings() => StaticState.Register(typeof(QualitySettings), () => pinned = null);
+
     /// <summary>The level held for the whole run (a command-line choice), or null: while set, nothing else changes it.</summary>
     public static int? pinned { get; private set; }
 

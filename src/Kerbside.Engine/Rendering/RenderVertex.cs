@@ -16,7 +16,7 @@ public struct RenderVertex
     public Vector2 Uv;
     /// <summary>RGBA, 8 bits each (R in the lowest byte).</summary>
     public uint Color;
-    /// <summary>Emitted light, RGBA 8 bits each.</summary>
+    /// <summary>Emitted light RGB, 8 bits each; the top byte is the baked ambient occlusion (0 open sky, 255 fully hidden).</summary>
     public uint Emission;
     /// <summary>Tiling of the metre-based patterns (windows).</summary>
     public Vector2 TextureScale;
@@ -44,7 +44,7 @@ public static class MeshBaking
         for (int i = 0; i < n; i++)
             v[i] = new RenderVertex
             {
-                Position = mesh.Vertices[i],
+                Position = mesh.Vertices![i],
                 Normal = normals[i],
                 Uv = uv != null ? uv[i] : Vector2.Zero,
                 Color = colors != null ? RenderVertex.Pack(colors[i]) : RenderVertex.White,
@@ -53,8 +53,12 @@ public static class MeshBaking
         return v;
     }
 
-    /// <summary>Appends a mesh moved into world space with its material's colour, emission and texture placement.</summary>
-    public static void AppendBaked(Mesh mesh, in Matrix4x4 world, Material material, List<RenderVertex> vertices, List<int> triangles)
+    /// <summary>
+    /// Appends a mesh moved into world space with its material's colour, emission and texture placement, and the
+    /// ambient occlusion of each vertex when an occlusion grid is given.
+    /// </summary>
+    public static void AppendBaked(Mesh mesh, in Matrix4x4 world, Material material, List<RenderVertex> vertices, List<int> triangles,
+        VertexOcclusion? occlusion = null)
     {
         int n = mesh.VertexCount, first = vertices.Count;
         var normals = mesh.GetNormals();
@@ -63,26 +67,29 @@ public static class MeshBaking
         Matrix4x4.Invert(world, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
         var baseColor = material.color;
-        uint packed = RenderVertex.Pack(baseColor), emission = RenderVertex.Pack(material.emission.WithAlpha(1));
+        uint packed = RenderVertex.Pack(baseColor), emission = RenderVertex.Pack(material.emission.WithAlpha(0));
         var scale = material.mainTextureScale; var offset = material.mainTextureOffset;
         for (int i = 0; i < n; i++)
         {
             var nn = Vector3.TransformNormal(normals[i], normalMatrix);
             float l = nn.Length();
+            var position = Vector3.Transform(mesh.Vertices![i], world);
+            var normal = l > 1e-12f ? nn / l : Vector3.UnitY;
+            uint hidden = occlusion == null ? 0u : (uint)Math.Clamp((int)MathF.Round((1f - occlusion.Openness(position, normal)) * 255f), 0, 255) << 24;
             vertices.Add(new RenderVertex
             {
-                Position = Vector3.Transform(mesh.Vertices[i], world),
-                Normal = l > 1e-12f ? nn / l : Vector3.UnitY,
+                Position = position,
+                Normal = normal,
                 Uv = (uv != null ? uv[i] : Vector2.Zero) * scale + offset,
                 Color = colors != null ? RenderVertex.Pack(Mul(baseColor, colors[i])) : packed,
-                Emission = emission,
+                Emission = emission | hidden,
                 TextureScale = scale,
             });
         }
         // A mirroring transform turns the winding over; put it back so culling keeps the outside.
         bool mirrored = Determinant3(world) < 0;
         var t = mesh.Triangles;
-        for (int i = 0; i + 2 < t.Length; i += 3)
+        for (int i = 0; i + 2 < t!.Length; i += 3)
         {
             triangles.Add(first + t[i]);
             if (mirrored) { triangles.Add(first + t[i + 2]); triangles.Add(first + t[i + 1]); }

@@ -8,11 +8,11 @@ public readonly record struct BatchKey(int CellX, int CellZ, int Texture, bool U
 /// <summary>One uploadable piece of a batch (16-bit indices limit a piece to 65,535 vertices).</summary>
 public sealed class BatchPart
 {
-    public RenderVertex[] Vertices;
-    public ushort[] Indices;
+    public RenderVertex[]? Vertices;
+    public ushort[]? Indices;
     public Bounds Bounds;
     /// <summary>Backend handle (the uploaded mesh).</summary>
-    public object Handle;
+    public object? Handle;
 }
 
 /// <summary>The static renderers of one cell that draw alike, merged into world-space meshes.</summary>
@@ -42,8 +42,11 @@ public sealed class StaticBatcher
     readonly List<int> _indexScratch = new();
     bool _lowDetail;
 
+    /// <summary>When set, vertices get ambient occlusion baked from the static scenery (the grid is redrawn with each big rebuild).</summary>
+    public VertexOcclusion? Occlusion { get; set; }
+
     /// <summary>Called with every part handle that is no longer drawn, so the backend can free it.</summary>
-    public Action<object> ReleaseHandle { get; set; }
+    public Action<object>? ReleaseHandle { get; set; }
 
     public StaticBatcher(float cellSize = 64f) { CellSize = cellSize; }
 
@@ -73,6 +76,7 @@ public sealed class StaticBatcher
             if (want) Attach(r);
         }
 
+        if (Occlusion != null) RefreshOcclusion();
         for (int i = _list.Count - 1; i >= 0; i--)
         {
             var b = _list[i];
@@ -106,6 +110,17 @@ public sealed class StaticBatcher
         r.Batch = null; r.BatchedMesh = null; r.BatchedMaterial = null;
     }
 
+    // The grid follows the city when many cells change at once (a scene was built); a few toggled props leave it be.
+    void RefreshOcclusion()
+    {
+        int dirty = 0;
+        foreach (var b in _list) if (b.Dirty) dirty++;
+        if (dirty == 0 || (Occlusion!.Cells > 0 && dirty < 8)) return;
+        var boxes = new List<Bounds>();
+        foreach (var b in _list) foreach (var r in b.Members) boxes.Add(r.bounds);
+        Occlusion.Build(boxes);
+    }
+
     void Rebuild(StaticBatch b)
     {
         b.Dirty = false;
@@ -117,7 +132,7 @@ public sealed class StaticBatcher
             var mesh = _lowDetail ? r.mesh.LowDetail : r.mesh;
             if (mesh.VertexCount > MaxPartVertices) { Log.Warn($"static mesh '{mesh.Name}' on '{r.name}' has too many vertices to merge"); continue; }
             if (_vertexScratch.Count + mesh.VertexCount > MaxPartVertices) Flush(b);
-            MeshBaking.AppendBaked(mesh, r.transform.localToWorldMatrix, r.material, _vertexScratch, _indexScratch);
+            MeshBaking.AppendBaked(mesh, r.transform.localToWorldMatrix, r.material, _vertexScratch, _indexScratch, Occlusion);
         }
         Flush(b);
         if (b.Parts.Count > 0)

@@ -18,7 +18,7 @@ internal static class Cloner
         return root;
     }
 
-    static GameObject CloneObjects(GameObject src, Transform parent, World world, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    static GameObject CloneObjects(GameObject src, Transform? parent, World world, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var go = new GameObject(src.name, parent, world) { tag = src.tag, layer = src.layer };
         go._activeSelf = src._activeSelf;
@@ -41,7 +41,7 @@ internal static class Cloner
 
     static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    static FieldInfo[] FieldsOf(Type t, Type stopAt)
+    static FieldInfo[] FieldsOf(Type t, Type? stopAt)
     {
         lock (FieldCache)
         {
@@ -49,7 +49,7 @@ internal static class Cloner
             var list = new List<FieldInfo>();
             for (var tt = t; tt != null && tt != stopAt && tt != typeof(object); tt = tt.BaseType)
                 foreach (var fi in tt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!fi.IsNotSerialized && !typeof(Delegate).IsAssignableFrom(fi.FieldType) && !fi.IsInitOnly) list.Add(fi);
+                    if (!fi.IsDefined(typeof(NonSerializedAttribute), false) && !typeof(Delegate).IsAssignableFrom(fi.FieldType) && !fi.IsInitOnly) list.Add(fi);
             f = list.ToArray();
             FieldCache[t] = f;
             return f;
@@ -63,7 +63,7 @@ internal static class Cloner
         d.enabled = s.enabled;
     }
 
-    static object Map(object v, Dictionary<object, object> map)
+    static object? Map(object? v, Dictionary<object, object> map)
     {
         if (v == null) return null;
         var t = v.GetType();

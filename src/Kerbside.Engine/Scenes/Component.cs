@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Kerbside.Engine;
 
@@ -10,7 +9,8 @@ namespace Kerbside.Engine;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    internal GameObject gameObjectInternal;
+    // Set by AddComponent before the component is seen by anyone.
+    internal GameObject gameObjectInternal = null!;
     internal long CreationOrder;
     internal bool AwakeCalled, StartCalled, EnabledState, StartQueued;
     bool _enabled = true;
@@ -35,12 +35,11 @@ public abstract class Component : EngineObject
 
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObjectInternal != null && gameObjectInternal.activeInHierarchy;
 
-    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T c) where T : class => gameObject.TryGetComponent(out c);
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public List<T> GetComponents<T>() where T : class => gameObject.GetComponents<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
     public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
 
     protected internal virtual void Awake() { }
@@ -60,41 +59,19 @@ public abstract class Component : EngineObject
 
     // ---- delayed calls by operation name (scaled clock; they keep running while the object is inactive)
 
-    public void Invoke(string methodName, float time) => World.Current.Scheduler.Schedule(this, methodName, time, -1f);
-    public void InvokeRepeating(string methodName, float time, float repeatRate) => World.Current.Scheduler.Schedule(this, methodName, time, repeatRate);
+    public void Invoke(string methodName, float time) => World.Current!.Scheduler.Schedule(this, methodName, time, -1f);
+    public void InvokeRepeating(string methodName, float time, float repeatRate) => World.Current!.Scheduler.Schedule(this, methodName, time, repeatRate);
     public void CancelInvoke() => World.Current?.Scheduler.Cancel(this, null);
-    public void CancelInvoke(string methodName) => World.Current?.Scheduler.Cancel(this, methodName);
+    public void CancelInvoke(string methodName)
+    {
+        if (CallByName.Find(this, methodName, nameof(CancelInvoke)) != null) World.Current?.Scheduler.Cancel(this, methodName);
+    }
     public bool IsInvoking() => World.Current?.Scheduler.IsInvoking(this, null) ?? false;
-    public bool IsInvoking(string methodName) => World.Current?.Scheduler.IsInvoking(this, methodName) ?? false;
+    public bool IsInvoking(string methodName) =>
+        CallByName.Find(this, methodName, nameof(IsInvoking)) != null && (World.Current?.Scheduler.IsInvoking(this, methodName) ?? false);
 
     // ---- step routines (scaled waits; they stop when the object is deactivated)
 
-    public Routine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
-    public Routine StartCoroutine(string methodName)
-    {
-        var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (m == null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) { Log.Error($"{GetType().Name}: no routine named {methodName}"); return null; }
-        return StartCoroutine((IEnumerator)m.Invoke(this, null));
-    }
+    public Routine? StartCoroutine(IEnumerator routine) => World.Current!.Routines.Start(this, routine);
     public void StopCoroutine(Routine r) => World.Current?.Routines.Stop(r);
-    public void StopAllCoroutines() => World.Current?.Routines.StopAll(this);
-}
-
-/// <summary>Finds parameterless methods by name once per type, as delegates.</summary>
-internal static class MethodCache
-{
-    static readonly Dictionary<(Type, string), MethodInfo> Cache = new();
-    static readonly object Gate = new();
-
-    public static MethodInfo Find(Type t, string name)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue((t, name), out var m)) return m;
-            for (var tt = t; tt != null && m == null; tt = tt.BaseType)
-                m = tt.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            Cache[(t, name)] = m;
-            return m;
-        }
-    }
 }

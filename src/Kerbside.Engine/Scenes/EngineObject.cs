@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kerbside.Engine;
 
 /// <summary>Base of everything that lives in a scene and can be destroyed.</summary>
@@ -14,14 +16,14 @@ public abstract class EngineObject
     public static void Destroy(EngineObject o, float delay) => World.DestroyObject(o, delay);
     public static void DontDestroyOnLoad(EngineObject o) => World.Current?.KeepAcrossLoads(o);
 
-    public static T Instantiate<T>(T template) where T : EngineObject => World.Current.Instantiate(template, null, null, null);
-    public static T Instantiate<T>(T template, Transform parent) where T : EngineObject => World.Current.Instantiate(template, parent, null, null);
+    public static T Instantiate<T>(T template) where T : EngineObject => World.Current!.Instantiate(template, null, null, null);
+    public static T Instantiate<T>(T template, Transform? parent) where T : EngineObject => World.Current!.Instantiate(template, parent, null, null);
     public static T Instantiate<T>(T template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) where T : EngineObject
-        => World.Current.Instantiate(template, null, position, rotation);
+        => World.Current!.Instantiate(template, null, position, rotation);
     public static T Instantiate<T>(T template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent) where T : EngineObject
-        => World.Current.Instantiate(template, parent, position, rotation);
+        => World.Current!.Instantiate(template, parent, position, rotation);
 
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : Component => World.Current?.FindObjectOfType<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component => World.Current?.FindObjectOfType<T>(includeInactive);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component => World.Current?.FindObjectsOfType<T>(includeInactive) ?? new();
 }
 
@@ -29,7 +31,7 @@ public static class EngineObjectExtensions
 {
     /// <summary>True when the reference points at an object that exists, is not destroyed and belongs to the running
     /// world (a singleton left over from an unloaded scene, or from an earlier world in a test, tests false).</summary>
-    public static bool IsAlive(this EngineObject o)
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? o)
     {
         if (o is null || o.IsDestroyed) return false;
         var go = o as GameObject ?? (o as Component)?.gameObject;

@@ -4,7 +4,7 @@ namespace Kerbside.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> Components = new();
-    internal World World;          // null for templates
+    internal World? World;         // null for templates
     internal bool Awoken;          // Awake has run for its components (first activation)
     internal long CreationOrder;
     internal bool _activeSelf = true;
@@ -18,9 +18,9 @@ public sealed class GameObject : EngineObject
     public GameObject(string name = "GameObject") : this(name, null, World.Current) { }
 
     /// <summary>A new object under a parent; it belongs where the parent belongs (scene or template).</summary>
-    public GameObject(string name, Transform parent) : this(name, parent, parent != null ? parent.gameObject.World : World.Current) { }
+    public GameObject(string name, Transform? parent) : this(name, parent, parent != null ? parent.gameObject.World : World.Current) { }
 
-    internal GameObject(string name, Transform parent, World world)
+    internal GameObject(string name, Transform? parent, World? world)
     {
         this.name = name;
         World = world;
@@ -74,19 +74,18 @@ public sealed class GameObject : EngineObject
         Components.Add(c);
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in Components) if (!c.IsDestroyed && c is T t) return t;
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         foreach (var c in Components) if (!c.IsDestroyed && type.IsInstanceOfType(c)) return c;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T result) where T : class => (result = GetComponent<T>()) != null;
 
     public List<T> GetComponents<T>() where T : class
     {
@@ -96,7 +95,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Depth-first, this object first; inactive objects are skipped unless asked for.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !IsActiveForSearch()) return null;
         return FindInChildren<T>(this, includeInactive);
@@ -104,7 +103,7 @@ public sealed class GameObject : EngineObject
 
     bool IsActiveForSearch() => World == null ? _activeSelf : activeInHierarchy;
 
-    static T FindInChildren<T>(GameObject go, bool includeInactive) where T : class
+    static T? FindInChildren<T>(GameObject go, bool includeInactive) where T : class
     {
         if (go.IsDestroyed || (!includeInactive && !go._activeSelf)) return null;
         var own = go.GetComponent<T>();
@@ -138,7 +137,7 @@ public sealed class GameObject : EngineObject
         foreach (var child in go.transform.Children) Collect(child.gameObject, includeInactive, list);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = transform; t != null; t = t.parent)
         {
@@ -150,15 +149,6 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string t) => tag == t;
 
-    public static GameObject FindWithTag(string tag) => World.Current?.FindWithTag(tag);
-    public static GameObject FindGameObjectWithTag(string tag) => FindWithTag(tag);
-    public static List<GameObject> FindGameObjectsWithTag(string tag) => World.Current?.FindAllWithTag(tag) ?? new();
-    public static GameObject Find(string name) => World.Current?.FindByName(name);
-
-    /// <summary>Calls a parameterless method by name on every live component of this object (animation events).</summary>
-    public void SendMessage(string method)
-    {
-        foreach (var c in Components.ToArray())
-            if (!c.IsDestroyed) MethodCache.Find(c.GetType(), method)?.Invoke(c, null);
-    }
+    public static GameObject? FindWithTag(string tag) => World.Current?.FindWithTag(tag);
+    public static GameObject? Find(string name) => World.Current?.FindByName(name);
 }

@@ -9,8 +9,8 @@ public sealed record SceneDefinition(int BuildIndex, string Name, Action Build);
 public static class SceneManager
 {
     public static Scene GetActiveScene() => World.Current?.ActiveScene ?? new Scene(-1, "");
-    public static void LoadScene(int buildIndex) => World.Current.RequestLoad(buildIndex);
+    public static void LoadScene(int buildIndex) => World.Current!.RequestLoad(buildIndex);
     /// <summary>Asynchronous: takes effect at the start of the next frame; the caller does not wait.</summary>
-    public static void LoadSceneAsync(int buildIndex) => World.Current.RequestLoad(buildIndex);
+    public static void LoadSceneAsync(int buildIndex) => World.Current!.RequestLoad(buildIndex);
     public static int sceneCountInBuildSettings => World.Current?.SceneCount ?? 0;
 }

@@ -9,7 +9,7 @@ public sealed class Transform : Component
 {
     Vector3 _lp, _ls = Vector3.One;
     Quaternion _lr = Quaternion.Identity;
-    Transform _parent;
+    Transform? _parent;
     internal readonly List<Transform> Children = new();
 
     bool _dirty = true;
@@ -26,7 +26,7 @@ public sealed class Transform : Component
     internal int PhysicsRefs;
     internal bool PhysicsQueued;
 
-    public Transform parent { get => _parent; set => SetParent(value, true); }
+    public Transform? parent { get => _parent; set => SetParent(value, true); }
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
     public int childCount => Children.Count;
     public Transform GetChild(int i) => Children[i];
@@ -98,10 +98,10 @@ public sealed class Transform : Component
     public void LookAt(Vector3 target, Vector3 up) { var d = target - position; if (d.LengthSquared() > 1e-12f) rotation = Quat.LookRotation(d, up); }
     public void LookAt(Transform target) => LookAt(target.position);
 
-    public void SetParent(Transform newParent) => SetParent(newParent, true);
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
     /// <summary>Re-parents; with worldPositionStays the world pose is kept, otherwise the local pose is.</summary>
-    public void SetParent(Transform newParent, bool worldPositionStays)
+    public void SetParent(Transform? newParent, bool worldPositionStays)
     {
         if (newParent == _parent) return;
         if (newParent != null)
@@ -135,12 +135,12 @@ public sealed class Transform : Component
     static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         var t = this;
         foreach (var part in path.Split('/'))
         {
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t.Children) if (c.gameObject.name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
@@ -157,8 +157,12 @@ public sealed class Transform : Component
         hasChanged = false;
     }
 
+    /// <summary>Counts changes of this transform's own pose against its parent (not its parent's moves).</summary>
+    public int LocalVersion { get; private set; }
+
     void Changed()
     {
+        LocalVersion++;
         MarkDirty(this);
     }
 

@@ -8,10 +8,10 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed partial class World
 {
-    [ThreadStatic] static World _threadCurrent;
-    static World _current;
+    [ThreadStatic] static World? _threadCurrent;
+    static World? _current;
     /// <summary>The world that static faces (Time, SceneManager, PlayerPrefs…) talk to.</summary>
-    public static World Current => _threadCurrent ?? _current;
+    public static World? Current => _threadCurrent ?? _current;
 
     public Clock Clock { get; } = new();
     public Scheduler Scheduler { get; }
@@ -24,11 +24,11 @@ public sealed partial class World
     public InputState InputState { get; } = new();
 
     /// <summary>Hooks for the platform layer: input polling before the frame, drawing after LateUpdate.</summary>
-    public event Action FrameStarted;
-    public event Action Render;
+    public event Action? FrameStarted;
+    public event Action? Render;
     /// <summary>Raised after the old scene is gone and before the new one is built (engine statics reset here).</summary>
-    public event Action<int> SceneUnloaded;
-    public event Action<int> SceneLoaded;
+    public event Action<int>? SceneUnloaded;
+    public event Action<int>? SceneLoaded;
 
     public Scene ActiveScene { get; private set; } = new(-1, "");
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
@@ -49,8 +49,9 @@ public sealed partial class World
     int? _pendingLoad;
     long _order;
 
-    public World(int seed = 0, PrefsStore prefs = null)
+    public World(int seed = 0, PrefsStore? prefs = null)
     {
+        StaticState.ResetAll();
         Scheduler = new Scheduler(() => Clock.Time);
         Routines = new RoutineRunner(this);
         Random = new RandomSource(seed);
@@ -128,7 +129,7 @@ public sealed partial class World
                     default: c.LateUpdate(); break;
                 }
             }
-            catch (Exception e) { Log.Error($"{c.GetType().Name}.{kind} on '{c.name}': {e}"); }
+            catch (Exception e) when (e is not CallByNameException) { Log.Error($"{c.GetType().Name}.{kind} on '{c.name}': {e}"); }
         }
     }
 
@@ -186,7 +187,8 @@ public sealed partial class World
     public static void Guard(Component c, Action a, string what)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{what} on '{c.name}': {e}"); }
+        // A mistaken call by name is the code's fault, not the run's: it goes through (debug builds only throw it).
+        catch (Exception e) when (e is not CallByNameException) { Log.Error($"{c.GetType().Name}.{what} on '{c.name}': {e}"); }
     }
 
     // ------------------------------------------------------------------ registration and lifecycle
@@ -397,7 +399,7 @@ public sealed partial class World
         bool outer = !_building;
         _building = true;
         try { builder(); }
-        catch (Exception e) { Log.Error($"scene build failed: {e}"); }
+        catch (Exception e) when (e is not CallByNameException) { Log.Error($"scene build failed: {e}"); }
         finally { if (outer) _building = false; }
         if (!outer) return;
         var list = _deferredAwake.ToArray();
@@ -414,7 +416,7 @@ public sealed partial class World
 
     // ------------------------------------------------------------------ finding
 
-    public T FindObjectOfType<T>(bool includeInactive = false) where T : Component
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : Component
     {
         foreach (var go in _objects)
         {
@@ -435,15 +437,13 @@ public sealed partial class World
         return l;
     }
 
-    public GameObject FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         foreach (var go in _objects) if (!go.IsDestroyed && go.activeInHierarchy && go.tag == tag) return go;
         return null;
     }
 
-    public List<GameObject> FindAllWithTag(string tag) => _objects.Where(go => !go.IsDestroyed && go.activeInHierarchy && go.tag == tag).ToList();
-
-    public GameObject FindByName(string name)
+    public GameObject? FindByName(string name)
     {
         foreach (var go in _objects) if (!go.IsDestroyed && go.activeInHierarchy && go.name == name) return go;
         return null;
@@ -454,7 +454,7 @@ public sealed partial class World
 
     // ------------------------------------------------------------------ templates
 
-    public T Instantiate<T>(T template, Transform parent, System.Numerics.Vector3? pos, System.Numerics.Quaternion? rot) where T : EngineObject
+    public T Instantiate<T>(T template, Transform? parent, System.Numerics.Vector3? pos, System.Numerics.Quaternion? rot) where T : EngineObject
     {
         MakeCurrent();
         var srcGo = template as GameObject ?? (template as Component)?.gameObject

@@ -3,7 +3,7 @@ namespace Kerbside.Engine;
 /// <summary>Where the player's files live: --data-dir, else KERBSIDE_DATA_DIR, else the XDG data home.</summary>
 public static class DataDir
 {
-    public static string Resolve(string fromCommandLine)
+    public static string Resolve(string? fromCommandLine)
     {
         if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);
         var env = Environment.GetEnvironmentVariable("KERBSIDE_DATA_DIR");

@@ -16,7 +16,7 @@ public sealed class MainThreadQueue
         for (int i = 0; i < n && _q.TryDequeue(out var a); i++)
         {
             try { a(); }
-            catch (Exception e) { Log.Error($"main-thread task failed: {e}"); }
+            catch (Exception e) when (e is not CallByNameException) { Log.Error($"main-thread task failed: {e}"); }
         }
     }
 }

@@ -36,9 +36,9 @@ public sealed class WaitWhile : YieldInstruction
 /// <summary>A running step routine.</summary>
 public sealed class Routine
 {
-    internal Component Owner;
-    internal IEnumerator Body;
-    internal object Waiting;
+    internal Component? Owner;
+    internal IEnumerator? Body;
+    internal object? Waiting;
     internal double WaitUntilScaled = double.NaN, WaitUntilUnscaled = double.NaN;
     internal int ResumeFrame;
     public bool IsDone { get; internal set; }
@@ -51,7 +51,7 @@ public sealed class RoutineRunner
     internal RoutineRunner(World w) { _w = w; }
     public int Count => _list.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine? Start(Component owner, IEnumerator body)
     {
         if (body == null) return null;
         if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
@@ -67,17 +67,16 @@ public sealed class RoutineRunner
 
     internal void Stop(Routine r) { if (r != null) r.IsDone = true; }
 
-    internal void StopAll(Component owner) { foreach (var r in _list) if (r.Owner == owner) r.IsDone = true; }
 
-    internal void StopAllOn(GameObject go) { foreach (var r in _list) if (r.Owner.gameObject == go) r.IsDone = true; }
+    internal void StopAllOn(GameObject go) { foreach (var r in _list) if (r.Owner!.gameObject == go) r.IsDone = true; }
 
     void Step(Routine r)
     {
         bool more;
-        try { more = r.Body.MoveNext(); }
-        catch (Exception e) { Log.Error($"{r.Owner.GetType().Name}: routine failed: {e}"); more = false; }
+        try { more = r.Body!.MoveNext(); }
+        catch (Exception e) when (e is not CallByNameException) { Log.Error($"{r.Owner!.GetType().Name}: routine failed: {e}"); more = false; }
         if (!more) { r.IsDone = true; return; }
-        var y = r.Body.Current;
+        var y = r.Body!.Current;
         r.Waiting = y;
         r.WaitUntilScaled = r.WaitUntilUnscaled = double.NaN;
         r.ResumeFrame = _w.Clock.FrameCount + 1;
@@ -108,7 +107,7 @@ public sealed class RoutineRunner
         {
             var r = _list[i];
             if (r.IsDone) continue;
-            if (r.Owner.IsDestroyed || !r.Owner.gameObject.activeInHierarchy) { r.IsDone = true; continue; }
+            if (r.Owner!.IsDestroyed || !r.Owner.gameObject.activeInHierarchy) { r.IsDone = true; continue; }
             if (Ready(r)) Step(r);
         }
         _list.RemoveAll(IsDone);

@@ -5,7 +5,7 @@ public sealed class Scheduler
 {
     sealed class Entry
     {
-        public Component Owner; public string Name; public Action Call; public double Due; public float Period; public long Seq; public bool Dead;
+        public Component? Owner; public string? Name; public Action? Call; public double Due; public float Period; public long Seq; public bool Dead;
     }
 
     readonly List<Entry> _entries = new();
@@ -18,20 +18,19 @@ public sealed class Scheduler
 
     internal void Schedule(Component owner, string name, float delay, float period)
     {
-        if (owner.IsDestroyed) return;
-        var m = MethodCache.Find(owner.GetType(), name);
-        if (m == null) { Log.Error($"{owner.GetType().Name}: Invoke target '{name}' not found"); return; }
+        var m = CallByName.Find(owner, name, period < 0f ? "Invoke" : "InvokeRepeating");
+        if (m == null || owner.IsDestroyed) return;
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
         _entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = _now() + Math.Max(0f, delay), Period = period, Seq = _seq++ });
     }
 
-    internal void Cancel(Component owner, string name)
+    internal void Cancel(Component owner, string? name)
     {
         foreach (var e in _entries)
             if (e.Owner == owner && (name == null || e.Name == name)) e.Dead = true;
     }
 
-    internal bool IsInvoking(Component owner, string name)
+    internal bool IsInvoking(Component owner, string? name)
     {
         foreach (var e in _entries)
             if (!e.Dead && e.Owner == owner && (name == null || e.Name == name)) return true;
@@ -46,14 +45,14 @@ public sealed class Scheduler
         double now = _now();
         for (int guard = 0; guard < 10000; guard++)
         {
-            Entry next = null;
+            Entry? next = null;
             foreach (var e in _entries)
                 if (!e.Dead && e.Due <= now && (next == null || e.Due < next.Due || (e.Due == next.Due && e.Seq < next.Seq))) next = e;
             if (next == null) break;
-            if (next.Owner.IsDestroyed) { next.Dead = true; continue; }
+            if (next.Owner!.IsDestroyed) { next.Dead = true; continue; }
             if (next.Period >= 0f) { next.Due += Math.Max(next.Period, 0.0001f); next.Seq = _seq++; }
             else next.Dead = true;
-            World.Guard(next.Owner, next.Call, next.Name);
+            World.Guard(next.Owner, next.Call!, next.Name!);
         }
         _entries.RemoveAll(e => e.Dead);
     }

@@ -7,7 +7,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 public class Image : Graphic
 {
-    public Sprite sprite;
+    public Sprite? sprite;
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
@@ -28,7 +28,7 @@ public class Image : Graphic
 /// <summary>Shows a render texture (the minimap camera's picture).</summary>
 public class RawImage : Graphic
 {
-    public RenderTexture texture;
+    public RenderTexture? texture;
     /// <summary>Rounds the corners of the picture's frame (reference pixels); 0 for a plain rectangle.</summary>
     public float cornerRadius;
 }

@@ -13,7 +13,7 @@ public abstract class Selectable : Component
     bool _interactable = true;
     public bool interactable { get => _interactable; set => _interactable = value; }
     /// <summary>The graphic that shows the state; null means the graphic on the same object.</summary>
-    public Graphic targetGraphic;
+    public Graphic? targetGraphic;
     public ColorBlock colors = ColorBlock.Default;
     /// <summary>Visual scale while pressed (1 for none). It does not move the hit area.</summary>
     public float pressedScale = 0.95f;
@@ -27,7 +27,7 @@ public abstract class Selectable : Component
     /// <summary>Whether keys and the pad can move the focus here.</summary>
     public bool navigable = true;
     /// <summary>Explicit neighbours for the arrows; null means the nearest widget that way on screen.</summary>
-    public Selectable navUp, navDown, navLeft, navRight;
+    public Selectable? navUp, navDown, navLeft, navRight;
     /// <summary>Held by the pointer (also while the pointer has slid off it).</summary>
     public bool IsPressed { get; internal set; }
     /// <summary>Current eased look, read by the renderer.</summary>
@@ -77,7 +77,7 @@ public abstract class Selectable : Component
         gameObject.World?.Ui.OnSelectableDisabled(this);
     }
 
-    internal Selectable NavigationTarget(MoveDirection d) => d switch
+    internal Selectable? NavigationTarget(MoveDirection d) => d switch
     {
         MoveDirection.Up => navUp, MoveDirection.Down => navDown, MoveDirection.Left => navLeft, _ => navRight,
     };

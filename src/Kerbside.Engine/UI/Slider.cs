@@ -15,9 +15,9 @@ public class Slider : Selectable
     public bool wholeNumbers;
     public SliderDirection direction = SliderDirection.LeftToRight;
     /// <summary>The image whose fill shows the value (its fillAmount follows the value).</summary>
-    public Image fillImage;
+    public Image? fillImage;
     /// <summary>Moved along the slider: its anchors are set to the value's position.</summary>
-    public RectTransform handleRect;
+    public RectTransform? handleRect;
     public readonly UiEvent<float> onValueChanged = new();
     float _value;
 

@@ -23,11 +23,11 @@ public sealed class TextLayout
     /// <summary>Height of the block of lines and width of its widest line.</summary>
     public float Height => LineCount * LineHeight;
     public float Width { get; private set; }
-    public string Source { get; private set; }
+    public string? Source { get; private set; }
     public bool IsBold { get; private set; }
 
     // Cache key.
-    string _text; int _size, _min; float _w, _h, _spacing; bool _wrap, _bold, _fit, _valid; ITextMetrics _metrics;
+    string? _text; int _size, _min; float _w, _h, _spacing; bool _wrap, _bold, _fit, _valid; ITextMetrics? _metrics;
 
     public void Update(Text t, float width, float height, ITextMetrics metrics)
     {

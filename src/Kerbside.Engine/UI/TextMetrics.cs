@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kerbside.Engine;
 
 /// <summary>Glyph advances for laying out text; advances are in em (multiply by the font size).</summary>
@@ -13,7 +15,7 @@ public static class TextMetrics
 {
     public static readonly ITextMetrics Builtin = new BuiltinTextMetrics();
     static ITextMetrics _current = Builtin;
-    public static ITextMetrics Current { get => _current; set => _current = value ?? Builtin; }
+    [AllowNull] public static ITextMetrics Current { get => _current; set => _current = value ?? Builtin; }
 }
 
 /// <summary>

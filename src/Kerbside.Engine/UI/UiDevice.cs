@@ -1,3 +1,4 @@
+#nullable enable
 namespace Kerbside.Engine;
 
 /// <summary>The device the player used last on the interface: it decides whether the focus shows and which hints.</summary>

@@ -22,7 +22,7 @@ public sealed class UiEvent
         for (int i = 0; i < snapshot.Length; i++)
         {
             try { snapshot[i](); }
-            catch (Exception e) { Log.Error($"UI handler failed: {e}"); }
+            catch (Exception e) when (e is not CallByNameException) { Log.Error($"UI handler failed: {e}"); }
         }
     }
 }
@@ -47,7 +47,7 @@ public sealed class UiEvent<T>
         for (int i = 0; i < snapshot.Length; i++)
         {
             try { snapshot[i](v); }
-            catch (Exception e) { Log.Error($"UI handler failed: {e}"); }
+            catch (Exception e) when (e is not CallByNameException) { Log.Error($"UI handler failed: {e}"); }
         }
     }
 }

@@ -97,7 +97,7 @@ public static class UiFactory
     /// at the left and the label fills the rest. The button's image is its target graphic.
     /// </summary>
     public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color color,
-        string icon = null, string label = null, Color? contentColor = null, int fontSize = 28, float radius = 16)
+        string? icon = null, string? label = null, Color? contentColor = null, int fontSize = 28, float radius = 16)
     {
         var img = Panel(parent, name, anchor, size, offset, color, radius, shadow: 8);
         img.shadowOffset = new Vector2(0, -3);
@@ -114,8 +114,8 @@ public static class UiFactory
         {
             var t = Label(img.transform, "Label", label, fontSize, fg, alignment: TextAnchor.MiddleCenter, style: FontStyle.Bold);
             t.bestFit = true;
-            if (icon != null) t.GetComponent<RectTransform>().Stretch(size.Y * 0.22f + iconSize + 8, 4, 12, 4);
-            else t.GetComponent<RectTransform>().Stretch(12, 4, 12, 4);
+            if (icon != null) t.GetComponent<RectTransform>()!.Stretch(size.Y * 0.22f + iconSize + 8, 4, 12, 4);
+            else t.GetComponent<RectTransform>()!.Stretch(12, 4, 12, 4);
         }
         return b;
     }

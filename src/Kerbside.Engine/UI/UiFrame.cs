@@ -6,13 +6,13 @@ namespace Kerbside.Engine;
 public struct UiNode
 {
     public GameObject gameObject;
-    public Canvas canvas;
+    public Canvas? canvas;
     /// <summary>The object's enabled graphic (at most one), or null.</summary>
-    public Graphic graphic;
+    public Graphic? graphic;
     /// <summary>The object's enabled selectable, or null.</summary>
-    public Selectable selectable;
+    public Selectable? selectable;
     /// <summary>The nearest enabled selectable at or above this object: the one that takes presses landing here.</summary>
-    public Selectable handler;
+    public Selectable? handler;
     /// <summary>Local rect (reference pixels, origin at the pivot, y up) and its matrix to screen pixels (origin bottom-left).</summary>
     public Rect rect;
     public Matrix3x2 toScreen;
@@ -51,9 +51,9 @@ public sealed class UiFrame
         }
     }
 
-    void Add(Canvas canvas, GameObject go, in Matrix3x2 toScreen, in Rect rect, Selectable handler, Color tint, int depth, bool visual)
+    void Add(Canvas? canvas, GameObject go, in Matrix3x2 toScreen, in Rect rect, Selectable? handler, Color tint, int depth, bool visual)
     {
-        Graphic graphic = null; Selectable sel = null;
+        Graphic? graphic = null; Selectable? sel = null;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {

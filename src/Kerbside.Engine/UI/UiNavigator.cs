@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Kerbside.Engine;
@@ -13,7 +14,10 @@ public sealed class UiNavigator
 {
     /// <summary>Held direction: first repeat after this, then one step per RepeatEvery (unscaled seconds).</summary>
     public const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
-    /// <summary>A screen that has just come up ignores presses this long, so a key held for driving presses nothing.</summary>
+    /// <summary>
+    /// A screen that has just come up for the first time ignores presses this long, so a key pressed for driving
+    /// as a panel appears presses nothing on it.
+    /// </summary>
     public const float SubmitGrace = 0.25f;
     const float StickOn = 0.6f, StickOff = 0.35f, RowTolerance = 0.35f;
 
@@ -24,8 +28,8 @@ public sealed class UiNavigator
     readonly List<int> _order = new();
     readonly Dictionary<FocusScope, Selectable> _remembered = new();
     long _scopeOrder;
-    FocusScope _scope;
-    Selectable _focused;
+    FocusScope? _scope;
+    Selectable? _focused;
     Vector2 _focusedAt;
     double _scopeSince;
     MoveDirection? _held;
@@ -35,9 +39,9 @@ public sealed class UiNavigator
     internal UiNavigator(World world) { _world = world; }
 
     /// <summary>The widget with the focus (shown or not).</summary>
-    public Selectable Focused => _focused;
+    public Selectable? Focused => _focused;
     /// <summary>The screen that owns the focus now.</summary>
-    public FocusScope Scope => _scope;
+    public FocusScope? Scope => _scope;
     /// <summary>Whether the focus highlight is on screen (keys or a pad were used last).</summary>
     public bool FocusVisible => LastDevice != UiDevice.Pointer && _focused != null;
     public UiDevice LastDevice { get; private set; } = UiDevice.Pointer;
@@ -52,16 +56,20 @@ public sealed class UiNavigator
     internal void RemoveScope(FocusScope s)
     {
         _scopes.Remove(s);
-        if (_scope == s) _scope = null;
+        if (s.IsDestroyed) _remembered.Remove(s);
+        if (_scope != s) return;
+        // The screen goes (its page switched off): where its focus was is where it comes back.
+        if (_focused != null) _remembered[s] = _focused;
+        _scope = null;
     }
 
     /// <summary>Moves the focus to a widget (for screens that want a particular start).</summary>
-    public void Focus(Selectable s)
+    public void Focus(Selectable? s)
     {
         SetFocus(s);
     }
 
-    internal void Process(UiFrame frame, InputState input, Selectable hovered)
+    internal void Process(UiFrame frame, InputState input, Selectable? hovered)
     {
         double now = _world.Clock.UnscaledTime;
         bool keysBefore = LastDevice != UiDevice.Pointer;
@@ -70,8 +78,9 @@ public sealed class UiNavigator
         if (scope != _scope)
         {
             if (_scope != null && _focused != null) _remembered[_scope] = _focused;
+            // Only a screen that comes up by itself needs the grace; one the player returns to does not.
+            _scopeSince = scope != null && _remembered.ContainsKey(scope) ? double.NegativeInfinity : now;
             _scope = scope;
-            _scopeSince = now;
             SetFocus(null);
         }
         if (scope == null) { ShowFocus(); return; }
@@ -79,16 +88,16 @@ public sealed class UiNavigator
 
         if (LastDevice == UiDevice.Pointer && hovered != null && _candidates.Contains(hovered)) SetFocus(hovered);
         if (_focused == null || !_candidates.Contains(_focused))
-            SetFocus(_focused != null ? Nearest(_focusedAt) : StartOf(scope));
+            SetFocus((_focused != null ? Nearest(_focusedAt) : StartOf(scope))!);
 
         // The first key after the mouse only shows where the focus is.
         bool wasVisible = keysBefore && _focused != null;
         if (ReadBack(input))
         {
-            if (scope.onBack.ListenerCount > 0)
+            if (scope.HasBack)
             {
                 Consume(input, KeyCode.Escape, GamepadButton.East);
-                scope.onBack.Invoke();
+                scope.Back();
             }
         }
         else if (ReadSubmit(input))
@@ -126,9 +135,9 @@ public sealed class UiNavigator
         KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Tab, KeyCode.Return, KeyCode.Space, KeyCode.Escape,
     };
 
-    FocusScope TopScope(UiFrame frame, out int from, out int to)
+    FocusScope? TopScope(UiFrame frame, out int from, out int to)
     {
-        FocusScope best = null;
+        FocusScope? best = null;
         from = to = -1;
         for (int i = 0; i < _scopes.Count; i++)
         {
@@ -162,7 +171,7 @@ public sealed class UiNavigator
         }
     }
 
-    Selectable StartOf(FocusScope scope)
+    Selectable? StartOf(FocusScope scope)
     {
         if (_remembered.TryGetValue(scope, out var r) && _candidates.Contains(r)) return r;
         if (scope.firstSelected != null && _candidates.Contains(scope.firstSelected)) return scope.firstSelected;
@@ -170,7 +179,7 @@ public sealed class UiNavigator
         return _order.Count > 0 ? _candidates[_order[0]] : null;
     }
 
-    Selectable Nearest(Vector2 p)
+    Selectable? Nearest(Vector2 p)
     {
         int best = -1; float bestD = float.MaxValue;
         for (int i = 0; i < _centres.Count; i++)
@@ -181,7 +190,7 @@ public sealed class UiNavigator
         return best >= 0 ? _candidates[best] : null;
     }
 
-    void SetFocus(Selectable s)
+    void SetFocus(Selectable? s)
     {
         if (_focused == s) { Track(); return; }
         if (_focused != null) _focused.IsFocused = false;

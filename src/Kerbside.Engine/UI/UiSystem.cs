@@ -14,7 +14,7 @@ public sealed class UiSystem
     readonly List<Canvas> _sorted = new();
     readonly UiFrame _hitFrame = new(), _drawFrame = new();
     long _canvasOrder;
-    Selectable _pressed;
+    Selectable? _pressed;
 
     internal UiSystem(World world) { _world = world; Navigator = new UiNavigator(world); }
 
@@ -22,7 +22,7 @@ public sealed class UiSystem
     public UiNavigator Navigator { get; }
 
     /// <summary>The widget held by the pointer, if any.</summary>
-    public Selectable Pressed => _pressed;
+    public Selectable? Pressed => _pressed;
     /// <summary>The pointer is over a raycast-target graphic this frame.</summary>
     public bool PointerOverUi { get; private set; }
     /// <summary>The current press began over the interface (a drag there is not for the 3-D view).</summary>
@@ -141,7 +141,7 @@ public sealed class UiSystem
     {
         var s = _pressed;
         _pressed = null;
-        s.IsPressed = false;
+        s!.IsPressed = false;
         s.PointerUp(inside);
     }
 
@@ -151,7 +151,7 @@ public sealed class UiSystem
         if (_pressed == s) Release(inside: false);
     }
 
-    void UpdateLooks(UiFrame frame, Selectable hovered)
+    void UpdateLooks(UiFrame frame, Selectable? hovered)
     {
         float dt = _world.Clock.UnscaledDeltaTime;
         for (int i = 0; i < frame.Count; i++)

@@ -2,7 +2,7 @@ namespace Kerbside.Engine;
 
 public sealed partial class World
 {
-    UiSystem _ui;
+    UiSystem? _ui;
     /// <summary>This world's canvases and event system.</summary>
     public UiSystem Ui => _ui ??= new UiSystem(this);
 

@@ -12,6 +12,7 @@ namespace Kerbside.Game.Ads;
 public partial class AdManager : Component
 {
     public static AdManager Instance;
+    static AdManager() => StaticState.Register(typeof(AdManager), () => Instance = null);
 
     /// <summary>Network-issued application identifier (prefix, 16-digit publisher number, "~", 10-digit app number).</summary>
     public string AdAppID = AdIdentifiers.AppId;

@@ -11,6 +11,7 @@ namespace Kerbside.Game.Audio;
 public partial class AudioManager : Component
 {
     public static AudioManager instance;
+    static AudioManager() => StaticState.Register(typeof(AudioManager), () => instance = null);
 
     public AudioSource Music;
     public AudioSource EngineSound;

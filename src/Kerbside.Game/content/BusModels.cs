@@ -59,6 +59,7 @@ public static class BusModels
         var anim = root.AddComponent<Animator>();
         var rig = root.AddComponent<BusRig>();
         rig.Length = L; rig.Width = W; rig.Height = H;
+        root.AddComponent<MergeStaticParts>();   // one draw per pattern for the rigid parts, not one per part
 
         var paint = new Material($"bus{index}-paint", Color.Hex(s.Paint));
         var accent = new Material($"bus{index}-accent", Color.Hex(s.Accent));
@@ -66,6 +67,8 @@ public static class BusModels
         var doorZ = DoorPositions(s);
         BuildDoors(root.transform, s, doorZ, paint, anim, index, rig);
         BuildWheels(root.transform, s, rig);
+        BusDetails.Add(root.transform, s, accent, rig, Clearance);
+        BusCockpit.Build(root.transform, s, rig, FloorY);
         BusVehicle.Fit(root, s);
         BuildSeats(root.transform, s, doorZ[0], rig);
 
@@ -80,7 +83,8 @@ public static class BusModels
         bus.WC_targetDistance = 0.5f;
         bus.WC_actualdamper = bus.WC_damper = rig.Wheels[0].suspensionSpring.damper;
 
-        rig.HoodCamPoint = Point(root.transform, "HoodCamPoint", new Vector3(-W / 2 + 0.75f, FloorY + 1.9f, L / 2 - 0.9f));
+        rig.HoodCamPoint = Point(root.transform, "HoodCamPoint", new Vector3(-W / 2 + 0.75f, FloorY + 1.7f, L / 2 - 1.05f));
+        rig.HoodCamPoint.localRotation = Quat.Euler(10f, 0, 0);   // a little down, so the wheel and the dashboard show
         rig.ChaseCamPoint = Point(root.transform, "ChaseCamPoint", new Vector3(0, H + 2.6f, -L / 2 - 8.5f));
         return root;
     }
@@ -118,14 +122,20 @@ public static class BusModels
         float roofY = H - 0.2f;
         // The saloon is open between the windows: a roof band, the end walls and a pillar between each pair of bays.
         VehicleParts.Part(t, "Upper", new Vector3(0, roofY - 0.15f, 0), new Vector3(W - 0.04f, 0.3f, L - 0.04f), paint);
-        VehicleParts.Part(t, "Front wall", new Vector3(0, (winBottom + roofY) / 2, L / 2 - 0.45f), new Vector3(W - 0.04f, roofY - winBottom, 0.9f), paint);
+        // The front is open behind the windscreen (the driver looks out): a header above it and a pillar each side.
+        float screenTop = winBottom + winH * 1.025f;
+        if (roofY > screenTop)
+            VehicleParts.Part(t, "Front header", new Vector3(0, (screenTop + roofY) / 2, L / 2 - 0.2f), new Vector3(W - 0.04f, roofY - screenTop, 0.4f), paint);
+        foreach (float x in new[] { -1f, 1f })
+            VehicleParts.Part(t, "Front pillar", new Vector3(x * (W / 2 - 0.06f), (winBottom + roofY) / 2, L / 2 - 0.2f), new Vector3(0.12f, roofY - winBottom, 0.4f), paint);
         VehicleParts.Part(t, "Rear wall", new Vector3(0, (winBottom + roofY) / 2, -L / 2 + 0.45f), new Vector3(W - 0.04f, roofY - winBottom, 0.9f), paint);
         for (float z = -L / 2 + 2.2f; z < L / 2 - 2f; z += 2.2f)
             foreach (float x in new[] { -1f, 1f })
                 VehicleParts.Part(t, "Pillar", new Vector3(x * (W / 2 - 0.02f), (winBottom + roofY) / 2, z), new Vector3(0.06f, roofY - winBottom, 0.14f), paint);
         VehicleParts.Part(t, "Roof", new Vector3(0, H - 0.1f, 0), new Vector3(W - 0.1f, 0.2f, L - 0.3f), paint);
         VehicleParts.Part(t, "Roof unit", new Vector3(0, H + 0.12f, -L * 0.2f), new Vector3(W * 0.6f, 0.25f, L * 0.25f), accent);
-        VehicleParts.Part(t, "Windscreen", new Vector3(0, winBottom + winH * 0.45f, L / 2 + 0.01f), new Vector3(W * 0.92f, winH * 1.15f, 0.05f), VehicleParts.Glass);
+        // The windscreen is the same tinted glass: the driver looks out through it from the hood view.
+        VehicleParts.Part(t, "Windscreen", new Vector3(0, winBottom + winH * 0.45f, L / 2 - 0.02f), new Vector3(W * 0.92f, winH * 1.15f, 0.05f), glass);
         VehicleParts.Part(t, "Rear window", new Vector3(0, winBottom + winH * 0.6f, -L / 2 - 0.01f), new Vector3(W * 0.8f, winH * 0.6f, 0.05f), VehicleParts.Glass);
         var sign = new Material("destination", Color.Hex("#ffb020")) { emission = Color.Hex("#a86a00") };
         VehicleParts.Part(t, "Destination", new Vector3(0, H - 0.45f, L / 2 + 0.03f), new Vector3(W * 0.7f, 0.3f, 0.04f), sign);
@@ -189,7 +199,7 @@ public static class BusModels
                 string n = (a == 0 ? "F" : a == axles.Length - 1 ? "R" : "M") + tag;
                 var c = new Vector3(side * x, r, z);
                 rig.Wheels.Add(VehicleParts.WheelCollider(colliders, n, c, r, perWheel));
-                rig.WheelVisuals.Add(VehicleParts.WheelMesh(meshes, n, c, r, 0.32f).transform);
+                rig.WheelVisuals.Add(VehicleParts.WheelMesh(meshes, n, c, r, 0.32f, outset: 0.17f).transform);
                 rig.SteerWheels.Add(steer);
                 rig.DriveWheels.Add(drive);
             }

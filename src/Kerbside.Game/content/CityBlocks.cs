@@ -57,6 +57,7 @@ public static partial class City
             SceneKit.Box(b.transform.parent, "Roof", new Vector3(fp.Center().X + rnd.Range(-2f, 2f), Top + height + 0.9f, fp.Center().Z + rnd.Range(-2f, 2f)),
                 new Vector3(w, 1.8f, d), look.Roof);
         }
+        BuildingDetails.Add(b.transform.parent, fp, Top, height, facade, look);
     }
 
     static void Towers(Transform parent, Area lots, CityLook look, ref ContentRandom rnd)

@@ -8,7 +8,7 @@ public sealed class CityLook
 {
     public readonly SceneKit Kit;
     public readonly Material Grass, Asphalt, Pavement, Plaza, Lawn, Marking, YellowMarking, Zebra, Dashes, Concrete, Roof, Glass, LampHead, Dark, White, Fence;
-    public readonly Mesh Lamp, Shelter, Bench, Pump, Cone, Barrier;
+    public readonly Mesh Lamp, Shelter, Bench, Pump, Cone, Barrier, Bin, StreetSign;
     public readonly Mesh[] Trees;
 
     public static readonly string[] FacadeColors =
@@ -51,6 +51,15 @@ public sealed class CityLook
             .Box(new Vector3(0, 0.45f, 0.5f), new Vector3(3.5f, 0.08f, 0.45f), Color.Hex("#8b5a2b"))        // bench
             .Box(new Vector3(-3.4f, 1.5f, -0.6f), new Vector3(0.08f, 3f, 0.08f), Color.Hex("#44484f"))      // sign pole
             .Box(new Vector3(-3.4f, 2.8f, -0.6f), new Vector3(0.7f, 0.7f, 0.05f), Color.Hex("#2e86de"))      // sign
+            .Box(new Vector3(-3.4f, 2.8f, -0.63f), new Vector3(0.4f, 0.42f, 0.02f), Color.Hex("#f4f4f4"))    // bus on the sign
+            .Box(new Vector3(-3.4f, 2.75f, -0.645f), new Vector3(0.3f, 0.18f, 0.02f), Color.Hex("#2e86de"))
+            .Box(new Vector3(2.45f, 1.45f, 0.25f), new Vector3(0.05f, 1.1f, 0.8f), Color.Hex("#f4f4f4"))      // timetable board
+            .Box(new Vector3(2.42f, 1.85f, 0.25f), new Vector3(0.02f, 0.16f, 0.72f), Color.Hex("#2e86de"))
+            .Box(new Vector3(2.42f, 1.55f, 0.25f), new Vector3(0.02f, 0.05f, 0.66f), Color.Hex("#555a60"))
+            .Box(new Vector3(2.42f, 1.42f, 0.25f), new Vector3(0.02f, 0.05f, 0.66f), Color.Hex("#555a60"))
+            .Box(new Vector3(2.42f, 1.29f, 0.25f), new Vector3(0.02f, 0.05f, 0.66f), Color.Hex("#555a60"))
+            .Box(new Vector3(2.42f, 1.16f, 0.25f), new Vector3(0.02f, 0.05f, 0.5f), Color.Hex("#555a60"))
+            .Box(new Vector3(0, 2.56f, -0.88f), new Vector3(5.2f, 0.12f, 0.04f), Color.Hex("#f2c230"))       // roof edge stripe
             .Build("bus-shelter");
         Bench = new MeshBuilder()
             .Box(new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.5f), Color.Hex("#8b5a2b"))
@@ -74,6 +83,17 @@ public sealed class CityLook
             .Box(new Vector3(0.6f, 0.75f, 0), new Vector3(0.6f, 0.5f, 0.42f), Color.Hex("#d63031"))
             .Box(new Vector3(0, 0.05f, 0), new Vector3(2.6f, 0.1f, 0.6f), Color.Hex("#bdbdbd"))
             .Build("barrier");
+        Bin = new MeshBuilder()
+            .Cylinder(Vector3.Zero, 0.26f, 0.3f, 0.85f, 8, Color.Hex("#2f5d3a"))
+            .Cylinder(new Vector3(0, 0.85f, 0), 0.32f, 0.28f, 0.08f, 8, Color.Hex("#243f2a"))
+            .Box(new Vector3(0, 0.55f, -0.28f), new Vector3(0.22f, 0.12f, 0.04f), Color.Hex("#d9d9d9"))
+            .Build("bin");
+        StreetSign = new MeshBuilder()
+            .Cylinder(Vector3.Zero, 0.05f, 0.05f, 2.9f, 6, pole)
+            .Box(new Vector3(0, 2.75f, 0), new Vector3(1.3f, 0.3f, 0.04f), Color.Hex("#1f5fa8"))
+            .Box(new Vector3(0, 2.75f, -0.025f), new Vector3(1.1f, 0.06f, 0.02f), Color.Hex("#f4f4f4"))
+            .Box(new Vector3(0, 2.75f, 0.025f), new Vector3(1.1f, 0.06f, 0.02f), Color.Hex("#f4f4f4"))
+            .Build("street-sign");
         var trunk = Color.Hex("#6d4c33");
         Trees = new[]
         {

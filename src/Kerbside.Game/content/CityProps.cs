@@ -46,9 +46,20 @@ public static partial class City
                     if (IsReserved(reserved, line, side, s)) continue;
                     var pos = line.At(s) + right * side * (line.Half + 0.7f) + new Vector3(0, CityLayout.KerbHeight, 0);
                     StreetLamp(parent, pos, SceneKit.Yaw(right * side), look);
+                    StreetFurniture(parent, line, pos, line.Along, right * side, k, side, look);
                 }
             }
         }
+    }
+
+    /// <summary>A bin by every other lamp and a street sign by every third, a few steps along the pavement.</summary>
+    static void StreetFurniture(Transform parent, RoadLine line, Vector3 lamp, Vector3 along, Vector3 outward, int segment, int side, CityLook look)
+    {
+        int n = segment * 2 + (side > 0 ? 0 : 1);
+        if (n % 2 == 0)
+            SceneKit.Prop(parent, "Bin", look.Bin, look.VertexColoured, lamp + along * 1.6f + outward * 0.25f, SceneKit.Yaw(outward));
+        if (n % 3 == 1)
+            SceneKit.Prop(parent, "Street sign", look.StreetSign, look.VertexColoured, lamp - along * 2.2f + outward * 0.2f, SceneKit.Yaw(along));
     }
 
     internal static GameObject StreetLamp(Transform parent, Vector3 pos, float yaw, CityLook look)

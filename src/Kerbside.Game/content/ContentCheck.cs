@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Content.Rules;
 using Kerbside.Game.Level;
 using Kerbside.Game.Passengers;
 using Kerbside.Game.Paths;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Level;
+using Kerbside.Game.State;
 using Kerbside.Game.Traffic;
 
 namespace Kerbside.Game.Content;
@@ -16,16 +17,35 @@ public static class MapPicture
         Start = Color.Hex("#1e6fff"), Stop = Color.Hex("#ffb000"), Fuel = Color.Hex("#ff5a1f"), Gate = Color.Hex("#ff3bd4"),
         Finish = Color.Hex("#22e36b"), Coin = Color.Hex("#ffe14d"), Gift = Color.Hex("#ff4fa3"), White = Color.Hex("#ffffff"), Ink = Color.Hex("#101018");
 
-    /// <summary>Builds the content in a world of its own and writes the picture; false (with a log line) on a bad level or write error.</summary>
+    /// <summary>Reads the level choice (none: the whole city in free run) and writes the picture; false with a log line otherwise.</summary>
     public static bool Write(string file, string levelChoice)
     {
-        if (!LevelChoice.TryParse(levelChoice, out var choice, out var error)) { Log.Error("map: " + error); return false; }
+        var choice = new LevelChoice(GameMode.FreeRun, 0);
+        if (!string.IsNullOrWhiteSpace(levelChoice) && !LevelChoice.TryParse(levelChoice, out choice, out var error))
+        {
+            Log.Error("map: --level " + error);
+            return false;
+        }
+        return Write(file, choice);
+    }
+
+    /// <summary>Builds the content in a world of its own and writes the picture; false (with a log line) on a write error.</summary>
+    public static bool Write(string file, LevelChoice choice)
+    {
         var previous = World.Current;
         try
         {
             var world = new World(0);
-            var content = GameplayContent.Build(world);
+            GameplayContent content = null;
+            world.Build(() =>
+            {
+                content = GameplayContent.Build();
+                // A picture of the content, not a level in play: no bus is created or placed.
+                content.LevelInitializer.gameObject.SetActive(false);
+            });
             var canvas = Render(content, choice);
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             PngFile.Write(file, canvas.Width, canvas.Height, canvas.Rgb);
             Log.Info($"map: wrote {file} ({canvas.Width}×{canvas.Height}, {choice})");
             return true;
@@ -42,7 +62,7 @@ public static class MapPicture
     /// Pass an area and scale to look closer at any part.</summary>
     public static MapCanvas Render(GameplayContent c, LevelChoice choice, Area? view = null, float? pixelsPerMetre = null)
     {
-        bool lot = choice.Mode == LevelChoice.Parking;
+        bool lot = choice.Mode == GameMode.Parking;
         var area = view ?? (lot
             ? new Area(c.Layout.ParkingLot.MinX - 15, c.Layout.ParkingLot.MinZ - 12, c.Layout.ParkingLot.MaxX + 15, c.Layout.ParkingLot.MaxZ + 20)
             : new Area(-410, -490, 410, 440));
@@ -53,9 +73,9 @@ public static class MapPicture
         DrawTraffic(canvas, c);
         string title = choice.Mode switch
         {
-            LevelChoice.PickAndDrop => DrawPickDrop(canvas, c, choice.Level),
-            LevelChoice.Parking => DrawParking(canvas, c, choice.Level),
-            LevelChoice.CheckPoint => DrawCheckPoint(canvas, c, choice.Level),
+            GameMode.PickAndDrop => DrawPickDrop(canvas, c, choice.Level),
+            GameMode.Parking => DrawParking(canvas, c, choice.Level),
+            GameMode.CheckPoint => DrawCheckPoint(canvas, c, choice.Level),
             _ => DrawFreeRun(canvas, c),
         };
         canvas.Text("KERBSIDE  " + title, new Vector2(12, 10), White, 3);
@@ -65,8 +85,8 @@ public static class MapPicture
 
     static GameObject LevelRoot(GameplayContent c, LevelChoice choice) => choice.Mode switch
     {
-        LevelChoice.Parking => c.LevelInitializer.ParkingLevels.ElementAtOrDefault(choice.Level - 1),
-        LevelChoice.CheckPoint => c.LevelInitializer.CheckPoint_Obj.ElementAtOrDefault(choice.Level - 1)?.Level_GO,
+        GameMode.Parking => c.LevelInitializer.ParkingLevels.ElementAtOrDefault(choice.Level - 1),
+        GameMode.CheckPoint => c.LevelInitializer.CheckPoint_Obj.ElementAtOrDefault(choice.Level - 1)?.Level_GO,
         _ => null,
     };
 
@@ -279,13 +299,13 @@ public static class MapPicture
             (Graph, "ROAD GRAPH"), (Spawn, "SPAWN POINT"), (SpawnTrig, "SPAWN TRIGGER"), (Signal, "SIGNALLED JUNCTION"), (Zone, "SIGNAL ZONE / HEAD"),
             (Tunnel, "TUNNEL TRIGGER"), (Coin, "COIN"), (Gift, "GIFT"),
         };
-        if (choice.Mode != LevelChoice.FreeRun) rows.Insert(0, (Route, "ROUTE"));
-        if (choice.Mode == LevelChoice.PickAndDrop) { rows.Insert(1, (Stop, "BUS STOP +PICK -DROP")); rows.Insert(2, (Fuel, "FUEL STOP")); }
-        if (choice.Mode == LevelChoice.CheckPoint) { rows.Insert(1, (Gate, "CHECKPOINT")); rows.Insert(2, (Finish, "FINISH")); }
-        if (choice.Mode == LevelChoice.Parking) rows.Insert(1, (Finish, "FINISH BAY"));
+        if (choice.Mode != GameMode.FreeRun) rows.Insert(0, (Route, "ROUTE"));
+        if (choice.Mode == GameMode.PickAndDrop) { rows.Insert(1, (Stop, "BUS STOP +PICK -DROP")); rows.Insert(2, (Fuel, "FUEL STOP")); }
+        if (choice.Mode == GameMode.CheckPoint) { rows.Insert(1, (Gate, "CHECKPOINT")); rows.Insert(2, (Finish, "FINISH")); }
+        if (choice.Mode == GameMode.Parking) rows.Insert(1, (Finish, "FINISH BAY"));
         int h = rows.Count * 20 + 12, w = 250;
         // Parking pictures are filled by the lot; the ring road along the top is the free corner there.
-        var o = choice.Mode == LevelChoice.Parking || canvas.PixelsPerMetre > 3f ? new Vector2(canvas.Width - w - 10, 44) : new Vector2(10, canvas.Height - h - 10);
+        var o = choice.Mode == GameMode.Parking || canvas.PixelsPerMetre > 3f ? new Vector2(canvas.Width - w - 10, 44) : new Vector2(10, canvas.Height - h - 10);
         canvas.FillConvex(new[] { o, o + new Vector2(w, 0), o + new Vector2(w, h), o + new Vector2(0, h) }, Ink, 0.75f);
         for (int i = 0; i < rows.Count; i++)
         {

@@ -76,5 +76,32 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A convex side profile (points as (z, y), going round clockwise seen from +x) pushed out across x from
+    /// −<paramref name="halfWidth"/> to +<paramref name="halfWidth"/>; <paramref name="topInset"/> narrows the top
+    /// edge, as a car's cabin tapers.
+    /// </summary>
+    public MeshBuilder Extrude(Vector2[] profile, float halfWidth, Color col, float topInset = 0f, float x = 0f)
+    {
+        int n = profile.Length;
+        if (n < 3) return this;
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var p in profile) { lo = MathF.Min(lo, p.Y); hi = MathF.Max(hi, p.Y); }
+        float Half(float y) => halfWidth - topInset * ((y - lo) / MathF.Max(1e-4f, hi - lo));
+        Vector3 L(Vector2 p) => new(x - Half(p.Y), p.Y, p.X);
+        Vector3 R(Vector2 p) => new(x + Half(p.Y), p.Y, p.X);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Tri(R(profile[0]), R(profile[i]), R(profile[i + 1]), col);
+            Tri(L(profile[0]), L(profile[i + 1]), L(profile[i]), col);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = profile[i]; var b = profile[(i + 1) % n];
+            Quad(L(a), L(b), R(b), R(a), col);
+        }
+        return this;
+    }
+
     public Mesh Build(string name) => Mesh.Custom(name, _v.ToArray(), _t.ToArray(), _n.ToArray(), _c.ToArray());
 }

@@ -12,7 +12,7 @@ namespace Kerbside.Game.Content;
 public static class PassengerFigures
 {
     public const int PoolSize = 40;
-    public const string Walk = "Walk", Idle = "Idle", Sitting = "Sitting (1)";
+    public const string Walk = PassengerAnimations.Walk, Idle = PassengerAnimations.Idle, Sitting = PassengerAnimations.Sitting;
 
     static readonly string[] Shirts = { "#c0392b", "#2980b9", "#27ae60", "#8e44ad", "#f39c12", "#16a085", "#d35400", "#2c3e50", "#e84393", "#f1c40f", "#7f8c8d", "#ecf0f1" };
     static readonly string[] Trousers = { "#2c3e50", "#34495e", "#1e272e", "#6d4c41", "#3d3d3d", "#283593", "#5d6d7e", "#4e342e" };
@@ -21,6 +21,19 @@ public static class PassengerFigures
 
     /// <summary>A box hanging below its origin, so a limb turns about its joint.</summary>
     static readonly Mesh Limb = new MeshBuilder().Box(new Vector3(0, -0.5f, 0), Vector3.One, Color.white).Build("limb");
+    /// <summary>A lower leg with a dark shoe pointing forward (the shoe's vertex colour darkens the trousers' material).</summary>
+    static readonly Mesh Calf = new MeshBuilder().Box(new Vector3(0, -0.45f, 0), new Vector3(1f, 0.9f, 1f), Color.white)
+        .Box(new Vector3(0, -0.95f, 0.35f), new Vector3(1.1f, 0.12f, 1.9f), new Color(0.18f, 0.16f, 0.15f)).Build("calf-shoe");
+    /// <summary>Torsos in unit size: a chest over a narrower waist; the coat reaches down over the hips.</summary>
+    static readonly Mesh Torso = new MeshBuilder().Box(new Vector3(0, 0.12f, 0), new Vector3(1f, 0.76f, 1f), Color.white)
+        .Box(new Vector3(0, -0.37f, 0), new Vector3(0.86f, 0.26f, 0.9f), Color.white).Build("torso");
+    static readonly Mesh Coat = new MeshBuilder().Box(new Vector3(0, 0.12f, 0), new Vector3(1.04f, 0.76f, 1.06f), Color.white)
+        .Box(new Vector3(0, -0.55f, 0), new Vector3(0.98f, 0.62f, 1.02f), Color.white)
+        .Box(new Vector3(0, 0.47f, -0.02f), new Vector3(0.7f, 0.1f, 1.1f), new Color(0.8f, 0.8f, 0.8f)).Build("coat");
+    static readonly Mesh Skirt = new MeshBuilder().Cylinder(Vector3.Zero, 0.62f, 0.42f, 1f, 8, Color.white).Build("skirt");
+    static readonly string[] Hats = { "#2c3e50", "#c0392b", "#f4f4f4", "#6d4c41" };
+    static readonly string[] Bags = { "#34495e", "#8e6d3a", "#2e4a3a", "#1e1e1e" };
+    enum Outfit { Shirt, Coat, Dress }
 
     static List<AnimationClip> _clips;
     /// <summary>The three states every figure shares.</summary>
@@ -38,13 +51,26 @@ public static class PassengerFigures
         {
             var rnd = ContentRandom.For("passenger", i);
             var look = new Look(M(rnd.Pick(Shirts)), M(rnd.Pick(Trousers)), M(rnd.Pick(Skins)), M(rnd.Pick(Hair)), rnd.Range(0.86f, 1.08f), rnd.Range(0.95f, 1.15f));
+            // Outfits from their own stream, so the figures' colours and sizes stay as they were.
+            var dress = ContentRandom.For("passenger-outfit", i);
+            look = look with
+            {
+                Outfit = (Outfit)dress.Range(0, 3),
+                Hat = dress.Chance(0.3f) ? M(dress.Pick(Hats)) : null,
+                Bag = dress.Chance(0.35f) ? M(dress.Pick(Bags)) : null,
+            };
             a.Add(Figure(board, $"Passenger{i}", look, alighting: false));
             b.Add(Figure(alight, $"DropPassenger{i}", look, alighting: true));
         }
         return (a, b);
     }
 
-    readonly record struct Look(Material Shirt, Material Trousers, Material Skin, Material Hair, float Height, float Build);
+    readonly record struct Look(Material Shirt, Material Trousers, Material Skin, Material Hair, float Height, float Build)
+    {
+        public Outfit Outfit { get; init; }
+        public Material Hat { get; init; }
+        public Material Bag { get; init; }
+    }
 
     static GameObject Figure(Transform parent, string name, Look look, bool alighting)
     {
@@ -54,7 +80,15 @@ public static class PassengerFigures
         root.transform.localScale = new Vector3(look.Height, look.Height, look.Height);
         var body = new GameObject("Body", root.transform);
         body.transform.localPosition = new Vector3(0, 0.92f, 0);
-        Part(body.transform, "Torso", new Vector3(0, 0.3f, 0), new Vector3(0.42f * look.Build, 0.6f, 0.24f * look.Build), look.Shirt, Mesh.Box);
+        Part(body.transform, "Torso", new Vector3(0, 0.3f, 0), new Vector3(0.42f * look.Build, 0.6f, 0.24f * look.Build), look.Shirt,
+            look.Outfit == Outfit.Coat ? Coat : Torso);
+        if (look.Outfit == Outfit.Dress)
+            Part(body.transform, "Skirt", new Vector3(0, -0.32f, 0), new Vector3(0.46f * look.Build, 0.36f, 0.34f * look.Build), look.Shirt, Skirt);
+        Part(body.transform, "Neck", new Vector3(0, 0.64f, 0), new Vector3(0.1f, 0.08f, 0.1f), look.Skin, Mesh.Box);
+        if (look.Hat != null)
+            Part(body.transform, "Hat", new Vector3(0, 0.88f, 0.02f), new Vector3(0.27f, 0.07f, 0.3f), look.Hat, Mesh.Box);
+        if (look.Bag != null)
+            Part(body.transform, "Bag", new Vector3(0, 0.35f, -0.2f * look.Build), new Vector3(0.3f, 0.36f, 0.14f), look.Bag, Mesh.Box);
         Part(body.transform, "Head", new Vector3(0, 0.74f, 0), new Vector3(0.24f, 0.26f, 0.24f), look.Skin, Mesh.Sphere);
         Part(body.transform, "Hair", new Vector3(0, 0.85f, -0.01f), new Vector3(0.25f, 0.07f, 0.25f), look.Hair, Mesh.Box);
         Part(body.transform, "ArmL", new Vector3(-0.27f * look.Build, 0.57f, 0), new Vector3(0.11f, 0.62f, 0.11f), look.Shirt, Limb);
@@ -65,9 +99,12 @@ public static class PassengerFigures
             var hip = SceneKit.Empty(body.transform, n, new Vector3(x, 0, 0));
             Part(hip.transform, "Thigh", Vector3.Zero, new Vector3(0.15f, 0.46f, 0.15f), look.Trousers, Limb);
             var knee = SceneKit.Empty(hip.transform, "Shin", new Vector3(0, -0.46f, 0));
-            Part(knee.transform, "Calf", Vector3.Zero, new Vector3(0.14f, 0.46f, 0.14f), look.Trousers, Limb);
+            Part(knee.transform, "Calf", Vector3.Zero, new Vector3(0.14f, 0.46f, 0.14f), look.Outfit == Outfit.Dress ? look.Skin : look.Trousers, Calf);
         }
 
+        root.AddComponent<MergeStaticParts>();
+        var blob = root.AddComponent<ShadowBlob>();
+        blob.width = 0.7f; blob.length = 0.6f; blob.strength = 0.45f;
         var anim = root.AddComponent<Animator>();
         foreach (var c in Clips) anim.AddClip(c);
         anim.defaultState = Idle;

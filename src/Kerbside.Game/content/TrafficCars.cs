@@ -30,6 +30,7 @@ public static class TrafficCars
     {
         var root = GameObject.CreateTemplate("Traffic " + s.Name);
         root.tag = Tag;
+        root.AddComponent<MergeStaticParts>();   // one draw per pattern for the rigid parts, not one per part
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = s.Mass; rb.drag = 0.05f; rb.angularDrag = 0.5f; rb.centerOfMass = new Vector3(0, 0.45f, 0);
         const float clearance = 0.3f, r = 0.34f;
@@ -44,11 +45,11 @@ public static class TrafficCars
         var user = root.AddComponent<RoadUser>();
         user.Kind = RoadUser.Kinds.Traffic; user.HalfWidth = s.Width / 2; user.HalfLength = s.Length / 2;
 
+        var blob = root.AddComponent<ShadowBlob>();
+        blob.width = s.Width + 0.5f; blob.length = s.Length + 0.4f; blob.strength = 0.6f;
         var paint = new Material("car-" + s.Name, Color.Hex(s.Color));
         var model = new GameObject("Model", root.transform).transform;
-        VehicleParts.Part(model, "Body", new Vector3(0, clearance + s.BodyHeight / 2, 0), new Vector3(s.Width, s.BodyHeight, s.Length), paint);
-        VehicleParts.Part(model, "Cabin", new Vector3(0, clearance + s.BodyHeight + s.CabinHeight / 2, s.CabinShift), new Vector3(s.Width * 0.9f, s.CabinHeight, s.CabinLength), paint);
-        VehicleParts.Part(model, "Windows", new Vector3(0, clearance + s.BodyHeight + s.CabinHeight * 0.55f, s.CabinShift), new Vector3(s.Width * 0.92f, s.CabinHeight * 0.6f, s.CabinLength * 0.96f), VehicleParts.Glass);
+        CarBody.Build(model, s.Length, s.Width, clearance, s.BodyHeight, s.CabinHeight, s.CabinLength, s.CabinShift, s.Name == "Van", paint);
         VehicleParts.Part(model, "Bumper F", new Vector3(0, clearance + 0.12f, s.Length / 2 + 0.05f), new Vector3(s.Width, 0.2f, 0.12f), VehicleParts.Bumper);
         VehicleParts.Part(model, "Bumper R", new Vector3(0, clearance + 0.12f, -s.Length / 2 - 0.05f), new Vector3(s.Width, 0.2f, 0.12f), VehicleParts.Bumper);
         foreach (float x in new[] { -1f, 1f })

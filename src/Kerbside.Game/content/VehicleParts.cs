@@ -13,17 +13,21 @@ internal static class VehicleParts
     public static readonly Material TailLight = new("taillight", Color.Hex("#d0201a")) { emission = Color.Hex("#700f0a") };
     public static readonly Material Bumper = new("bumper", Color.Hex("#2d2f33"));
 
-    /// <summary>A wheel mesh (axle along local x) at <paramref name="center"/>; returns the object.</summary>
-    public static GameObject WheelMesh(Transform parent, string name, Vector3 center, float radius, float width)
+    /// <summary>
+    /// A wheel mesh (axle along local x) at <paramref name="center"/>; returns the object. <paramref name="outset"/> moves
+    /// the tyre outwards from the wheel's pivot, so it stands out of the body's side instead of inside it.
+    /// </summary>
+    public static GameObject WheelMesh(Transform parent, string name, Vector3 center, float radius, float width, float outset = 0f)
     {
         var w = new GameObject(name, parent);
         w.transform.localPosition = center;
         var tyre = new GameObject("Tyre", w.transform);
+        tyre.transform.localPosition = new Vector3(MathF.Sign(center.X) * outset, 0, 0);
         tyre.transform.localRotation = Quat.Euler(0, 0, 90);
         tyre.transform.localScale = new Vector3(radius * 2, width, radius * 2);
         SceneKit.Render(tyre, Mesh.Cylinder, Tyre, false);
         var hub = new GameObject("Hub", w.transform);
-        hub.transform.localPosition = new Vector3(MathF.Sign(center.X) * width * 0.3f, 0, 0);
+        hub.transform.localPosition = new Vector3(MathF.Sign(center.X) * (width * 0.3f + outset), 0, 0);
         hub.transform.localRotation = Quat.Euler(0, 0, 90);
         hub.transform.localScale = new Vector3(radius * 1.1f, width * 0.5f, radius * 1.1f);
         SceneKit.Render(hub, Mesh.Cylinder, Hub, false);

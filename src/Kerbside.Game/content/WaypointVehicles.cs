@@ -79,6 +79,7 @@ public static class WaypointVehicles
     {
         var first = route.transform.GetChild(0);
         var go = new GameObject(name, parent) { tag = tag, layer = Layer };
+        go.AddComponent<MergeStaticParts>();
         go.transform.position = first.position;
         go.transform.rotation = first.rotation;
         // Body-less collider: it follows the transform, so rays and the look-ahead see it.

@@ -12,20 +12,21 @@ namespace Kerbside.Game.Guidance;
 public class GuideArrows : Component
 {
     public RouteGuide Guide;
-    public int count = 4;
-    public float firstAt = 10f, spacing = 9f, glideSpeed = 5f;
+    public int count = 5;
+    public float firstAt = 13f, spacing = 10f, glideSpeed = 5f;
     public static readonly Color Paint = Color.Hex("#36d6ff");
 
     readonly List<GameObject> _arrows = new();
 
     protected override void Start()
     {
-        var mesh = new MeshBuilder().Chevron(Vector3.Zero, 2.6f, 3.6f, Color.white).Build("guide-arrow");
+        var mesh = new MeshBuilder().Chevron(Vector3.Zero, 3.2f, 4.4f, Color.white).Build("guide-arrow");
         var mat = new Material("guide-arrow", Paint) { emission = Color.Hex("#1a7fa0"), unlit = true };
         for (int i = 0; i < count; i++)
         {
             var go = new GameObject("GuideArrow" + i, transform);
-            SceneKit.Render(go, mesh, mat, false);
+            // Paint on the road: nothing to shadow.
+            SceneKit.Render(go, mesh, mat, false).castShadows = false;
             go.SetActive(false);
             _arrows.Add(go);
         }

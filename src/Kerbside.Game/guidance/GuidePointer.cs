@@ -33,7 +33,8 @@ public class GuidePointer : Component
         float step = 360f * Time.unscaledDeltaTime, d = Mathf.DeltaAngle(ShownAngle, target);
         ShownAngle = MathF.Abs(d) <= step ? target : ShownAngle + MathF.Sign(d) * step;
         // Screen z turns are counter-clockwise: a turn to the right is a negative one.
-        Arrow.localRotation = Quat.Euler(0, 0, -ShownAngle);
+        // Straight on is drawn unturned: the renderer's plain path is the cheaper one.
+        Arrow.localRotation = MathF.Abs(ShownAngle) < 2f ? System.Numerics.Quaternion.Identity : Quat.Euler(0, 0, -ShownAngle);
         int metres = Round(g.DistanceLeft);
         if (metres == _metres && ReferenceEquals(_label, g.Label)) return;
         _metres = metres; _label = g.Label;

@@ -15,6 +15,7 @@ namespace Kerbside.Game.Guidance;
 public class RouteGuide : Component
 {
     public static RouteGuide Instance;
+    static RouteGuide() => StaticState.Register(typeof(RouteGuide), () => Instance = null);
 
     /// <summary>Metres off the route before it is planned again.</summary>
     public float offRouteMetres = 14f;
@@ -38,6 +39,7 @@ public class RouteGuide : Component
     public int Plans { get; private set; }
 
     object _key;
+    bool _awayFromGoal;
     int _segment;
     float _offFor, _replanIn;
     RoadGraph _graph;
@@ -63,6 +65,17 @@ public class RouteGuide : Component
         var target = bus != null ? GuideTargets.Find(Destination) : default;
         if (target.IsNone) { Stop(bus); return; }
         var pos = bus.transform.position;
+        // A picked destination is done once the bus gets there (picked where it already is, once it has left).
+        bool there = Destination != FreeRunDestination.None && target.FixedArea != null && target.FixedArea.Contains(pos);
+        if (target.Key != _key) _awayFromGoal = !there;
+        else if (!there) _awayFromGoal = true;
+        if (there && _awayFromGoal)
+        {
+            Log.Info($"guidance: arrived at the {target.Label.ToLowerInvariant()}");
+            Destination = FreeRunDestination.None;
+            Stop(bus);
+            return;
+        }
         _replanIn -= Time.deltaTime;
         if (target.Key != _key) Plan(target, bus.transform);
         if (Path.Count == 0) { Active = false; return; }

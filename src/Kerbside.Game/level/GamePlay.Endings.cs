@@ -14,6 +14,8 @@ public partial class GamePlay
     /// <summary>Coins this level paid at completion (0 until then, and in parking).</summary>
     public int PaidReward { get; private set; }
     public bool RewardDoubled { get; private set; }
+    /// <summary>Seconds from the level's load to the start of its completion; negative until it completes.</summary>
+    public float CompletedAfter { get; private set; } = -1f;
     /// <summary>The crash revive offer is up: the level is neither running nor failed yet.</summary>
     public bool IsReviveOffered { get; private set; }
 
@@ -36,6 +38,7 @@ public partial class GamePlay
     internal void MarkCompleted(int reward)
     {
         IsCompleted = true;
+        CompletedAfter = Time.timeSinceLevelLoad;
         PaidReward = reward;
         StopLevelClock();
         CancelInvoke(nameof(ad_on_fail));

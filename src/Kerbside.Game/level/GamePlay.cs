@@ -17,6 +17,7 @@ public partial class GamePlay : Component
     public static GamePlay instance;
     /// <summary>The player bus moves faster than 5 km/h (written by the bus's vehicle controller every frame).</summary>
     public static bool ismoving;
+    static GamePlay() => StaticState.Register(typeof(GamePlay), () => { instance = null; ismoving = false; });
 
     public SimpleCarController _currentCar;
     public int mode;

@@ -6,6 +6,7 @@ namespace Kerbside.Game.Level;
 public partial class LevelInitializer : Component
 {
     public static LevelInitializer Instance;
+    static LevelInitializer() => StaticState.Register(typeof(LevelInitializer), () => Instance = null);
 
     public Transform FreeRunSpawnPoint;
     /// <summary>Bus start pose of each pick-and-drop level, index = level − 1.</summary>

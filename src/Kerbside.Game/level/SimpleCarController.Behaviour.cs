@@ -15,6 +15,7 @@ public partial class SimpleCarController
 
     WheelCollider[] _wheels = Array.Empty<WheelCollider>();
     readonly List<MeshRenderer> _headLamps = new();
+    readonly List<Light> _beams = new();
     static readonly Material LampOn = new("bus-lamp-on", Color.Hex("#fff8e0")) { emission = Color.Hex("#fff1c0") };
     static readonly Material LampOff = new("bus-lamp-off", Color.Hex("#cfd3d6"));
 
@@ -28,6 +29,8 @@ public partial class SimpleCarController
         if (WC_actualdamper <= 0 && _wheels.Length > 0) WC_actualdamper = WC_damper = _wheels[0].suspensionSpring.damper;
         foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
             if (r.gameObject.name == "Headlight") _headLamps.Add(r);
+        foreach (var l in GetComponentsInChildren<Light>(true))
+            if (l.gameObject.name == "HeadlightBeam") _beams.Add(l);
         SetHeadLights(false);
         Vehicle = GetComponent<VehicleController>();
         if (Vehicle != null) Vehicle.Updated += MarkMoving;
@@ -85,6 +88,7 @@ public partial class SimpleCarController
     public void SetHeadLights(bool on)
     {
         foreach (var r in _headLamps) if (r != null) r.material = on ? LampOn : LampOff;
+        foreach (var l in _beams) if (l != null) l.enabled = on;
     }
 
     public bool HeadLightsOn => _headLamps.Count > 0 && _headLamps[0].material == LampOn;

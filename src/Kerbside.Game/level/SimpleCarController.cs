@@ -7,6 +7,7 @@ namespace Kerbside.Game.Level;
 public partial class SimpleCarController : Component
 {
     public static SimpleCarController Instance;
+    static SimpleCarController() => StaticState.Register(typeof(SimpleCarController), () => Instance = null);
 
     /// <summary>The stop cameras, shown while passengers board and leave.</summary>
     public GameObject PickCams;

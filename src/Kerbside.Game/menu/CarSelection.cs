@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
-using Kerbside.Game.Content;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Menu;
@@ -13,6 +12,7 @@ namespace Kerbside.Game.Menu;
 public class CarSelection : Component
 {
     public static CarSelection inst;
+    static CarSelection() => StaticState.Register(typeof(CarSelection), () => inst = null);
 
     public const float StepDelay = 0.1f, ShowSavedDelay = 0.5f, LowCashNoteSeconds = 3.5f;
     /// <summary>Fill fraction per second of a moving stat bar.</summary>
@@ -29,6 +29,8 @@ public class CarSelection : Component
     };
 
     public List<GameObject> CarModle = new();
+    /// <summary>Display names of the models in CarModle, in the same order.</summary>
+    public List<string> ModelNames = new();
     public GameObject bus_position;
     public int ModleNum;
     public GameObject buybtn, Selectbtn, cashprice, lowcashtext, cashpanel;
@@ -187,7 +189,7 @@ public class CarSelection : Component
         {
             slidersfun();
             if (modelName != null)
-                modelName.text = ModleNum is >= 0 and < BusModels.Count ? BusModels.Stats(ModleNum).Name : "";
+                modelName.text = ModleNum >= 0 && ModleNum < ModelNames.Count ? ModelNames[ModleNum] : "";
             if (inUseMark != null) inUseMark.SetActive(BusCatalog.IsOwned(ModleNum) && ModleNum == PlayerPrefs.GetInt(SaveKeys.MNum, 0));
             if (BusCatalog.IsOwned(ModleNum))
             {
@@ -259,7 +261,7 @@ public class CarSelection : Component
         bool affordable = !BusCatalog.IsOwned(ModleNum) && price > 0 && PlayerPrefs.GetInt(SaveKeys.Coins, 0) >= price;
         if (!affordable || buyConfirm == null) { buyCars(); return; }
         if (buyConfirmText != null)
-            buyConfirmText.text = $"Buy the {BusModels.Stats(ModleNum).Name} for {BusCatalog.PriceText(ModleNum)} coins?";
+            buyConfirmText.text = $"Buy the {(ModleNum >= 0 && ModleNum < ModelNames.Count ? ModelNames[ModleNum] : "bus")} for {BusCatalog.PriceText(ModleNum)} coins?";
         buyConfirm.SetActive(true);
     }
 

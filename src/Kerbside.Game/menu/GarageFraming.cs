@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Game.Content;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Menu;
 
@@ -18,14 +18,16 @@ public class GarageFraming : Component
     public const float FramePitch = 20f, FrameDistance = 10f;
     /// <summary>How fast the rig follows a change of bus, per second.</summary>
     public const float FollowRate = 6f;
+    /// <summary>Height of the orbit's centre above the display spot before any bus is framed.</summary>
+    public const float OrbitCentreHeight = 1.6f;
 
     public CarSelection garage;
     public Camera cam;
 
     int _shownModel = -1;
     float _shownAspect = -1;
-    float _scale = 1, _height = GarageSet.OrbitCentreHeight, _side;
-    float _targetScale = 1, _targetHeight = GarageSet.OrbitCentreHeight, _targetSide;
+    float _scale = 1, _height = OrbitCentreHeight, _side;
+    float _targetScale = 1, _targetHeight = OrbitCentreHeight, _targetSide;
     bool _snap = true;
 
     protected override void OnEnable() => _snap = true;
@@ -82,7 +84,7 @@ public class GarageFraming : Component
         }
 
         // Shortest camera distance whose centred view keeps every corner inside the band.
-        float lo = 4f, hi = 60f, height = GarageSet.OrbitCentreHeight, across = 0;
+        float lo = 4f, hi = 60f, height = OrbitCentreHeight, across = 0;
         for (int step = 0; step < 24; step++)
         {
             float d = (lo + hi) / 2;

@@ -23,7 +23,7 @@ public static class LevelScreen
         ui.LevelSelectionTitle = ModeScreen.Header(t, "Pick & Drop", "LevelBackButton", ui.ButtonClickSound, ui.Back_From_LevelS_To_ModeS);
         Ui.Label(t, "Choose a level", new Vector2(0, -122), new Vector2(600, 36), 28, MenuStyle.TextMuted, bold: true, anchor: Ui.Top);
 
-        var note = Ui.Box("LockNote", t, new Vector2(0, 44), new Vector2(560, 56), MenuStyle.Red, 28, Ui.Bottom);
+        var note = Ui.Box("LockNote", t, new Vector2(0, 58), new Vector2(560, 56), MenuStyle.Red, 28, Ui.Bottom);
         note.shadowSize = 12;
         var noteText = Ui.Label(note.transform, "", Vector2.Zero, new Vector2(540, 50), 28, MenuStyle.Text, bold: true, name: "LockNoteText");
         noteText.wrap = false;

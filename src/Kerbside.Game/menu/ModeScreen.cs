@@ -39,6 +39,8 @@ public static class ModeScreen
     {
         var back = Ui.Button(backName, page, new Vector2(70, -60), new Vector2(84, 84), MenuStyle.CardLight, 42, Ui.TopLeft).OnClick(onBack);
         Ui.Dress(back, null, Icons.ArrowLeft, iconSize: 44);
+        var scope = page.gameObject.GetComponent<FocusScope>();
+        if (scope != null) scope.backButton ??= back;  // Esc and pad B press it
         return Ui.Label(page, title, new Vector2(0, -68), new Vector2(800, 76), 56, MenuStyle.Text, bold: true, name: "Heading", anchor: Ui.Top);
     }
 

@@ -18,7 +18,7 @@ public class NavHints : Component
     protected override void Update()
     {
         var nav = World.Current?.Ui.Navigator;
-        string hint = nav == null || nav.Scope == null ? null : nav.LastDevice switch
+        string hint = nav == null || nav.Scope == null || nav.Focused == null ? null : nav.LastDevice switch
         {
             UiDevice.Keyboard => KeyboardHint,
             UiDevice.Gamepad => GamepadHint,
@@ -33,9 +33,10 @@ public class NavHints : Component
     {
         var canvas = Ui.Canvas("HintsCanvas", sortingOrder);
         var hints = canvas.gameObject.AddComponent<NavHints>();
-        var pill = Ui.Box("HintsPill", canvas.transform, new Vector2(16, 16), new Vector2(560, 34), MenuStyle.Backdrop.WithAlpha(0.8f), 17, Ui.BottomLeft);
+        // Along the bottom edge, under the lowest buttons of every page.
+        var pill = Ui.Box("HintsPill", canvas.transform, new Vector2(12, 0), new Vector2(450, 22), MenuStyle.Backdrop.WithAlpha(0.94f), 9, Ui.BottomLeft);
         pill.GetComponent<RectTransform>().pivot = Vector2.Zero;
-        hints.label = Ui.Label(pill.transform, "", Vector2.Zero, new Vector2(540, 30), 20, MenuStyle.TextMuted, bold: true, name: "HintsText");
+        hints.label = Ui.Label(pill.transform, "", Vector2.Zero, new Vector2(440, 22), 16, MenuStyle.TextMuted, bold: true, name: "HintsText");
         hints.label.wrap = false;
         hints.pill = pill.gameObject;
         pill.gameObject.SetActive(false);

@@ -11,18 +11,18 @@ namespace Kerbside.Game.Menu;
 /// </summary>
 public static class SettingsScreen
 {
-    const float LabelX = -450, RowStep = 92;
-    static float Row(int i) => 190 - i * RowStep;
+    const float LabelX = -520, RowStep = 86;
+    static float Row(int i) => 175 - i * RowStep;
 
     public static GameObject Build(Transform canvas, UI_Manager ui)
     {
         var panel = Ui.Screen("SettingPanel", canvas, MenuStyle.Backdrop);
         Backdrops.Street(panel.transform);
-        var card = Ui.Card("SettingsCard", panel.transform, new Vector2(0, -6), new Vector2(1180, 690), MenuStyle.Card).transform;
+        var card = Ui.Card("SettingsCard", panel.transform, new Vector2(0, 18), new Vector2(1180, 630), MenuStyle.Card).transform;
 
-        Ui.Icon(card, Icons.Gear, new Vector2(-130, 290), 52, MenuStyle.Yellow);
-        Ui.Label(card, "Settings", new Vector2(30, 290), new Vector2(300, 70), 52, MenuStyle.Text, bold: true, name: "Heading");
-        var close = Ui.Button("SettingsBackButton", card, new Vector2(540, 295), new Vector2(72, 72), MenuStyle.Red, 36)
+        Ui.Icon(card, Icons.Gear, new Vector2(-130, 262), 52, MenuStyle.Yellow);
+        Ui.Label(card, "Settings", new Vector2(30, 262), new Vector2(300, 70), 52, MenuStyle.Text, bold: true, name: "Heading");
+        var close = Ui.Button("SettingsBackButton", card, new Vector2(540, 262), new Vector2(72, 72), MenuStyle.Red, 36)
             .OnClick(ui.ButtonClickSound, ui.setting_Back);
         Glyphs.Cross(close.transform, Vector2.Zero, 34, MenuStyle.Text);
 
@@ -41,19 +41,19 @@ public static class SettingsScreen
         {
             int choice = q - 1;
             ui.qualityButtons[q] = Pick(card, "Quality" + PlayerSettings.QualityNames[q] + "Button", PlayerSettings.QualityNames[q],
-                new Vector2(-150 + q * 170, Row(2)), new Vector2(156, 70), ui.ButtonClickSound, () => ui.ChooseQuality(choice));
+                new Vector2(-210 + q * 172, Row(2)), new Vector2(158, 70), ui.ButtonClickSound, () => ui.ChooseQuality(choice));
         }
 
         RowLabel(card, "Screen", Row(3));
-        ui.windowedButton = Pick(card, "WindowedButton", "Windowed", new Vector2(-65, Row(3)), new Vector2(240, 70), ui.ButtonClickSound, () => ui.ChooseFullscreen(false));
-        ui.fullscreenButton = Pick(card, "FullscreenButton", "Fullscreen", new Vector2(195, Row(3)), new Vector2(240, 70), ui.ButtonClickSound, () => ui.ChooseFullscreen(true));
+        ui.windowedButton = Pick(card, "WindowedButton", "Windowed", new Vector2(-170, Row(3)), new Vector2(240, 70), ui.ButtonClickSound, () => ui.ChooseFullscreen(false));
+        ui.fullscreenButton = Pick(card, "FullscreenButton", "Fullscreen", new Vector2(90, Row(3)), new Vector2(240, 70), ui.ButtonClickSound, () => ui.ChooseFullscreen(true));
 
-        RowLabel(card, "Driving", Row(4) - 8);
-        ui.tilt = Choice(card, "TiltButton", f => Glyphs.Tilt(f, new Vector2(-40, 0), 48, MenuStyle.Text), "Tilt", -150, () => ui.ChangeController(0), ui.ButtonClickSound);
-        ui.arrow = Choice(card, "ArrowButton", f => Glyphs.Arrows(f, new Vector2(-50, 0), 52, MenuStyle.Text), "Buttons", 70, () => ui.ChangeController(1), ui.ButtonClickSound);
-        ui.steering = Choice(card, "SteeringButton", f => Ui.Icon(f, Icons.SteeringWheel, new Vector2(-50, 0), 44, MenuStyle.Text), "Wheel", 290, () => ui.ChangeController(2), ui.ButtonClickSound);
+        RowLabel(card, "Driving", Row(4) - 6);
+        ui.tilt = Choice(card, "TiltButton", f => Glyphs.Tilt(f, new Vector2(-58, 0), 46, MenuStyle.Text), "Tilt", -205, () => ui.ChangeController(0), ui.ButtonClickSound);
+        ui.arrow = Choice(card, "ArrowButton", f => Glyphs.Arrows(f, new Vector2(-66, 0), 44, MenuStyle.Text), "Buttons", 20, () => ui.ChangeController(1), ui.ButtonClickSound);
+        ui.steering = Choice(card, "SteeringButton", f => Ui.Icon(f, Icons.SteeringWheel, new Vector2(-62, 0), 42, MenuStyle.Text), "Wheel", 245, () => ui.ChangeController(2), ui.ButtonClickSound);
 
-        var keys = Ui.Button("ControlsButton", card, new Vector2(0, Row(5) - 22), new Vector2(380, 70), MenuStyle.Purple)
+        var keys = Ui.Button("ControlsButton", card, new Vector2(0, Row(5) - 6), new Vector2(380, 66), MenuStyle.Purple)
             .OnClick(ui.ButtonClickSound, ui.OpenControls);
         Ui.Dress(keys, "KEYS & GAMEPAD", fontSize: 28);
 
@@ -69,7 +69,7 @@ public static class SettingsScreen
     static Image Switch(Transform card, string name, string caption, float y, Sprite on, out Button button, params Action[] onClick)
     {
         RowLabel(card, caption, y);
-        button = Ui.Button(name, card, new Vector2(-150, y), new Vector2(140, 70), MenuStyle.Blue, 24).OnClick(onClick);
+        button = Ui.Button(name, card, new Vector2(-210, y), new Vector2(140, 70), MenuStyle.Blue, 24).OnClick(onClick);
         var icon = Ui.Icon(button.transform, on.name, Vector2.Zero, 46, MenuStyle.Text, name: name + " Icon");
         icon.sprite = on;
         return icon;
@@ -78,9 +78,9 @@ public static class SettingsScreen
     /// <summary>A volume slider (0..100 %) right of a switch, with its figure beside it.</summary>
     static Slider Volume(Transform card, string name, float y, Action<float> set)
     {
-        var s = UiFactory.Slider(card, name, Ui.Center, new Vector2(520, 28), new Vector2(200, y), 0, 1, 1, MenuStyle.Yellow, Color.Hex("#0b1326"));
+        var s = UiFactory.Slider(card, name, Ui.Center, new Vector2(560, 28), new Vector2(150, y), 0, 1, 1, MenuStyle.Yellow, Color.Hex("#0b1326"));
         s.keyStep = 0.1f;
-        var figure = Ui.Label(card, "100%", new Vector2(520, y), new Vector2(110, 44), 28, MenuStyle.Text, TextAnchor.MiddleRight, bold: true, name: name + " Figure");
+        var figure = Ui.Label(card, "100%", new Vector2(495, y), new Vector2(110, 44), 28, MenuStyle.Text, TextAnchor.MiddleRight, bold: true, name: name + " Figure");
         s.onValueChanged.AddListener(v => set(v));
         s.gameObject.AddComponent<VolumeFigure>().figure = figure;
         return s;
@@ -97,9 +97,9 @@ public static class SettingsScreen
 
     static Button Choice(Transform card, string name, Action<Transform> drawIcon, string caption, float x, Action choose, Action click)
     {
-        var b = Ui.Button(name, card, new Vector2(x, Row(4) - 8), new Vector2(200, 80), MenuStyle.CardLight, 22).OnClick(click, choose);
+        var b = Ui.Button(name, card, new Vector2(x, Row(4) - 6), new Vector2(210, 80), MenuStyle.CardLight, 22).OnClick(click, choose);
         drawIcon(b.transform);
-        Ui.Label(b.transform, caption, new Vector2(28, 0), new Vector2(120, 34), 26, MenuStyle.Text, bold: true, name: "Caption");
+        Ui.Label(b.transform, caption, new Vector2(30, 0), new Vector2(126, 34), 24, MenuStyle.Text, bold: true, name: "Caption");
         return b;
     }
 

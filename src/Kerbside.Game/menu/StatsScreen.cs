@@ -32,6 +32,7 @@ public static class StatsScreen
         view.BestTimes.wrap = true;
 
         close.OnClick(ui.ButtonClickSound, () => { panel.SetActive(false); ui.MainMenuPanel.SetActive(true); });
+        Ui.Scope(panel).backButton = close;  // Esc and pad B close it
         panel.SetActive(false);
         return panel;
     }

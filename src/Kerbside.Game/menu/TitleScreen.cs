@@ -23,11 +23,16 @@ public static class TitleScreen
         // Esc on the title asks whether to leave.
         Ui.Scope(panel, play, ui.ButtonClickSound, ui.ExitButton);
 
-        Round(t, "SettingsButton", Icons.Gear, "Settings", -320, MenuStyle.Blue, ui.ButtonClickSound, ui.setting_Button);
-        Round(t, "RateUsButton", Icons.Star, "Rate us", -160, MenuStyle.Orange, ui.ButtonClickSound, ui.RateUs);
-        Round(t, "MoreGamesButton", Icons.MoreGames, "More games", 0, MenuStyle.Purple, ui.ButtonClickSound, ui.More);
-        Round(t, "PrivacyButton", Icons.Privacy, "Privacy", 160, MenuStyle.CardLight, ui.ButtonClickSound, ui.Privacy);
-        Round(t, "ExitButton", Icons.Exit, "Exit", 320, MenuStyle.Red, ui.ButtonClickSound, ui.ExitButton);
+        var row = new[]
+        {
+            Round(t, "SettingsButton", Icons.Gear, "Settings", -320, MenuStyle.Blue, ui.ButtonClickSound, ui.setting_Button),
+            Round(t, "RateUsButton", Icons.Star, "Rate us", -160, MenuStyle.Orange, ui.ButtonClickSound, ui.RateUs),
+            Round(t, "MoreGamesButton", Icons.MoreGames, "More games", 0, MenuStyle.Purple, ui.ButtonClickSound, ui.More),
+            Round(t, "PrivacyButton", Icons.Privacy, "Privacy", 160, MenuStyle.CardLight, ui.ButtonClickSound, ui.Privacy),
+            Round(t, "ExitButton", Icons.Exit, "Exit", 320, MenuStyle.Red, ui.ButtonClickSound, ui.ExitButton),
+        };
+        // Up from the round buttons is Play, not the coin offers in the corner that lie nearer straight above.
+        foreach (var b in row) b.navUp = play;
 
         var pill = Ui.Box("CoinsPill", t, new Vector2(-165, -52), new Vector2(250, 66), MenuStyle.Card, MenuStyle.PillRadius, Ui.TopRight);
         Ui.Icon(pill.transform, Icons.Coin, new Vector2(-86, 0), 46, MenuStyle.Yellow);
@@ -41,11 +46,12 @@ public static class TitleScreen
         return panel;
     }
 
-    static void Round(Transform parent, string name, string icon, string caption, float x, Color color, params Action[] onClick)
+    static Button Round(Transform parent, string name, string icon, string caption, float x, Color color, params Action[] onClick)
     {
         var b = Ui.Button(name, parent, new Vector2(x, -88), new Vector2(96, 96), color, 48).OnClick(onClick);
         Ui.Dress(b, null, icon, iconSize: 50);
         Ui.Label(parent, caption, new Vector2(x, -156), new Vector2(158, 32), 22, MenuStyle.Text, bold: true, name: name + " Caption").wrap = false;
+        return b;
     }
 
     /// <summary>A rewarded offer: watch a video, get coins.</summary>

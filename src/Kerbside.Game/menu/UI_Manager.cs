@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerbside.Engine;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Audio;
+using Kerbside.Game.Content;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Menu;
@@ -16,6 +17,7 @@ public class UI_Manager : Component
     public static UI_Manager Instance;
     /// <summary>Set by the level's next action; the next coin refresh of a menu opens the level list.</summary>
     public static bool islevelnext;
+    static UI_Manager() => StaticState.Register(typeof(UI_Manager), () => { Instance = null; islevelnext = false; });
 
     public const float PlayWait = 0.75f, ModeBackWait = 1.5f, SceneWait = 1.5f, CoinRefresh = 0.3f;
     public const float LevelWait = 1.5f, CheckPointLevelWait = 0.5f;
@@ -225,13 +227,8 @@ public class UI_Manager : Component
         try
         {
             mode = (int)m;
-            PlayerPrefs.SetInt(SaveKeys.Mode, mode);
+            LevelStart.OpenMode(m);
             var key = SaveKeys.LevelsUnlocked(m);
-            if (!PlayerPrefs.HasKey(key))
-            {
-                PlayerPrefs.SetInt(key, 1);
-                PlayerPrefs.Save();
-            }
             if (LevelSelectionTitle != null) LevelSelectionTitle.text = ModeTitle(m);
             int open = Math.Min(PlayerPrefs.GetInt(key, 0), cap);
             int walk = walkEveryLock ? Level_Locks.Count : 15;
@@ -241,7 +238,7 @@ public class UI_Manager : Component
                 Level_Locks[i].SetActive(!unlocked);
                 if (walkEveryLock && unlocked) Levels[i].GetComponent<Button>().interactable = true;
             }
-            int levels = LevelProgress.LevelCount(m);
+            int levels = LevelChoice.LevelCount(m);
             for (int i = 0; i < Levels.Count; i++) Levels[i].SetActive(i < levels);
             LevelScreen.Arrange(this, m, levels);
         }
@@ -290,24 +287,12 @@ public class UI_Manager : Component
         try
         {
             PlayerPrefs.SetInt(SaveKeys.Weather, WeatherRule.ForLevel(lvl));
-            // Level numbers are 1-based; nothing below 1 or above 15 is ever started.
-            if (lvl < 1 || lvl > LevelProgress.MenuLevelLimit) return;
-            switch ((GameMode)mode)
-            {
-                case GameMode.CheckPoint:
-                    PlayerPrefs.SetInt(SaveKeys.CheckPoint_CurrentLevel, lvl);
-                    BeginLevelLoad(GameMode.CheckPoint, lvl, CheckPointLevelWait);
-                    break;
-                case GameMode.Parking:
-                    PlayerPrefs.SetInt(SaveKeys.Parking_CurrentLevel, lvl);
-                    BeginLevelLoad(GameMode.Parking, lvl, LevelWait);
-                    break;
-                case GameMode.PickAndDrop:
-                    PlayerPrefs.SetInt(SaveKeys.PD_CurrentLevel, lvl);
-                    BeginLevelLoad(GameMode.PickAndDrop, lvl, LevelWait);
-                    SendEvent("Level_Button" + lvl.ToString(CultureInfo.InvariantCulture));
-                    break;
-            }
+            // Only a level the chosen mode has is started; a button of free run (or of no mode yet) starts nothing.
+            var m = (GameMode)mode;
+            if (m == GameMode.FreeRun || !LevelChoice.TryCreate(m, lvl, out var choice, out _)) return;
+            LevelStart.Store(choice.Mode, choice.Level);
+            BeginLevelLoad(m, lvl, m == GameMode.CheckPoint ? CheckPointLevelWait : LevelWait);
+            if (m == GameMode.PickAndDrop) SendEvent("Level_Button" + lvl.ToString(CultureInfo.InvariantCulture));
         }
         catch (Exception e) { Fail(nameof(LoadLevelNo), e); }
     }
@@ -325,11 +310,9 @@ public class UI_Manager : Component
 
     public void LoadFreeRun(int index)
     {
-        if (_sceneLoadRequested) return;
+        if (_sceneLoadRequested || !LevelChoice.TryCreate(GameMode.FreeRun, index, out var choice, out _)) return;
         _sceneLoadRequested = true;
-        PlayerPrefs.SetInt(SaveKeys.MAP, 0);
-        PlayerPrefs.SetInt(SaveKeys.Weather, index);
-        PlayerPrefs.SetInt(SaveKeys.Mode, (int)GameMode.FreeRun);
+        LevelStart.Store(choice.Mode, choice.Level);
         ShowLoading("Free Run", 0, GameMode.FreeRun);
         SceneManager.LoadSceneAsync(SceneIndex.GameplayScene);
     }

@@ -55,11 +55,15 @@ public static class Ui
 
     static Sprite Shape(float radius) => radius > 0 ? new Sprite(Icons.Rounded, radius) : null;
 
-    /// <summary>A full-screen panel with an opaque backdrop that takes every press aimed at what lies under it.</summary>
+    /// <summary>
+    /// A full-screen panel with an opaque backdrop that takes every press aimed at what lies under it. It is a screen
+    /// of its own for keys and the pad too (see <see cref="Scope"/>).
+    /// </summary>
     public static GameObject Screen(string name, Transform parent, Color backdrop)
     {
         var go = FillNode(name, parent);
         Paint(go, backdrop, null, true);
+        go.AddComponent<FocusScope>();
         return go;
     }
 

@@ -19,6 +19,7 @@ public class garageOrbit : Component
     /// drag (the same finger is on the pedal). Left unset in the menu.
     /// </summary>
     public static Func<bool> LevelAccelerateHeld;
+    static garageOrbit() => StaticState.Register(typeof(garageOrbit), () => LevelAccelerateHeld = null);
 
     public Transform target;
     public bool enorbit = true;

@@ -6,6 +6,7 @@ namespace Kerbside.Game.Passengers;
 public partial class BusStop : Component
 {
     public static bool islvl_active;
+    static BusStop() => StaticState.Register(typeof(BusStop), () => islvl_active = false);
 
     /// <summary>Waiting spots: the i-th passenger placed here stands at entry i.</summary>
     public Transform[] Positons;

@@ -1,5 +1,4 @@
 using Kerbside.Engine;
-using Kerbside.Game.Content;
 
 namespace Kerbside.Game.Passengers;
 
@@ -32,13 +31,13 @@ public partial class Bus_Passenger_Helper
         var ps = MyPassengerSystem.Instance;
         var bus = ps.IsAlive() ? ps.H.Bus : GamePlayMissionHost.Shared.Bus;
         if (bus != null) transform.SetParent(bus, true);
-        GetComponent<Animator>()?.Play(PassengerFigures.Sitting);
+        GetComponent<Animator>()?.Play(PassengerAnimations.Sitting);
         Count();
     }
 
     public void ReachedStation()
     {
-        GetComponent<Animator>()?.Play(PassengerFigures.Idle);
+        GetComponent<Animator>()?.Play(PassengerAnimations.Idle);
         Count();
     }
 

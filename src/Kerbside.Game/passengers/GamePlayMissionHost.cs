@@ -1,6 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Game.Level;
 using Kerbside.Game.Paths;
+using Kerbside.Game.State;
 
 namespace Kerbside.Game.Passengers;
 
@@ -20,6 +21,6 @@ public sealed class GamePlayMissionHost : IMissionHost
     public void ReturnToMenu()
     {
         Time.timeScale = 1f;
-        SceneManager.LoadSceneAsync(GameScenes.MenuScene);
+        SceneManager.LoadSceneAsync(SceneIndex.MenuScene);
     }
 }

@@ -146,7 +146,7 @@ public partial class MyPassengerSystem
         var anim = figure.GetComponent<Animator>();
         if (anim != null)
         {
-            anim.Play(Content.PassengerFigures.Walk);
+            anim.Play(PassengerAnimations.Walk);
             anim.speed = WalkPlaybackSpeed;
         }
         var helper = figure.GetComponent<Bus_Passenger_Helper>();

@@ -7,6 +7,7 @@ namespace Kerbside.Game.Passengers;
 public partial class MyPassengerSystem : Component
 {
     public static MyPassengerSystem Instance;
+    static MyPassengerSystem() => StaticState.Register(typeof(MyPassengerSystem), () => Instance = null);
 
     /// <summary>Entry n − 1 is level n.</summary>
     public Levels[] LevelsData;

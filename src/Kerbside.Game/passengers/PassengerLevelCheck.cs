@@ -1,4 +1,4 @@
-using Kerbside.Game.Content;
+using Kerbside.Game.Content.Rules;
 using Kerbside.Game.Paths;
 
 namespace Kerbside.Game.Passengers;

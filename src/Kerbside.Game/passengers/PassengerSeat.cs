@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Game.Content;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Passengers;
 
@@ -65,8 +65,8 @@ public class PassengerSeat : Component
     {
         _tried = true;
         var rig = transform.parent != null ? transform.parent.GetComponent<BusRig>() : null;
-        _walk = a.Find(PassengerFigures.Walk);
-        _sit = a.Find(PassengerFigures.Sitting);
+        _walk = a.Find(PassengerAnimations.Walk);
+        _sit = a.Find(PassengerAnimations.Sitting);
         if (rig == null || rig.Seats.Count == 0 || _walk == null || _sit == null) return;
         var taken = rig.GetComponentsInChildren<PassengerSeat>();
         foreach (var candidate in rig.Seats)

@@ -1,6 +1,6 @@
 using Kerbside.Engine;
-using Kerbside.Game.Content;
 using Kerbside.Game.Level;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Presentation;
 
@@ -22,10 +22,10 @@ public class CameraViews : Component
         var rig = bus.IsAlive() ? bus.GetComponent<BusRig>() : null;
         var point = rig?.HoodCamPoint;
         if (point == null || point.parent == null) { Log.Warn("hood camera: no bus with a hood point"); return; }
-        // At the driver's eye height and side, just ahead of the windscreen: the bus's glass is opaque.
+        // At the driver's eye, behind the windscreen and over the dashboard.
         HoodCamera = new GameObject("HoodCamera", point.parent);
-        var eye = point.localPosition;
-        HoodCamera.transform.localPosition = new System.Numerics.Vector3(eye.X * 0.5f, eye.Y, MathF.Max(eye.Z, rig.Length / 2f + 0.25f));
+        HoodCamera.transform.localPosition = point.localPosition;
+        HoodCamera.transform.localRotation = point.localRotation;
         var cam = HoodCamera.AddComponent<Camera>();
         cam.fieldOfView = 70f;
         cam.nearClipPlane = 0.1f;

@@ -13,17 +13,18 @@ public static class LightingSets
     public static Skybox DaySky => new()
     {
         name = "day", skyColor = new(0.42f, 0.62f, 0.86f), horizonColor = new(0.75f, 0.84f, 0.93f), fogColor = new(0.72f, 0.8f, 0.88f),
-        fogStart = 80f, fogEnd = 450f, sunAngles = new Vector3(50, -30, 0), sunIntensity = 1f, ambientIntensity = 0.48f,
+        fogStart = 80f, fogEnd = 450f, sunAngles = new Vector3(50, -30, 0), sunIntensity = 1.05f, ambientIntensity = 0.6f, exposure = 1.2f,
     };
     public static Skybox NightSky => new()
     {
         name = "night", skyColor = new(0.02f, 0.03f, 0.08f), horizonColor = new(0.07f, 0.09f, 0.17f), fogColor = new(0.05f, 0.06f, 0.11f),
-        fogStart = 40f, fogEnd = 320f, sunAngles = new Vector3(35, 140, 0), sunIntensity = 0.55f, ambientIntensity = 0.45f,
+        fogStart = 40f, fogEnd = 320f, sunAngles = new Vector3(35, 140, 0), sunIntensity = 0.45f, ambientIntensity = 0.42f, exposure = 1.2f,
     };
     public static Skybox SnowSky => new()
     {
         name = "snow", skyColor = new(0.66f, 0.7f, 0.76f), horizonColor = new(0.86f, 0.88f, 0.91f), fogColor = new(0.84f, 0.86f, 0.9f),
-        fogStart = 30f, fogEnd = 260f, sunAngles = new Vector3(40, -30, 0), sunIntensity = 0.7f, ambientIntensity = 0.6f,
+        fogStart = 30f, fogEnd = 260f, sunAngles = new Vector3(40, -30, 0), sunIntensity = 0.75f, ambientIntensity = 0.62f, exposure = 1.15f,
+        snowCover = 1f, snowing = true,
     };
 
     public sealed class Sets
@@ -42,7 +43,7 @@ public static class LightingSets
             {
                 var m = r.material;
                 if (m == null) continue;
-                if (m.texture == "windows") windows.Add(m);
+                if (m.texture == "windows" || m.texture == "shopfront") windows.Add(m);
                 else if (m.name == "lamp-head") lamps.Add(m);
                 else if (WeatherLooks.IsGround(m)) ground.Add(m);
             }

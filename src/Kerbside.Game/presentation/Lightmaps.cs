@@ -30,6 +30,7 @@ public sealed class LightmapData
 public static class LightmapSettings
 {
     static LightmapData[] _lightmaps = Array.Empty<LightmapData>();
+    static LightmapSettings() => StaticState.Register(typeof(LightmapSettings), () => _lightmaps = Array.Empty<LightmapData>());
 
     public static LightmapData[] lightmaps
     {
@@ -61,6 +62,11 @@ public sealed class Skybox
     public float sunIntensity = 1f;
     /// <summary>Share of the set's light colour that reaches surfaces facing away from the sun.</summary>
     public float ambientIntensity = 0.5f;
+    /// <summary>Brightness into the tone curve.</summary>
+    public float exposure = 1f;
+    /// <summary>Lying snow on what faces up (0 none, 1 full), and whether snow falls round the camera.</summary>
+    public float snowCover;
+    public bool snowing;
 
     public void Install(Light sun)
     {
@@ -71,6 +77,8 @@ public sealed class Skybox
         RenderSettings.fogColor = fogColor;
         RenderSettings.fogStartDistance = fogStart;
         RenderSettings.fogEndDistance = fogEnd;
+        RenderSettings.exposure = exposure;
+        RenderSettings.snowCover = snowCover;
         if (sun != null)
         {
             sun.intensity = sunIntensity;

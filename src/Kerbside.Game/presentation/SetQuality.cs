@@ -11,7 +11,7 @@ namespace Kerbside.Game.Presentation;
 /// </summary>
 public class SetQuality : Component
 {
-    public const int Auto = -1;
+    public const int Auto = PlayerSettings.QualityAuto;
     public bool checkFPS = true;
     public bool isSampling = true;
     public int MaxSamples = 50;
@@ -25,14 +25,7 @@ public class SetQuality : Component
     protected override void Awake() => Log.Info($"quality: {QualitySettings.names[QualitySettings.GetQualityLevel()]}");
 
     /// <summary>The player's stored choice: -1 Auto, else a level index.</summary>
-    public static int Choice
-    {
-        get
-        {
-            int c = PlayerPrefs.GetInt(SaveKeys.QualitySetting, Auto);
-            return c >= 0 && c < QualitySettings.names.Length ? c : Auto;
-        }
-    }
+    public static int Choice => PlayerSettings.Quality;
 
     protected override void OnEnable()
     {

@@ -15,22 +15,24 @@ public static class WeatherLooks
         ["pavement"] = "#d5dbe1", ["plaza"] = "#dfe5ea", ["asphalt"] = "#6a6f77",
     };
 
-    /// <summary>Warm light on the ground under each street lamp at night (the renderer lights by the sun alone).</summary>
+    /// <summary>
+    /// A warm point light under each street lamp's head for the night: the renderer lights the pavement and road round
+    /// the nearest lamps in view.
+    /// </summary>
     public static int LampPools(GameObject root)
     {
         if (root == null) return 0;
-        var pool = new Material("lamp-pool", new Color(1f, 0.76f, 0.38f, 0.26f)) { unlit = true };
         int n = 0;
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
         {
             if (r.material?.name != "lamp-head" || r.transform.parent == null) continue;
-            var lamp = r.transform.parent;
-            var head = r.transform.position;
-            var go = new GameObject("LampPool", lamp);
-            go.transform.position = new System.Numerics.Vector3(head.X, lamp.position.Y + 0.03f, head.Z);
-            go.transform.localScale = new System.Numerics.Vector3(8f, 0.01f, 8f);
-            var mr = go.AddComponent<MeshRenderer>();
-            mr.mesh = Mesh.Cylinder; mr.material = pool; mr.isStatic = true; mr.castShadows = false;
+            var go = new GameObject("LampPool", r.transform.parent);
+            go.transform.position = r.transform.position - new System.Numerics.Vector3(0, 0.4f, 0);
+            var light = go.AddComponent<Light>();
+            light.type = LightType.Point;
+            light.color = new Color(1f, 0.78f, 0.45f);
+            light.intensity = 1.5f;
+            light.range = 13f;
             n++;
         }
         return n;

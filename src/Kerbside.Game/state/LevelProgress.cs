@@ -10,15 +10,6 @@ public static class LevelProgress
     /// <summary>Parking completion raises the count only up to this level; its last level leaves the count alone.</summary>
     public const int ParkingCompletionLastLevel = 9;
 
-    /// <summary>Levels per mode: pick-and-drop 15, parking 10, checkpoint 2, free run none.</summary>
-    public static int LevelCount(GameMode mode) => mode switch
-    {
-        GameMode.PickAndDrop => 15,
-        GameMode.Parking => 10,
-        GameMode.CheckPoint => 2,
-        _ => 0,
-    };
-
     /// <summary>The unlocked count after level <paramref name="level"/> is done: one more when it was the highest open one.</summary>
     public static int NextUnlockedCount(int level, int count) => level >= count ? count + 1 : count;
 

@@ -6,6 +6,7 @@ namespace Kerbside.Game.Traffic;
 public partial class TrafficPool : Component
 {
     public static TrafficPool Instance;
+    static TrafficPool() => StaticState.Register(typeof(TrafficPool), () => Instance = null);
 
     public List<GameObject> TrafficCarTemplates = new();
     public List<Transform> TrafficSpawns = new();

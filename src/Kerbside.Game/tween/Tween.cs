@@ -50,6 +50,7 @@ public sealed class TweenRunner : Component
 {
     readonly List<TweenHandle> _tweens = new();
     static TweenRunner _instance;
+    static TweenRunner() => StaticState.Register(typeof(TweenRunner), () => _instance = null);
 
     internal static TweenRunner Get()
     {

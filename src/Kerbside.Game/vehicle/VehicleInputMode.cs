@@ -1,3 +1,5 @@
+using Kerbside.Engine;
+
 namespace Kerbside.Game.Vehicles;
 
 /// <summary>The three on-screen ways of driving; keyboard and gamepad work in every one of them.</summary>
@@ -7,4 +9,5 @@ public enum VehicleInputMode { Buttons, SteeringWheel, Tilt }
 public static class VehicleSettings
 {
     public static VehicleInputMode InputMode = VehicleInputMode.Buttons;
+    static VehicleSettings() => StaticState.Register(typeof(VehicleSettings), () => InputMode = VehicleInputMode.Buttons);
 }

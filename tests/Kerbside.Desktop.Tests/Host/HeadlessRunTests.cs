@@ -75,4 +75,46 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal(0, r.GetProperty("frames").GetInt32());
         Assert.Contains(r.GetProperty("errors").EnumerateArray(), e => e.GetString().Contains("scene 42 is not in the build"));
     }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_is_refused_and_leaves_the_first_games_files_alone()
+    {
+        Directory.CreateDirectory(_dir);
+        var prefs = PrefsStore.Open(_dir);
+        prefs.SetInt("Coins", 500); prefs.Flush();
+        var log = Path.Combine(_dir, GameHost.LogFileName);
+        File.WriteAllText(log, "the first game's log\n");
+        var save = File.ReadAllBytes(Path.Combine(_dir, PrefsStore.FileName));
+        Assert.Equal(DataFolderLock.Outcome.Acquired, DataFolderLock.TryAcquire(_dir, out var first, out _));
+        using (first)
+        {
+            var err = new StringWriter();
+            int code = Program.Run(new[] { "--headless", "--data-dir", _dir, "--quit-after", "1" }, TextWriter.Null, err);
+
+            Assert.Equal(GameHost.ExitFolderInUse, code);
+            var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("another game is already running", line);
+            Assert.Contains(_dir, line);
+        }
+        Assert.Equal(save, File.ReadAllBytes(Path.Combine(_dir, PrefsStore.FileName)));
+        Assert.Equal("the first game's log\n", File.ReadAllText(log));
+    }
+
+    sealed class BlocksTheReport : Component
+    {
+        public string Path;
+        protected override void Start() => Directory.CreateDirectory(Path);
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_at_the_end_makes_the_exit_non_zero_and_leaves_no_temporary_file()
+    {
+        var report = Path.Combine(_dir, "out", "report.json");
+        GameRegistry.RegisterScenes = w => w.RegisterScene(new SceneDefinition(0, "Blocker", () => new GameObject("b").AddComponent<BlocksTheReport>().Path = report));
+
+        int code = Program.Run(new[] { "--headless", "--data-dir", _dir, "--report", report, "--quit-after", "1" }, TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(1, code);
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "out"), "*", SearchOption.AllDirectories));
+    }
 }

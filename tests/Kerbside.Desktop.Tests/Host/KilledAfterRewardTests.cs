@@ -18,7 +18,7 @@ public class KilledAfterRewardTests : IDisposable
     [Theory]
     [InlineData(SimpleCarController.RewardPaidLog, 0)]        // the moment it is paid, well before any periodic save
     [InlineData(SimpleCarController.CompletionPanelLog, 200)]
-    public void A_kill_just_after_the_reward_keeps_the_coins_and_the_unlock(string line, int afterMs)
+    public async Task A_kill_just_after_the_reward_keeps_the_coins_and_the_unlock(string line, int afterMs)
     {
         var psi = new ProcessStartInfo(KerbsideExe.Host)
         {
@@ -34,7 +34,7 @@ public class KilledAfterRewardTests : IDisposable
         p.BeginErrorReadLine();
         try
         {
-            Assert.True(shown.Task.Wait(TimeSpan.FromSeconds(120)), $"\"{line}\" never came");
+            Assert.True(await Task.WhenAny(shown.Task, Task.Delay(TimeSpan.FromSeconds(120))) == shown.Task, $"\"{line}\" never came");
             Thread.Sleep(afterMs);
             p.Kill();
             Assert.True(p.WaitForExit(10_000));

@@ -10,8 +10,8 @@ public class MenuClickWindowTests : IDisposable
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     /// <summary>Where a menu button sits in a 1280×720 window, in xdotool's top-left pixels, worked out from the same scene headless.</summary>
-    /// <param name="levelsOf">Lay the level list out for this mode first (each mode centres its own count).</param>
-    internal static (int x, int y) WindowPoint(string buttonName, Kerbside.Game.State.GameMode? levelsOf = null)
+    /// <param name="prepare">Puts the menu in the state the point is wanted in (a mode's level list is laid out for its count).</param>
+    internal static (int x, int y) WindowPoint(string buttonName, Action<Kerbside.Game.Menu.UI_Manager> prepare = null)
     {
         var previous = World.Current;
         try
@@ -19,9 +19,7 @@ public class MenuClickWindowTests : IDisposable
             var w = new World();
             Kerbside.Game.GameScenes.RegisterAll(w);
             w.LoadSceneNow(Kerbside.Game.GameScenes.MenuScene);
-            if (levelsOf is { } mode)
-                Kerbside.Game.Menu.LevelScreen.Arrange(Kerbside.Game.Menu.UI_Manager.Instance, mode,
-                    Kerbside.Game.State.LevelProgress.LevelCount(mode));
+            prepare?.Invoke(Kerbside.Game.Menu.UI_Manager.Instance);
             var button = w.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.name == buttonName);
             var c = UiLayout.ScreenCenter(button, 1280, 720);
             return ((int)c.X, 720 - (int)c.Y);

@@ -19,15 +19,15 @@ public class MenuJourneyWindowTests : IDisposable
         using var game = x.StartGame("--data-dir", _dir, "--quit-after", "30");
         var id = x.FocusGameWindow();
         Thread.Sleep(4500); // splash, then the title
-        var mode = modeButton switch
-        {
-            "ParkingButton" => Kerbside.Game.State.GameMode.Parking,
-            "CheckPointButton" => Kerbside.Game.State.GameMode.CheckPoint,
-            _ => Kerbside.Game.State.GameMode.PickAndDrop,
-        };
         void Click(string button, int pauseMs = 600)
         {
-            var p = MenuClickWindowTests.WindowPoint(button, button.StartsWith("Level") ? mode : null);
+            // The level list is centred for the mode's count of levels.
+            var p = MenuClickWindowTests.WindowPoint(button, ui =>
+            {
+                ui.Initialize(1);
+                if (modeButton == "ParkingButton") ui.InitializeParking();
+                if (modeButton == "CheckPointButton") ui.InitializeLongRoute();
+            });
             x.Click(id, p.x, p.y);
             Thread.Sleep(pauseMs);
         }

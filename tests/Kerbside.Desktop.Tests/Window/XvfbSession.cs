@@ -15,6 +15,8 @@ public sealed class XvfbSession : IDisposable
 
     public static bool Available => OnPath("xvfb-run") && OnPath("Xvfb");
     public static bool ToolsAvailable => Available && OnPath("xdotool");
+    /// <summary>Screen capture for tests that read the picture while the game runs.</summary>
+    public static bool CaptureAvailable => ToolsAvailable && OnPath("import");
 
     public static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
@@ -100,6 +102,19 @@ public sealed class XvfbSession : IDisposable
         return output.Result.Trim();
     }
 
+    /// <summary>The screen's pixels in a rectangle (pixels from the top-left), 8-bit RGB rows, read with ImageMagick's import.</summary>
+    public byte[] CaptureRgb(int x, int y, int w, int h)
+    {
+        var psi = Info("import", new[] { "-window", "root", "-crop", $"{w}x{h}+{x}+{y}", "+repage", "-depth", "8", "rgb:-" });
+        using var p = Process.Start(psi)!;
+        using var ms = new MemoryStream();
+        var copy = p.StandardOutput.BaseStream.CopyToAsync(ms);
+        if (!p.WaitForExit(20_000)) { p.Kill(true); throw new TimeoutException("import hung"); }
+        copy.Wait(5000);
+        if (p.ExitCode != 0) throw new InvalidOperationException($"import: {p.StandardError.ReadToEnd()}");
+        return ms.ToArray();
+    }
+
     /// <summary>The id of the game's window, once it is mapped, focused for key and mouse input.</summary>
     public string FocusGameWindow()
     {
@@ -146,6 +161,8 @@ public sealed class RunningGame : IDisposable
     }
 
     /// <summary>Asks the game to stop as the desktop would (SIGTERM).</summary>
+    public bool HasExited => _p.HasExited;
+
     public void Terminate()
     {
         using var kill = Process.Start(new ProcessStartInfo("kill", $"-TERM {_p.Id}") { UseShellExecute = false })!;

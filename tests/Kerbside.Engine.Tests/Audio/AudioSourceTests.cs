@@ -134,4 +134,23 @@ public class AudioSourceTests
         go.SetActive(true);
         Assert.True(s.isPlaying);
     }
+
+    [Fact]
+    public void The_music_and_effects_volumes_scale_their_channels_playing_voices_and_one_shots_included()
+    {
+        var music = Source(2f, loop: true);
+        music.channel = AudioChannel.Music;
+        music.volume = 0.5f;
+        var fx = Source(2f, loop: true);
+        music.Play(); fx.Play();
+        int musicVoice = _backend.Voices.Count - 1, fxVoice = _backend.Voices.Count;
+        _world.Audio.MusicVolume = 0.4f;
+        _world.Audio.EffectsVolume = 0.25f;
+        Assert.Equal(0.2f, _backend.Voices[musicVoice].s.volume, 4);
+        Assert.Equal(0.25f, _backend.Voices[fxVoice].s.volume, 4);
+        fx.PlayOneShot(Clip(0.5f), 0.5f);
+        Assert.Equal(0.125f, _backend.Last.s.volume, 4);
+        _world.Audio.EffectsVolume = 2f;              // clamped
+        Assert.Equal(1f, _backend.Voices[fxVoice].s.volume, 4);
+    }
 }

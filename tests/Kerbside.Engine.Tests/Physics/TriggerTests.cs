@@ -186,7 +186,7 @@ public class TriggerTests
         safety.SetActive(false);
         var safetyLog = safety.Probe();
         w.Run(0.5f);
-        Assert.Empty(carLog.Events.Where(e => !e.StartsWith("hit") && !e.StartsWith("unhit")));
+        Assert.DoesNotContain(carLog.Events, e => !e.StartsWith("hit") && !e.StartsWith("unhit"));
 
         safety.SetActive(true);
         w.FixedStep();

@@ -155,21 +155,25 @@ public class NavigationTests
     [Fact]
     public void A_screen_without_a_back_leaves_esc_to_the_game_and_one_just_shown_ignores_a_press_for_a_moment()
     {
-        var (f, page, b) = Grid();
-        Tap(f, KeyCode.Tab);
-        page.gameObject.SetActive(false);
-        f.World.Step(PointerInput.Frame);
-        page.gameObject.SetActive(true);
+        var (f, _, _) = Grid();
         var s = f.World.InputState;
         s.BeginFrame();
         s.Pressed.Add(KeyCode.Escape);
-        s.Pressed.Add(KeyCode.Return);                // on the frame the page came up
         f.World.Step(PointerInput.Frame);
-        Assert.Contains(KeyCode.Escape, s.Pressed);
+        Assert.Contains(KeyCode.Escape, s.Pressed);   // no back on this page: the game may use the key
+
+        // A panel that pops up by itself as the player presses Enter (for the bus) does not take that press.
+        var popup = UiFactory.Backdrop(f.Canvas.transform, "Popup", Color.black).gameObject;
+        popup.AddComponent<FocusScope>();
+        f.Button("Ok", UiAnchor.Center, Size, Vector2.Zero, popup.transform);
+        s.BeginFrame();
+        s.Pressed.Add(KeyCode.Return);
+        f.World.Step(PointerInput.Frame);
         Assert.Empty(f.Events);
+        s.BeginFrame();
         for (int i = 0; i < 20; i++) f.World.Step(0.02f);
         Tap(f, KeyCode.Return);
-        Assert.Equal("A1:press A1:release A1:click", f.Log);
+        Assert.Equal("Ok:press Ok:release Ok:click", f.Log);
     }
 
     [Fact]

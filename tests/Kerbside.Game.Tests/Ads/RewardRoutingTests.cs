@@ -15,7 +15,6 @@ public class RewardRoutingTests
     {
         public GameHarness G;
         LevelHarness _level;
-        public Func<int> Coins;
         public Func<bool> Granted;
 
         public static Scene For(int option)

@@ -14,7 +14,6 @@ public class LevelAudioTests
     public void Menu_music_gives_way_to_the_bus_and_the_modes_track_and_comes_back_on_pause_and_in_the_menu()
     {
         using var g = new GameHarness();
-        LevelHarness.ResetLevelStatics();
         g.Load(SceneIndex.SplashScene);
         g.RunUntilScene(SceneIndex.MenuScene);
         g.Step();
@@ -57,7 +56,6 @@ public class LevelAudioTests
     public void The_engine_follows_the_pedal_and_revs_and_brakes_and_reverse_are_heard_only_while_the_engine_runs()
     {
         using var g = new GameHarness();
-        LevelHarness.ResetLevelStatics();
         g.Load(SceneIndex.SplashScene);
         var a = AudioManager.instance;
         g.Prefs.SetInt("Mode", (int)GameMode.FreeRun);

@@ -14,7 +14,6 @@ public class MixdownTests
     public void The_menu_and_a_free_run_are_audible_unclipped_and_the_engine_carries_in_the_level()
     {
         using var g = new GameHarness();
-        LevelHarness.ResetLevelStatics();
         var mix = new Mixdown(g.World, GameHarness.Frame);
         void Run(float seconds) { for (int i = 0; i < Math.Round(seconds / GameHarness.Frame); i++) { g.Step(); mix.Capture(); } }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Tests.Content;
 

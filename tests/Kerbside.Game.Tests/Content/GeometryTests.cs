@@ -38,22 +38,6 @@ public class GeometryTests
         Assert.Throws<FormatException>(() => DrivePath.Parse(Vector3.Zero, 0, "S10 U180"));
     }
 
-    [Theory]
-    [InlineData(null, 0, 0, true)]
-    [InlineData("pickdrop:15", 1, 15, true)]
-    [InlineData("Parking:1", 2, 1, true)]
-    [InlineData("cp:2", 3, 2, true)]
-    [InlineData("checkpoint:3", 0, 0, false)]
-    [InlineData("pickdrop", 0, 0, false)]
-    [InlineData("freerun:2", 0, 0, false)]
-    public void LevelSpecReadsModeAndNumber(string text, int mode, int level, bool ok)
-    {
-        bool parsed = LevelChoice.TryParse(text, out var choice, out var error);
-        Assert.Equal(ok, parsed);
-        if (ok) Assert.Equal(new LevelChoice(mode, level), choice);
-        else Assert.False(string.IsNullOrEmpty(error));
-    }
-
     [Fact]
     public void LanePlacesFollowRightHandTraffic()
     {

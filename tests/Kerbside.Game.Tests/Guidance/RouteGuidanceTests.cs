@@ -96,7 +96,7 @@ public class RouteGuidanceTests
     }
 
     [Fact]
-    public void Free_run_guides_only_to_a_picked_destination()
+    public void Free_run_guides_only_to_a_picked_destination_until_the_bus_gets_there()
     {
         using var h = new LevelHarness(GameMode.FreeRun);
         h.Run(1f);
@@ -104,6 +104,7 @@ public class RouteGuidanceTests
         Assert.False(g.Active);
         Assert.False(h.Active("GuidePointer"));
         var caption = h.G.Find("DestinationCaption").GetComponent<Text>();
+        // The run starts in the depot: picking it there still shows the way (back) in.
         foreach (var (pick, label) in new[] { (FreeRunDestination.FuelStation, "Fuel station"), (FreeRunDestination.Depot, "Depot") })
         {
             h.Click("DestinationButton");
@@ -111,12 +112,23 @@ public class RouteGuidanceTests
             Assert.Equal(pick, g.Destination);
             Assert.True(g.Active, $"{label}: no route");
             Assert.Equal(label, g.Label);
-            Assert.StartsWith("Go to:", caption.text);
+            Assert.Equal(Kerbside.Game.Content.GuidanceSetup.DestinationNames[(int)pick], caption.text);
             AssertEndsAtGoal(g, GuideTargets.Destination(pick), label);
         }
         h.Click("DestinationButton");
         h.Run(0.3f);
         Assert.False(g.Active);
         Assert.False(h.Active("GuidePointer"));
+
+        // Arriving ends the trip: guidance off, the button back to "off".
+        h.Click("DestinationButton");
+        h.Run(0.3f);
+        Assert.True(g.Active);
+        var fuel = GuideTargets.Destination(FreeRunDestination.FuelStation).Point;
+        h.Teleport(new Vector3(fuel.X, 0.3f, fuel.Z), h.Bus.transform.rotation);
+        h.Run(0.3f);
+        Assert.False(g.Active);
+        Assert.Equal(FreeRunDestination.None, g.Destination);
+        Assert.Equal("Go to: off", caption.text);
     }
 }

@@ -22,18 +22,9 @@ sealed class LevelHarness : IDisposable
             s.SetInt("SoundEnabled", 1);
             seed?.Invoke(s);
         });
-        ResetLevelStatics();
         if (audio) Audio = TestAudio.Create();
         G.Load(SceneIndex.GameplayScene);
         G.Step();   // first frame: the controller and the bus start
-    }
-
-    public static void ResetLevelStatics()
-    {
-        GamePlay.instance = null;
-        GamePlay.ismoving = false;
-        LevelInitializer.Instance = null;
-        SimpleCarController.Instance = null;
     }
 
     public Kerbside.Game.Audio.AudioManager Audio { get; }

@@ -15,7 +15,6 @@ public class LevelSetupTests
     public void Without_a_stored_mode_the_bus_starts_at_the_free_run_point_and_the_camera_was_put_above_the_centre()
     {
         using var g = new GameHarness();
-        LevelHarness.ResetLevelStatics();
         g.Load(SceneIndex.GameplayScene);
         var li = LevelInitializer.Instance;
         var bus = GamePlay.instance._currentCar;
@@ -41,7 +40,6 @@ public class LevelSetupTests
     public void Pick_and_drop_without_a_stored_level_plays_level_one_from_its_start_pose()
     {
         using var g = new GameHarness(seed: s => s.SetInt("Mode", 1));
-        LevelHarness.ResetLevelStatics();
         g.Load(SceneIndex.GameplayScene);
         var li = LevelInitializer.Instance;
         Assert.Equal(0, li.level);

@@ -67,6 +67,26 @@ public class ResultsTests
     }
 
     [Fact]
+    public void A_checkpoint_finish_counts_its_gates_and_the_coin_figure_follows_a_doubled_reward()
+    {
+        using var h = new LevelHarness(GameMode.CheckPoint, 1, s => s.SetInt("Coins", 300));
+        var record = h.Init.CheckPoint_Obj[0];
+        var gate = h.FindIn(record.Level_GO, "CheckPoint 1");
+        h.TeleportInto(gate);
+        h.RunUntil(() => h.Init.CheckPointsReached == 1, 0.5f);
+        h.TeleportInto(h.FindIn(record.Level_GO, "FinishPoint"));
+        Assert.False(double.IsNaN(h.RunUntil(() => h.Game.CompletePanel.activeSelf, 6f)));
+        h.Step();
+        var lines = h.G.Find("ResultLines").GetComponent<Text>();
+        Assert.Contains("1 gate reached", lines.text);
+        Assert.Contains("+500 coins", lines.text);
+        Assert.True(h.G.Active("RewardRow"));
+        h.Game.TakeReward_DoubleCash();
+        h.Step();
+        Assert.Contains("+1000 coins", lines.text);
+    }
+
+    [Fact]
     public void Driving_and_serving_a_stop_count_in_the_career()
     {
         using var h = new LevelHarness(GameMode.PickAndDrop, 1);

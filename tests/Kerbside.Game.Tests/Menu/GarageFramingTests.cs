@@ -4,6 +4,7 @@ using Kerbside.Game.Content;
 using Kerbside.Game.Menu;
 using Kerbside.Game.State;
 using Kerbside.Game.Tests.State;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Tests.Menu;
 

@@ -14,7 +14,6 @@ public class GarageOrbitTests
     /// <summary>A camera on a pivot, orbiting with the component's defaults.</summary>
     static (World w, garageOrbit orbit) Rig(bool withTarget = true)
     {
-        GameHarness.ResetStatics();
         var w = new World();
         var pivot = new GameObject("pivot");
         var cam = new GameObject("cam", pivot.transform);
@@ -172,5 +171,97 @@ public class GarageOrbitTests
         g.Step();
         Assert.Equal(SceneIndex.GameplayScene, g.Scene);
         Assert.Equal(yaw, g.Prefs.GetFloat("rotationYAxis", float.NaN));
+    }
+
+    /// <summary>The menu with the garage up and its camera in reach.</summary>
+    static (GameHarness g, garageOrbit orbit) Garage()
+    {
+        var g = new GameHarness().Load(SceneIndex.MenuScene);
+        g.Click("PlayButton");
+        g.Run(0.8f);
+        return (g, g.Find("Garage_Cam").GetComponent<garageOrbit>());
+    }
+
+    static void PointerDrag(GameHarness g, Vector2 from, Vector2 step, int frames)
+    {
+        PointerInput.Press(g.World, from);
+        for (int i = 1; i <= frames; i++) PointerInput.Move(g.World, from + step * i);
+        PointerInput.Release(g.World, from + step * frames);
+    }
+
+    [Theory]
+    [InlineData(0f, -60f)]      // straight down the screen: the camera climbs over the roof
+    [InlineData(0f, 60f)]       // up: it would go under the floor
+    [InlineData(80f, 40f)]
+    [InlineData(-90f, -25f)]
+    public void Under_any_drag_or_wheel_the_garage_camera_stays_within_its_limits_and_keeps_the_bus_ahead(float dx, float dy)
+    {
+        var (g, orbit) = Garage();
+        using var _ = g;
+        var at = new Vector2(640, 430);
+        for (int round = 0; round < 4; round++)
+        {
+            PointerDrag(g, at, new Vector2(dx, dy), 6);
+            g.World.InputState.ScrollDelta = round % 2 == 0 ? 40 : -40;
+            g.Step();
+            g.World.InputState.ScrollDelta = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                g.Step();
+                Assert.InRange(orbit.rotationXAxis, orbit.yMinLimit, orbit.yMaxLimit);
+                Assert.InRange(orbit.tDistance, orbit.minDistance, orbit.maxDistance);
+                var cam = orbit.transform;
+                var toCentre = Vector3.Normalize(cam.parent.position - cam.position);
+                Assert.True(Vector3.Dot(cam.forward, toCentre) > 0.99f);                 // looking at the bus
+                Assert.True(cam.position.Y > 0.5f, $"camera at {cam.position.Y} m");     // above the floor
+            }
+        }
+        Assert.True(orbit.yMinLimit > 0 && orbit.yMaxLimit < 60, "never from under the floor, never straight down");
+        Assert.True(orbit.minDistance >= 8f);
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_button_or_on_a_page_over_the_garage_does_not_turn_the_camera()
+    {
+        var (g, orbit) = Garage();
+        using var _ = g;
+        g.Run(0.5f);
+        var next = PointerInput.CenterOf(g.World, g.Find("NextButton").GetComponent<Button>());
+        PointerDrag(g, next, new Vector2(-80, 40), 6);
+        g.Run(0.2f);
+        Assert.Equal(0f, orbit.rotationYAxis, 3);
+        Assert.Equal(20f, orbit.rotationXAxis, 3);
+
+        g.Click("GarageBackButton");                   // the title is up; the garage set and camera stay on behind it
+        Assert.True(g.Active("Garage_Cam"));
+        PointerDrag(g, new Vector2(640, 430), new Vector2(80, -40), 6);
+        g.Run(0.2f);
+        Assert.Equal(0f, orbit.rotationYAxis, 3);
+    }
+
+    [Fact]
+    public void Changing_bus_eases_the_camera_back_to_its_start_view()
+    {
+        var (g, orbit) = Garage();
+        using var _ = g;
+        PointerDrag(g, new Vector2(640, 430), new Vector2(120, -30), 8);
+        g.World.InputState.ScrollDelta = 5;
+        g.Step();
+        g.World.InputState.ScrollDelta = 0;
+        g.Run(0.5f);
+        Assert.True(orbit.rotationYAxis > 30);
+        g.Click("NextButton");
+        g.Run(0.15f);
+        Assert.True(orbit.Returning);
+        static float OffStart(float yaw) => MathF.Abs(yaw - MathF.Round(yaw / 360f) * 360f);
+        float halfway = OffStart(orbit.rotationYAxis);
+        Assert.True(halfway > 1f);
+        g.Run(0.1f);
+        Assert.True(OffStart(orbit.rotationYAxis) < halfway);      // eased, not snapped
+        g.Run(3f);
+        Assert.False(orbit.Returning);
+        Assert.Equal(0f, orbit.rotationYAxis % 360f, 2);
+        Assert.Equal(20f, orbit.rotationXAxis, 2);
+        Assert.Equal(10f, orbit.tDistance, 2);
     }
 }

@@ -37,7 +37,6 @@ sealed class PassengerFixture
         prefs.SetInt("Mode", mode);
         prefs.SetInt("PD_CurrentLevel", 1);
         World = new World(7, prefs);
-        MyPassengerSystem.Instance = null;
         World.Build(() =>
         {
             var bus = EngineObject.Instantiate(BusModels.CreateTemplate(0), new Vector3(0, 0, 0), Quaternion.Identity);

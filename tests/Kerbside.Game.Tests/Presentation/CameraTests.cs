@@ -13,8 +13,6 @@ public class CameraTests
 
     static (World w, GamePlay game, HoodCam hood) HoodRig()
     {
-        GameHarness.ResetStatics();
-        LevelHarness.ResetLevelStatics();
         var w = new World(1, PrefsStore.InMemory());
         var game = new GameObject("GamePlay").AddComponent<GamePlay>();
         var cam = new GameObject("Hood");
@@ -76,7 +74,6 @@ public class CameraTests
     [Fact]
     public void Each_tunnel_portal_crossing_flips_the_camera_between_sinking_and_rising()
     {
-        GameHarness.ResetStatics();
         var w = new World(1, PrefsStore.InMemory());
         foreach (var x in new[] { 0f, 20f })
         {
@@ -120,7 +117,6 @@ public class CameraTests
     [Fact]
     public void The_minimap_camera_follows_the_bus_from_above_turned_with_its_heading_and_waits_for_a_bus()
     {
-        GameHarness.ResetStatics();
         var w = new World(1, PrefsStore.InMemory());
         var camGo = new GameObject("MinimapCamera");
         camGo.transform.position = new Vector3(1, 150, 2);

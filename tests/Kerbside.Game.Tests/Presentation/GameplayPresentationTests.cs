@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Content;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
 using Kerbside.Game.Tests.Level;
@@ -39,7 +40,9 @@ public class GameplayPresentationTests
         Assert.Equal(LightingSets.NightSky.skyColor, RenderSettings.skyColor);
         Assert.Equal(LightingSets.NightLight, RenderSettings.sun.color);
         Assert.True(Facade(h).emission.r > 0.5f);
-        Assert.True(h.G.Find("LampPool") != null);
+        var pool = h.G.Find("LampPool");
+        Assert.Equal(LightType.Point, pool.GetComponent<Light>().type);
+        Assert.Null(pool.GetComponent<MeshRenderer>());   // light on the ground, not a disc laid on it
         Assert.Same(Named(h, "grass").GetComponent<MeshReplacer>().NightMaterial, Named(h, "grass").material);
     }
 

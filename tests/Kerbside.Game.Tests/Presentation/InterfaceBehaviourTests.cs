@@ -12,8 +12,6 @@ public class InterfaceBehaviourTests
 
     static World NewWorld()
     {
-        GameHarness.ResetStatics();
-        LevelHarness.ResetLevelStatics();
         return new World(1, PrefsStore.InMemory());
     }
 

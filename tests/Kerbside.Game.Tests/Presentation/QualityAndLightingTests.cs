@@ -12,7 +12,6 @@ public class QualityAndLightingTests
 
     static World NewWorld(Action<PrefsStore> seed = null)
     {
-        GameHarness.ResetStatics();
         QualitySettings.Unpin();
         QualitySettings.SetQualityLevel(2);
         var store = PrefsStore.InMemory();

@@ -22,21 +22,11 @@ sealed class GameHarness : IDisposable
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "kerbside-tests-" + Guid.NewGuid().ToString("N"));
         var store = PrefsStore.Open(Dir);
         seed?.Invoke(store);
-        ResetStatics();
+        // The pin and the window mode belong to one run of the host, not to the world.
+        QualitySettings.Unpin();
+        Screen.fullScreen = false;
         World = new World(1, store);
         GameScenes.RegisterAll(World);
-    }
-
-    public static void ResetStatics()
-    {
-        UI_Manager.Instance = null;
-        UI_Manager.islevelnext = false;
-        CarSelection.inst = null;
-        AdManager.Instance = null;
-        AudioManager.instance = null;
-        SteeringWheelInput.IsHeld = false;
-        garageOrbit.LevelAccelerateHeld = null;
-        QualitySettings.Unpin();
     }
 
     public PrefsStore Prefs => World.Prefs;
@@ -83,6 +73,12 @@ sealed class GameHarness : IDisposable
         if (!b.isActiveAndEnabled) throw new InvalidOperationException($"{name} is not on screen");
         PointerInput.Click(World, b);
     }
+
+    /// <summary>A key pressed and let go (two frames), as the player would.</summary>
+    public void Key(KeyCode key) => KeyInput.Tap(World, key);
+
+    /// <summary>A gamepad button pressed and let go (two frames).</summary>
+    public void Pad(GamepadButton button) => KeyInput.Pad(World, button);
 
     /// <summary>From the title through the garage (bus on show selected) to the mode choice.</summary>
     public GameHarness OpenModes()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Content;
 using Kerbside.Game.State;
 using Kerbside.Game.Tests.Level;
 using Kerbside.Game.Traffic;

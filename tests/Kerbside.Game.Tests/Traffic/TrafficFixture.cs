@@ -16,8 +16,6 @@ sealed class TrafficFixture : IDisposable
     public TrafficFixture(int seed = 1, int mode = 0)
     {
         Prefs.SetInt("Mode", mode);
-        TrafficPool.Instance = null;
-        GamePlay.instance = null;
         World = new World(seed, Prefs);
         World.Build(() =>
         {
@@ -122,7 +120,5 @@ sealed class TrafficFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        TrafficPool.Instance = null;
-        GamePlay.instance = null;
     }
 }

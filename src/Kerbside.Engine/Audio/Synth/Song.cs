@@ -10,11 +10,11 @@ public enum SongInstrument { EPiano, Marimba, Pluck, Pad }
 /// </summary>
 public sealed class Song
 {
-    public string Name;
+    public string? Name;
     public int Root;          // MIDI note of the key's tonic, around middle C
     public bool Minor;
     public float Bpm;
-    public int[] Chords;
+    public int[]? Chords;
     public SongInstrument ChordSound = SongInstrument.EPiano;
     public string ChordHits = "x.......x.......";
     public string Bass = "R---F---";

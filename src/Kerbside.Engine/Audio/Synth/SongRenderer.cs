@@ -6,7 +6,7 @@ public static class SongRenderer
     public static AudioClip Render(Song s, float peak)
     {
         float beat = 60f / s.Bpm, bar = beat * 4, six = beat / 4, eighth = beat / 2;
-        int bars = s.Chords.Length;
+        int bars = s.Chords!.Length;
         var mix = new Track(bar * bars, looped: true, stereo: true);
         var wet = new Track(bar * bars, looped: true, stereo: true);
         var notes = new Dictionary<(SongInstrument, float, float), float[]>(); // the progression repeats: render each note once
@@ -82,8 +82,8 @@ public static class SongRenderer
         }
 
         wet.Echo(beat * 0.75f, 0.32f, 3);
-        for (int i = 0; i < mix.Length; i++) { mix.L[i] += wet.L[i]; mix.R[i] += wet.R[i]; }
-        return mix.ToClip(s.Name, peak);
+        for (int i = 0; i < mix.Length; i++) { mix.L![i] += wet.L![i]; mix.R![i] += wet.R![i]; }
+        return mix.ToClip(s.Name!, peak);
     }
 
     static void Drums(Track mix, string pattern, float t0, float six, Func<float, float[]> make, float gain, float pan)

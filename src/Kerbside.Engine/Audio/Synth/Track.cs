@@ -6,7 +6,7 @@ namespace Kerbside.Engine;
 /// </summary>
 public sealed class Track
 {
-    public readonly float[] L, R;
+    public readonly float[]? L, R;
     public readonly int Length;
     public readonly bool Looped;
     public bool Stereo => R != null;
@@ -40,8 +40,8 @@ public sealed class Track
     {
         if (Looped) { i %= Length; if (i < 0) i += Length; }
         else if ((uint)i >= (uint)Length) return;
-        if (R == null) { L[i] += v; return; }
-        L[i] += v * gl;
+        if (R == null) { L![i] += v; return; }
+        L![i] += v * gl;
         R[i] += v * gr;
     }
 
@@ -58,7 +58,7 @@ public sealed class Track
     public void Echo(double delaySeconds, float gain, int taps)
     {
         int d = Frame(delaySeconds);
-        var srcL = (float[])L.Clone();
+        var srcL = (float[])L!.Clone();
         var srcR = R == null ? null : (float[])R.Clone();
         for (int t = 1; t <= taps; t++)
         {
@@ -68,8 +68,8 @@ public sealed class Track
                 int j = i + t * d;
                 if (Looped) j %= Length; else if (j >= Length) break;
                 if (R == null) L[j] += srcL[i] * g;
-                else if (t % 2 == 1) { L[j] += srcR[i] * g; R[j] += srcL[i] * g; } // ping-pong
-                else { L[j] += srcL[i] * g; R[j] += srcR[i] * g; }
+                else if (t % 2 == 1) { L[j] += srcR![i] * g; R[j] += srcL[i] * g; } // ping-pong
+                else { L[j] += srcL[i] * g; R[j] += srcR![i] * g; }
             }
         }
     }
@@ -77,7 +77,7 @@ public sealed class Track
     public float Peak()
     {
         float p = 0;
-        for (int i = 0; i < Length; i++) { p = MathF.Max(p, MathF.Abs(L[i])); if (R != null) p = MathF.Max(p, MathF.Abs(R[i])); }
+        for (int i = 0; i < Length; i++) { p = MathF.Max(p, MathF.Abs(L![i])); if (R != null) p = MathF.Max(p, MathF.Abs(R[i])); }
         return p;
     }
 
@@ -92,21 +92,21 @@ public sealed class Track
             for (int i = 0; i < f; i++)
             {
                 float g = i / (float)f;
-                L[i] *= g; L[Length - 1 - i] *= g;
+                L![i] *= g; L[Length - 1 - i] *= g;
                 if (R != null) { R[i] *= g; R[Length - 1 - i] *= g; }
             }
         }
-        float[] data;
+        float[]? data;
         if (R == null)
         {
             data = L;
-            for (int i = 0; i < Length; i++) data[i] *= k;
+            for (int i = 0; i < Length; i++) data![i] *= k;
         }
         else
         {
             data = new float[Length * 2];
-            for (int i = 0; i < Length; i++) { data[2 * i] = L[i] * k; data[2 * i + 1] = R[i] * k; }
+            for (int i = 0; i < Length; i++) { data[2 * i] = L![i] * k; data[2 * i + 1] = R[i] * k; }
         }
-        return new AudioClip(name, data, Dsp.Rate, Stereo ? 2 : 1) { loopable = Looped };
+        return new AudioClip(name, data!, Dsp.Rate, Stereo ? 2 : 1) { loopable = Looped };
     }
 }

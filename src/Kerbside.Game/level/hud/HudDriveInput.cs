@@ -12,6 +12,7 @@ namespace Kerbside.Game.Level.Hud;
 public class HudDriveInput : Component
 {
     public static HudDriveInput Instance;
+    static HudDriveInput() => StaticState.Register(typeof(HudDriveInput), () => Instance = null);
 
     public GamePlay Game;
     /// <summary>Copy the held pedal and steering buttons to the vehicle each frame.</summary>
@@ -114,15 +115,15 @@ public class HudDriveInput : Component
             _shownGear = gear;
             GearText.text = gear < 0 ? "R" : gear == 0 ? "N" : Numbers[gear];
         }
-        // The toggle shows the direction engaged, blinking while a change waits for the bus to slow down.
+        // The toggle shows the direction engaged; its face blinks while a change waits for the bus to slow down.
         int direction = v.InReverse ? 1 : 0;
         bool pending = v.ReversePending;
-        if (pending && _blink < BlinkPeriod / 2) direction = 1 - direction;
-        if (direction != _shownDirection && DriveReverseText != null)
+        int shown = direction * 2 + (pending && _blink < BlinkPeriod / 2 ? 1 : 0);
+        if (shown != _shownDirection && DriveReverseText != null)
         {
-            _shownDirection = direction;
+            _shownDirection = shown;
             DriveReverseText.text = direction == 1 ? "R" : "D";
-            if (DriveReverseFace != null) DriveReverseFace.color = direction == 1 ? MenuStyle.Orange : HudKit.Face;
+            if (DriveReverseFace != null) DriveReverseFace.color = (direction == 1) != ((shown & 1) == 1) ? MenuStyle.Orange : HudKit.Face;
         }
         if (FuelFill != null && Game.FuelBar != null)
         {

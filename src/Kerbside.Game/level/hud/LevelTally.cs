@@ -45,6 +45,9 @@ public class LevelTally : Component
     public LevelOutcome? Outcome { get; private set; }
 
     int _lastCollisions, _lastStops = -1, _coinsAtStart;
+
+    /// <summary>Coins the level has paid so far (its reward, and a doubled reward once the advert is watched).</summary>
+    public int CoinsEarned => Math.Max(0, PlayerPrefs.GetInt(SaveKeys.Coins, 0) - _coinsAtStart);
     float _unsavedMetres, _started;
     System.Numerics.Vector3 _lastPos;
     bool _hasPos;
@@ -120,7 +123,7 @@ public class LevelTally : Component
         int level = key != null ? Math.Max(1, PlayerPrefs.GetInt(key, 1)) : 0;
         var li = LevelInitializer.Instance;
         int gates = li.IsAlive() ? li.CheckPointsReached : 0;
-        int coins = Math.Max(0, PlayerPrefs.GetInt(SaveKeys.Coins, 0) - _coinsAtStart);
+        int coins = CoinsEarned;
         int taken = (int)MathF.Round(Time.time - _started);
         var o = new LevelOutcome(mode, level, Math.Max(0, gp.time), LevelTime, gp.HasClock, Hits, StopsServed, Passengers, gates, coins, taken);
         Outcome = o;

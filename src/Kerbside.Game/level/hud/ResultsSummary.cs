@@ -15,10 +15,13 @@ public class ResultsSummary : Component
     public LevelTally Tally;
     public Image[] Stars = Array.Empty<Image>();
     public Text Lines, Rule, Best;
+    /// <summary>The coin pill: shown only where the level paid something (its amount text is then up).</summary>
+    public GameObject RewardRow, RewardText;
 
     public static readonly Color StarOff = new(1f, 1f, 1f, 0.18f);
 
     bool _shown;
+    int _coins;
 
     /// <summary>Adds the summary rows and the Replay button to the completion card; the stars are the card's own.</summary>
     public static ResultsSummary Build(GameObject panel, Transform card, GamePlay gp, LevelTally tally, Action<Action> click)
@@ -29,6 +32,8 @@ public class ResultsSummary : Component
         foreach (var img in card.GetComponentsInChildren<Image>(true)) if (img.gameObject.name == "Star") stars.Add(img);
         stars.Sort((a, b) => a.transform.localPosition.X.CompareTo(b.transform.localPosition.X));
         s.Stars = stars.ToArray();
+        s.RewardRow = card.Find("RewardRow")?.gameObject;
+        s.RewardText = gp._TextMore;
         s.Best = Ui.Label(card, "", new Vector2(250, 150), new Vector2(150, 36), 24, MenuStyle.Yellow, bold: true, name: "NewBest");
         s.Lines = Ui.Label(card, "", new Vector2(0, 62), new Vector2(620, 74), 26, MenuStyle.Text, bold: true, name: "ResultLines");
         s.Lines.wrap = true;
@@ -43,11 +48,15 @@ public class ResultsSummary : Component
 
     protected override void Update()
     {
-        if (_shown || Tally == null) return;
+        if (Tally == null) return;
         var o = Tally.Outcome;
         if (o == null) return;
+        // A doubled reward arrives while the panel is up: the coin figure follows it.
+        int coins = Tally.CoinsEarned;
+        if (_shown && coins == _coins) return;
         _shown = true;
-        Show(o.Value);
+        _coins = coins;
+        Show(o.Value with { Coins = Math.Max(coins, o.Value.Coins) });
     }
 
     public void Show(LevelOutcome o)
@@ -55,6 +64,7 @@ public class ResultsSummary : Component
         int stars = o.Stars;
         for (int i = 0; i < Stars.Length; i++) Stars[i].color = i < stars ? MenuStyle.Yellow : StarOff;
         if (Lines != null) Lines.text = Describe(o);
+        if (RewardRow != null && RewardText != null) RewardRow.SetActive(RewardText.activeSelf);
         if (Best != null)
         {
             bool best = LevelResults.BestStars(o.Mode, o.Level) == stars && (o.HasClock ? LevelResults.BestTimeLeft(o.Mode, o.Level) == o.TimeLeft : true);
@@ -68,11 +78,12 @@ public class ResultsSummary : Component
         string time = o.HasClock ? $"Time left {CareerStats.Clock(o.TimeLeft)}" : $"Time {CareerStats.Clock(o.SecondsTaken)}";
         string work = o.Mode switch
         {
-            GameMode.PickAndDrop => $"{o.StopsServed} stops · {o.Passengers} passengers",
-            GameMode.CheckPoint => $"{o.Gates} gates reached",
+            GameMode.PickAndDrop => $"{Count(o.StopsServed, "stop")} · {Count(o.Passengers, "passenger")}",
+            GameMode.CheckPoint => $"{Count(o.Gates, "gate")} reached",
             _ => "Parked",
         };
-        string hits = o.Hits == 1 ? "1 hit" : $"{o.Hits} hits";
-        return $"{time} · {work}\n{hits} · +{o.Coins} coins";
+        return $"{time} · {work}\n{Count(o.Hits, "hit")} · +{o.Coins} coins";
     }
+
+    static string Count(int n, string thing) => n == 1 ? $"1 {thing}" : $"{n} {thing}s";
 }

@@ -22,6 +22,7 @@ public sealed class RewardedAdScreen : Component
     Image _progress;
 
     static RewardedAdScreen _open;
+    static RewardedAdScreen() => StaticState.Register(typeof(RewardedAdScreen), () => _open = null);
 
     /// <summary>An advert screen covers the running game.</summary>
     public static bool IsShowing => _open.IsAlive() && !_open._closed;
@@ -76,6 +77,10 @@ public sealed class RewardedAdScreen : Component
         var close = UiFactory.Button(t, CloseButtonName, UiAnchor.TopRight, new Vector2(64, 64), new Vector2(-24, -24),
             new Color(1, 1, 1, 0.18f), label: "X", fontSize: 30);
         close.onClick.AddListener(Close);
+        // Keys and the pad reach the close button; Esc or pad B closes, as the button does.
+        var scope = back.gameObject.AddComponent<FocusScope>();
+        scope.firstSelected = close;
+        scope.onBack.AddListener(Close);
     }
 
     string Countdown() => _earned ? "Reward earned"

@@ -18,7 +18,14 @@ public sealed class TurnYield
     /// <summary>A vehicle standing within this many metres of the corner counts as coming too.</summary>
     public float closeStill = 14f;
 
+    /// <summary>Seconds a vehicle may stand at the corner, its way open, and still count as about to pull out.</summary>
+    public float standWait = 3f;
+    /// <summary>Time is short: only a vehicle about to reach the corner holds the bus, and one standing hardly at all.</summary>
+    public bool Hurry;
+    public float hurryArrivalSeconds = 3.5f, hurryStandWait = 1f;
+
     readonly Dictionary<GameObject, (Vector3 At, float Time)> _last = new();
+    readonly Dictionary<GameObject, (Vector3 At, float Time)> _standing = new();
     List<MySimpleWpSystem> _scripted;
 
     /// <summary>Metres from <paramref name="pos"/> to where the plan's next turn begins, or -1 when there is none within the look.</summary>
@@ -80,10 +87,14 @@ public sealed class TurnYield
         if (Vector3.Dot(carFwd, fwd) > 0.7f) return false;
         if (Vector3.Dot(carFwd, to / dist) < 0.5f) return false;
         float closing = Vector3.Dot(vel.Flat(), to / dist);
-        if (closing > 0.8f) return dist / closing < arrivalSeconds;
+        if (closing > 0.8f) { _standing.Remove(car); return dist / closing < (Hurry ? hurryArrivalSeconds : arrivalSeconds); }
         // Standing close to the corner with its way open: it will pull out any moment (a red light holds it).
         var ai = car.GetComponent<Vehicle_TrafficHandler>();
-        // One that stands waiting for the bus is not coming.
-        return dist < closeStill && (ai == null || (ai.IsSignalOpen && ai.Holding != Vehicle_TrafficHandler.HoldReason.Bus));
+        // Held by a red, or standing waiting for the bus: not coming.
+        if (dist >= closeStill || ai != null && (!ai.IsSignalOpen || ai.Holding == Vehicle_TrafficHandler.HoldReason.Bus)) { _standing.Remove(car); return false; }
+        // Still standing there a while later, its way open: it is waiting for us to go, not coming.
+        float t = Time.time;
+        if (!_standing.TryGetValue(car, out var stood) || Vector3.DistanceSquared(stood.At, p) > 1f) { _standing[car] = (p, t); return true; }
+        return t - stood.Time < (Hurry ? hurryStandWait : standWait);
     }
 }

@@ -1,8 +1,9 @@
+using Kerbside.Desktop.Demo;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Engine;
 using Raylib_cs;
 
-namespace Kerbside.Desktop.Demo;
+namespace Kerbside.Desktop;
 
 /// <summary>The demo's own overlay until the interface toolkit draws the map: the map camera's picture and a caption.</summary>
 public sealed class DemoOverlay : IFrameHooks

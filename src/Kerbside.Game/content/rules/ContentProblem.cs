@@ -1,6 +1,6 @@
 using Kerbside.Engine;
 
-namespace Kerbside.Game.Content;
+namespace Kerbside.Game.Content.Rules;
 
 /// <summary>One broken rule: where ("pickdrop:3", "roads", …), which object, which rule, and what is wrong.</summary>
 public sealed record ContentProblem(string Level, string Object, string Rule, string Detail)

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Game.Content;
+using Kerbside.Game.Menu;
 using Kerbside.Game.Vehicles;
 
-namespace Kerbside.Game.Menu;
+namespace Kerbside.Game.Content;
 
 /// <summary>
 /// The 3-D garage: floor, walls, lights, a turntable display spot with the five bus models, the orbit camera.
@@ -23,7 +23,7 @@ public static class GarageSet
     /// fits the first view (yaw 0, 10 m) instead of showing its rear.
     /// </summary>
     public const float DisplayYaw = -110f;
-    public const float OrbitCentreHeight = 1.6f;
+    public const float OrbitCentreHeight = GarageFraming.OrbitCentreHeight;
     const float Room = 84f, Half = Room / 2;
 
     static readonly Material Concrete = new("garage floor", Color.Hex("#3b4252"));

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Guidance;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
 
-namespace Kerbside.Game.Guidance;
+namespace Kerbside.Game.Content;
 
 /// <summary>Puts route guidance into the gameplay scene: the route, its arrows on the road, its line on the minimap,
 /// the HUD pointer and, in free run, the button that picks a destination.</summary>
@@ -44,7 +45,23 @@ public static class GuidanceSetup
         {
             GamePlay.instance?.ButtonSoundClick();
             guide.CycleDestination();
-            caption.text = DestinationNames[(int)guide.Destination];
         });
+        var shown = b.gameObject.AddComponent<DestinationCaption>();
+        shown.Guide = guide; shown.Caption = caption;
+    }
+}
+
+/// <summary>The destination button's caption follows the pick (it goes back to "off" on arrival).</summary>
+public class DestinationCaption : Component
+{
+    public RouteGuide Guide;
+    public Text Caption;
+    FreeRunDestination _shown = (FreeRunDestination)(-1);
+
+    protected override void LateUpdate()
+    {
+        if (Guide == null || Caption == null || Guide.Destination == _shown) return;
+        _shown = Guide.Destination;
+        Caption.text = GuidanceSetup.DestinationNames[(int)_shown];
     }
 }

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
 
-namespace Kerbside.Game.Presentation;
+namespace Kerbside.Game.Content;
 
 /// <summary>
 /// Puts the cameras, quality and lighting pieces into the gameplay scene: the weather's lighting sets, the snow
@@ -25,11 +25,17 @@ public static class PresentationSetup
         root.AddComponent<SetQuality>();
         Guard("lighting", () => Lighting(root, content));
         Guard("weather looks", () => WeatherLooks.Attach(content?.Root));
-        if (PlayerPrefs.GetInt(SaveKeys.Weather, 0) == 1) Guard("lamp light", () => WeatherLooks.LampPools(content?.Root));
+        int weather = PlayerPrefs.GetInt(SaveKeys.Weather, 0);
+        if (weather == 1)
+        {
+            Guard("lamp light", () => WeatherLooks.LampPools(content?.Root));
+            Guard("headlights", () => root.AddComponent<NightHeadlights>());
+        }
+        else if (weather != 0) Guard("snowfall", () => new GameObject("Snowfall", root.transform).AddComponent<Snowfall>());
         Guard("tunnel camera", () => TunnelCamera(game));
         Guard("hood camera", () => root.AddComponent<CameraViews>().Game = game);
         Guard("minimap", () => Minimap(root));
-        Guard("route guidance", () => Guidance.GuidanceSetup.Build(root, MinimapHalfMetres));
+        Guard("route guidance", () => GuidanceSetup.Build(root, MinimapHalfMetres));
     }
 
     static void Guard(string what, Action step)

@@ -1,7 +1,7 @@
 using Kerbside.Engine;
-using Kerbside.Game.Content;
+using Kerbside.Game.Vehicles;
 
-namespace Kerbside.Game.Vehicles;
+namespace Kerbside.Game.Content;
 
 /// <summary>Puts a vehicle controller on a bus model and tunes it to the model's size, mass and top speed.</summary>
 public static class BusVehicle

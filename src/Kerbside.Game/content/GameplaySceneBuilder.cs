@@ -1,11 +1,10 @@
 using Kerbside.Engine;
-using Kerbside.Game.Content;
 using Kerbside.Game.Level;
 using Kerbside.Game.Level.Hud;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Vehicles;
 
-namespace Kerbside.Game.State;
+namespace Kerbside.Game.Content;
 
 /// <summary>
 /// The gameplay scene: the in-level controller with its interface and driving camera first (so it wakes before
@@ -15,6 +14,7 @@ public static class GameplaySceneBuilder
 {
     /// <summary>The content of the scene built last (tests and tools look things up in it).</summary>
     public static GameplayContent LastContent { get; private set; }
+    static GameplaySceneBuilder() => StaticState.Register(typeof(GameplaySceneBuilder), () => LastContent = null);
 
     public static void Build()
     {

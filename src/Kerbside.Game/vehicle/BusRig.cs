@@ -1,6 +1,6 @@
 using Kerbside.Engine;
 
-namespace Kerbside.Game.Content;
+namespace Kerbside.Game.Vehicles;
 
 /// <summary>
 /// What a bus model is made of, for whoever wires the vehicle controller and the cameras: wheels (with which steer

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Menu;
 using Kerbside.Game.State;
 
-namespace Kerbside.Game.Menu;
+namespace Kerbside.Game.Content;
 
 /// <summary>The splash scene: a title card with the game's name, a bus and a loading bar; the menu follows.</summary>
 public static class SplashScreen

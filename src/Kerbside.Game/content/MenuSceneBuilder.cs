@@ -1,6 +1,7 @@
 using Kerbside.Engine;
+using Kerbside.Game.Menu;
 
-namespace Kerbside.Game.Menu;
+namespace Kerbside.Game.Content;
 
 /// <summary>
 /// Builds the menu scene: the menu controller first (it registers before anything else wakes), the garage set and
@@ -23,6 +24,7 @@ public static class MenuSceneBuilder
 
         var garage = new GameObject("CarSelection").AddComponent<CarSelection>();
         garage.CarModle.AddRange(set.Models);
+        for (int i = 0; i < set.Models.Count; i++) garage.ModelNames.Add(BusModels.Stats(i).Name);
         garage.bus_position = set.DisplaySpot;
         garage.ModleNum = 0;
         set.Framing.garage = garage;

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>
+/// The look passes around the camera passes: the sun's shadow map (or the blob shadows), the lamps and headlights each
+/// picture gets, exposure and snow cover. Quality decides which run.
+/// </summary>
+public sealed partial class RaylibRenderer
+{
+    const int ShadowSlot = 1;
+    SunShadowMap? _sunShadow;
+    BlobShadows _blobs = null!;   // made in InitLook, once the GL context is up
+    readonly LocalLights _localLights = new();
+    readonly VertexOcclusion _occlusion = new();
+    bool _shadowDrawn;
+    int _blobCount;
+    Func<Kerbside.Engine.Transform, Matrix4x4> _poseOf = null!;   // one delegate, not a new one per call (made in InitLook)
+
+    /// <summary>Time (ms) the last frame spent drawing the shadow map, for the benchmark.</summary>
+    public double ShadowMs { get; private set; }
+
+    void InitLook()
+    {
+        _batcher.Occlusion = _occlusion;
+        _poseOf = PoseOf;
+        _blobs = new BlobShadows();
+    }
+
+    /// <summary>Once a frame, before the cameras: the sun's depth round the camera on top of the picture, or this frame's blobs.</summary>
+    void PrepareLook(QualityLevel quality)
+    {
+        _shadowDrawn = false; _blobCount = 0; ShadowMs = 0;
+        if (quality.shadows == ShadowQuality.Blobs) { _blobCount = _blobs.Fill(_registry.Blobs, _poseOf); return; }
+        if (quality.shadows != ShadowQuality.SunMap) return;
+        var focus = TopScreenCamera();
+        var sun = _registry.Sun;
+        if (focus == null || sun == null) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _sunShadow ??= new SunShadowMap();
+        var (pos, rot) = CameraPose(focus);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var centre = new Vector3(pos.X, 0, pos.Z) + flat * SunShadowMap.Ahead;
+        _sunShadow.Render(centre, -sun.transform.forward, _batcher.Batches, _registry.Renderers, _poseOf, _context, quality.lowDetailMeshes, _registry.MergeGroups);
+        _shadowDrawn = _sunShadow.Ready;
+        Stats.DrawCalls += _sunShadow.CasterDraws;
+        ShadowMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>The full-screen camera drawn last (what the player sees most of), else the first screen camera.</summary>
+    Camera? TopScreenCamera()
+    {
+        Camera? top = null, first = null;
+        foreach (var c in _cameras)
+        {
+            if (c.targetTexture != null || c.orthographic) continue;
+            first ??= c;
+            var r = c.rect;
+            if (r.x <= 0 && r.y <= 0 && r.xMax >= 1 && r.yMax >= 1) top = c;
+        }
+        return top ?? first;
+    }
+
+    /// <summary>Per camera pass, with the scene program in use: exposure, time, shadow map and the lights in view.</summary>
+    void SetPassLook(Camera cam, Vector3 camPos, in Matrix4x4 viewProj, QualityLevel quality)
+    {
+        var s = _scene;
+        ShaderProgram.Set(s.Exposure, RenderSettings.exposure);
+        ShaderProgram.Set(s.Time, Time.time);
+        ShaderProgram.Set(s.ViewProj, viewProj);
+        ShaderProgram.Set(s.ShadowMap, ShadowSlot);
+        bool shadow = _shadowDrawn && !cam.orthographic;
+        if (shadow)
+        {
+            ShaderProgram.Set(s.ShadowMatrix, _sunShadow!.WorldToMap);
+            ShaderProgram.Set(s.Shadow, new Vector4(1f, 1f / SunShadowMap.Size, 0.0015f, 0.08f));
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_sunShadow.Texture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        else ShaderProgram.Set(s.Shadow, Vector4.Zero);
+
+        // The map looks straight down from high above: lamps would only be spots there.
+        int max = cam.orthographic ? 0 : quality.maxLocalLights;
+        _localLights.Gather(_registry.Lights, _planes, camPos, max, _poseOf);
+        int n = _localLights.Count;
+        ShaderProgram.Set(s.LocalCount, n);
+        ShaderProgram.Set(s.LocalPos, _localLights.Positions, n);
+        ShaderProgram.Set(s.LocalColor, _localLights.Colors, n);
+        ShaderProgram.Set(s.LocalDir, _localLights.Directions, n);
+    }
+
+    void EndPassLook()
+    {
+        if (!_shadowDrawn) return;
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>The blob shadows of the frame, with blending on and depth writes off (the see-through pass).</summary>
+    void DrawBlobs(in Matrix4x4 viewProj)
+    {
+        if (_blobCount == 0) return;
+        var s = _scene;
+        ShaderProgram.Set(s.Mvp, viewProj);
+        ShaderProgram.Set(s.Model, Matrix4x4.Identity);
+        ShaderProgram.Set(s.Normal, Matrix4x4.Identity);
+        ShaderProgram.Set(s.Color, Vector4.One);
+        ShaderProgram.Set(s.Emission, Vector3.Zero);
+        ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
+        ShaderProgram.Set(s.Texture, ProceduralTextures.Blob);
+        ShaderProgram.Set(s.Unlit, 1f);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        _blobs.Draw();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        Stats.DrawCalls++;
+    }
+
+    /// <summary>The pattern a single renderer draws with: flat colour at low quality, except flakes, which are shapes, not patterns.</summary>
+    static int TextureFor(Kerbside.Engine.Material m, QualityLevel quality)
+    {
+        int id = ProceduralTextures.Id(m.texture);
+        return quality.proceduralTextures || id == ProceduralTextures.Snowflakes || id == ProceduralTextures.Blob ? id : 0;
+    }
+
+    void DisposeLook()
+    {
+        _sunShadow?.Dispose();
+        _sunShadow = null;
+        _blobs?.Release();
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Content;
+using Kerbside.Game.State;
+using Kerbside.Game.Traffic;
+
+namespace Kerbside.Game.Vehicles.Autopilot;
+
+/// <summary>Planning: to the level's target on the road graph or its guide path, and roaming in free run.</summary>
+public partial class Autopilot
+{
+    void Replan(AutopilotGoal goal)
+    {
+        Goal = goal;
+        _route.Planned = goal.Trigger;
+        _route.ReplanIn = 2f;
+        _route.Roaming = false;
+        Plan.Clear();
+        var pos = transform.position;
+        if (goal.IsNone)
+        {
+            if (PlayerPrefs.GetInt(SaveKeys.Mode, 0) == (int)GameMode.FreeRun) StartRoam();
+            return;
+        }
+        Plan.EndsAtGoal = true;
+        if (goal.Guide != null && goal.Guide.Count > 1)
+        {
+            // A guide path: join it at the nearest point ahead, then follow it to the end and on into the bay.
+            int first = NearestGuide(goal.Guide, pos);
+            for (int i = first; i < goal.Guide.Count; i++) if (goal.Guide[i] != null) Plan.Add(goal.Guide[i].position);
+            Plan.Add(goal.Trigger.transform.TransformPoint(goal.Trigger.center));
+            Plan.HugInside(NoseSweep() * hugInside, hugInsideMax);
+            Plan.Finish(guideKmh / 3.6f, lateralAccel, 3f);
+            return;
+        }
+        var g = Graph;
+        int start = g.NearestAhead(pos, transform.forward, 30f);
+        if (start < 0) start = NearestNode(g, pos);
+        var fp = Footprint.Of(goal.Trigger);
+        if (_route.Blocked.Count > 0 && Time.time > _route.BlockedUntil) _route.Blocked.Clear();
+        NoteStandingVehicles();
+        var direct = RoutePlanner.Route(g, start, fp);
+        var round = _route.Avoid.Count > 0 ? RoutePlanner.Route(g, start, fp, _route.Avoid) : null;
+        // Round a blockage only when the way round is not much longer: a long detour costs more than the wait for a
+        // car that is only holding us for a while.
+        if (round != null && direct != null && g.Length(round) > g.Length(direct) * 1.3f + 80f) round = null;
+        var route = round ?? direct ?? g.RouteInto(start, fp);
+        if (route == null) { Log.Warn($"autopilot: no road to {goal.Name}"); return; }
+        foreach (int n in route) Plan.Add(g.Positions[n]);
+        // Run on through the trigger so the bus actually enters it.
+        if (route.Count >= 2)
+        {
+            var end = g.Positions[route[^1]];
+            var dir = Vector3.Normalize((end - g.Positions[route[^2]]).Flat());
+            Plan.Add(end + dir * 8f);
+        }
+        // Junction turns are tight for a long bus: take them a little inside so the nose clears the far corner.
+        Plan.HugInside(NoseSweep() * roadHugInside, roadHugMax, roadHugRight);
+        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
+    }
+
+    Vector3[] _junctions;
+
+    /// <summary>Where roads fork or meet: the graph's nodes with more than one way on or in.</summary>
+    IReadOnlyList<Vector3> Junctions()
+    {
+        if (_junctions != null) return _junctions;
+        var g = Graph;
+        var into = new int[g.Count];
+        for (int i = 0; i < g.Count; i++) foreach (int n in g.Next[i]) into[n]++;
+        var list = new List<Vector3>();
+        for (int i = 0; i < g.Count; i++) if (g.Next[i].Length > 1 || into[i] > 1) list.Add(g.Positions[i]);
+        return _junctions = list.ToArray();
+    }
+
+    /// <summary>A junction lies along the plan within <paramref name="length"/> metres ahead.</summary>
+    bool JunctionWithin(Vector3 pos, float length)
+    {
+        var js = Junctions();
+        float run = 0; var cur = pos.Flat();
+        for (int i = Plan.Segment + 1; i < Plan.Count && run < length; i++)
+        {
+            var next = Plan.Points[i];
+            run += Vector3.Distance(cur, next);
+            cur = next;
+            for (int k = 0; k < js.Count; k++) if ((js[k] - cur).Flat().LengthSquared() < 12f * 12f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Square of the distance from the turning line to the front corner: how wide the nose swings in a bend.</summary>
+    float NoseSweep()
+    {
+        var rig = GetComponent<BusRig>();
+        float nose = rig != null ? rig.Length / 2 - Vehicle.turnCentreZ : Vehicle.wheelbase * 1.4f;
+        return nose * nose;
+    }
+
+    /// <summary>The places routes keep clear of: where we were blocked, and scripted vehicles that stand in the road.</summary>
+    void NoteStandingVehicles()
+    {
+        var avoid = _route.Avoid;
+        avoid.Clear();
+        avoid.AddRange(_route.Blocked);
+        foreach (var wp in EngineObject.FindObjectsOfType<MySimpleWpSystem>())
+        {
+            var go = wp.gameObject;
+            var p = go.transform.position;
+            if (_route.Seen.TryGetValue(go, out var was) && Vector3.DistanceSquared(was.At, p) < 1f)
+            {
+                if (Time.time - was.Since > standingSeconds) avoid.Add(p);
+            }
+            else _route.Seen[go] = (p, Time.time);
+        }
+    }
+
+    bool NearAvoided(Vector3 p)
+    {
+        var avoid = _route.Avoid;
+        for (int i = 0; i < avoid.Count; i++) if ((p - avoid[i]).Flat().LengthSquared() < 64f) return true;
+        return false;
+    }
+
+    static int NearestGuide(IReadOnlyList<Transform> guide, Vector3 pos)
+    {
+        int best = 0; float bd = float.MaxValue;
+        for (int i = 0; i < guide.Count; i++)
+        {
+            if (guide[i] == null) continue;
+            float d = (guide[i].position - pos).Flat().LengthSquared();
+            if (d < bd) { bd = d; best = i; }
+        }
+        return Math.Min(best + 1, guide.Count - 1);
+    }
+
+    static int NearestNode(RoadGraph g, Vector3 pos)
+    {
+        int best = -1; float bd = float.MaxValue;
+        for (int i = 0; i < g.Count; i++)
+        {
+            float d = (g.Positions[i] - pos).Flat().LengthSquared();
+            if (d < bd && g.Next[i].Length > 0) { bd = d; best = i; }
+        }
+        return best;
+    }
+
+    // Free run: wander the graph, picking a random way on at every fork.
+    void StartRoam()
+    {
+        var g = Graph;
+        _route.RoamNode = g.NearestAhead(transform.position, transform.forward, 40f);
+        if (_route.RoamNode < 0) _route.RoamNode = NearestNode(g, transform.position);
+        if (_route.RoamNode < 0) return;
+        _route.Roaming = true;
+        Plan.EndsAtGoal = false;
+        Plan.Add(g.Positions[_route.RoamNode]);
+        ExtendRoam();
+    }
+
+    void ExtendRoam()
+    {
+        var g = Graph;
+        // Drop what is well behind so the plan stays short.
+        if (Plan.Segment > 20)
+        {
+            Plan.Points.RemoveRange(0, Plan.Segment - 2);
+            Plan.Segment = 2;
+        }
+        NoteStandingVehicles();
+        for (int k = 0; k < 12 && _route.RoamNode >= 0; k++)
+        {
+            var next = g.Next[_route.RoamNode];
+            if (next.Length == 0) break;
+            int pick = next[next.Length == 1 ? 0 : Rng.Range(0, next.Length)];
+            // Keep clear of anything standing in the road when there is another way on.
+            for (int t = 0; t < next.Length && NearAvoided(g.Positions[pick]); t++) pick = next[t];
+            _route.RoamNode = pick;
+            Plan.Add(g.Positions[_route.RoamNode]);
+        }
+        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, cruiseKmh / 3.6f);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kerbside.Desktop.Rendering;
+using Kerbside.Engine;
+
+namespace Kerbside.Desktop.Tests.Rendering;
+
+public class LookPassTests
+{
+    static Light Lamp(Vector3 at, LightType type = LightType.Point, float range = 10f)
+    {
+        var go = new GameObject("Lamp");
+        go.transform.position = at;
+        var l = go.AddComponent<Light>();
+        l.type = type; l.range = range; l.intensity = 2f; l.color = new Color(1, 0.5f, 0.25f);
+        return l;
+    }
+
+    static Plane[] ViewAlongZ()
+    {
+        var planes = new Plane[6];
+        var vp = CameraMath.View(Vector3.Zero, Quaternion.Identity) * CameraMath.Perspective(60, 1, 0.3f, 200);
+        CameraMath.FrustumPlanes(vp, planes);
+        return planes;
+    }
+
+    [Fact]
+    public void The_lamps_in_view_nearest_the_eye_light_the_picture_up_to_the_quality_limit()
+    {
+        var world = new World(1);
+        var lights = new List<Light>
+        {
+            Lamp(new Vector3(0, 5, 60)), Lamp(new Vector3(0, 5, 20)), Lamp(new Vector3(0, 5, -80)),   // the last is behind the eye
+            Lamp(new Vector3(2, 5, 40)), Lamp(new Vector3(0, 5, 30)), Lamp(new Vector3(0, 5, 10), LightType.Directional),
+        };
+        var picked = new LocalLights();
+        picked.Gather(lights, ViewAlongZ(), Vector3.Zero, 3, t => t.localToWorldMatrix);
+        Assert.Equal(3, picked.Count);
+        Assert.Equal(new[] { 20f, 30f, 40f }, picked.Positions.Take(3).Select(p => p.Z));
+        Assert.Equal(1f / 100f, picked.Positions[0].W, 5);
+        Assert.Equal(new Vector4(2f, 1f, 0.5f, -2f), picked.Colors[0]);   // a point light has no cone
+    }
+
+    [Fact]
+    public void A_spot_light_passes_the_cosine_of_its_cone_edge_and_where_it_points()
+    {
+        var world = new World(1);
+        var spot = Lamp(new Vector3(0, 1, 5), LightType.Spot, 30f);
+        spot.spotAngle = 60f;
+        spot.transform.rotation = Quat.Euler(0, 90, 0);
+        var picked = new LocalLights();
+        picked.Gather(new List<Light> { spot }, ViewAlongZ(), Vector3.Zero, 8, t => t.localToWorldMatrix);
+        Assert.Equal(1, picked.Count);
+        Assert.Equal(MathF.Cos(30f * MathF.PI / 180f), picked.Colors[0].W, 4);
+        Assert.True(Vector3.Distance(Vector3.UnitX, picked.Directions[0]) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(123.4f, -56.7f)]
+    public void The_shadow_square_is_centred_on_the_focus_and_reaches_its_radius(float x, float z)
+    {
+        var toSun = Vector3.Normalize(new Vector3(0.4f, 0.8f, -0.3f));
+        var focus = new Vector3(x, 0, z);
+        var vp = SunShadowMap.LightViewProj(focus, toSun);
+        var centre = CameraMath.ToClip(focus, vp);
+        Assert.True(MathF.Abs(centre.X) < 2f / SunShadowMap.Size && MathF.Abs(centre.Y) < 2f / SunShadowMap.Size, centre.ToString());
+        var edge = CameraMath.ToClip(focus + new Vector3(SunShadowMap.Radius * 0.9f, 0, 0), vp);
+        var outside = CameraMath.ToClip(focus + new Vector3(SunShadowMap.Radius * 2.5f, 0, 0), vp);
+        Assert.True(MathF.Max(MathF.Abs(edge.X), MathF.Abs(edge.Y)) < 1f);
+        Assert.True(MathF.Max(MathF.Abs(outside.X), MathF.Abs(outside.Y)) > 1f);
+        Assert.InRange(centre.Z, -1f, 1f);
+    }
+}
