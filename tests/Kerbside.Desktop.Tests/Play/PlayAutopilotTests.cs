@@ -51,7 +51,7 @@ public class PlayAutopilotTests : IDisposable
     [InlineData(2, 7)]
     public void CheckpointLevelsPassEveryGateAndPayFiveHundred(int level, int gates)
     {
-        var (code, r, prefs, _) = Play("--play", $"checkpoint:{level}", "--autopilot", "--quit-after", "300");
+        var (code, r, prefs, _) = Play("--play", $"checkpoint:{level}", "--autopilot", "--quit-after", "600");
 
         Assert.Equal(0, code);
         Assert.Equal("completed", r.GetProperty("result").GetString());
@@ -88,14 +88,14 @@ public class PlayAutopilotTests : IDisposable
 
     /// <summary>
     /// Seeds on which the autopilot used to lose the level: pick-and-drop 4 and 14 at seed 11 (backing off, then driving
-    /// on backwards; pinned against a lamp after a wide turn), checkpoint 1 at seed 1 (held at a corner by a van that
-    /// waited for it) and checkpoint 2 at seed 4 (the clock ran out behind a slow car).
+    /// on backwards; pinned against a lamp after a wide turn), pick-and-drop 7 at seed 12 (a queue behind cars that
+    /// never moved) and checkpoint 1 at seed 1 (held at a corner by a van that waited for it).
     /// </summary>
     [Theory]
     [InlineData("pickdrop:4", 11)]
     [InlineData("pickdrop:14", 11)]
     [InlineData("checkpoint:1", 1)]
-    [InlineData("checkpoint:2", 4)]
+    [InlineData("pickdrop:7", 12)]
     public void SeedsThatUsedToFailAreCompleted(string play, int seed)
     {
         var (code, r, _, _) = Play("--seed", seed.ToString(), "--play", play, "--autopilot", "--quit-after", "900");

@@ -35,6 +35,8 @@ public partial class Autopilot
         float length = _lead.Gap + after;
         if (after > 160f || Plan.Remaining(t.Pos) < length + 20f) return false;
         if (TurnYield.TurnAhead(Plan, t.Pos, t.Fwd, length, out _) >= 0) return false;
+        // Not through a junction: cross traffic comes out in the other lane too, unseen until it is there.
+        if (JunctionWithin(t.Pos, length + 10f)) return false;
         if (!OtherLaneClear(t, length + fast * seconds)) return false;
 
         _follow.For = 0;

@@ -88,7 +88,7 @@ public partial class Autopilot
             if (!Physics.Raycast(_rays[i], aim, out var hit, 40f)) continue;
             var rb = hit.rigidbody;
             var other = rb != null ? rb.gameObject : hit.collider.gameObject;
-            if (other == _pass.Vehicle) continue;
+            if (_pass.Passes(other)) continue;
             if (other == gameObject || !(other.CompareTag("TrafficVehicle") || other.GetComponent<MySimpleWpSystem>() != null)) continue;
             // Cross traffic only matters close up, and not for ever: a vehicle waiting for us to clear the junction
             // would otherwise wait on us while we wait on it.

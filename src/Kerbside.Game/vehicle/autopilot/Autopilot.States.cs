@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Traffic;
 
 namespace Kerbside.Game.Vehicles.Autopilot;
 
@@ -164,14 +165,55 @@ public partial class Autopilot
         _pass.Until = Time.time + 40f;
         _pass.Moving = false;
         var local = transform.InverseTransformPoint(standing.transform.position);
-        // Swing out from behind the bus, after backing off a little to have room for it.
-        float before = MathF.Max(8f, local.Z + 8f);
+        // Back off first until there is room to swing out (the swing needs some 20 m for a bus), wide enough to clear it
+        // however far it stands into the other lane, and back in only past whatever else stands in the lane in front
+        // of it (the car an ambulance waits behind, a queue that is not one).
+        float room = MathF.Max(0f, 2f * HalfLength + 10f - local.Z);
+        float before = local.Z + room;
+        float shift = MathF.Max(passShift, -local.X + 3.1f);
+        float past = StandingBeyond(local.Z) - local.Z;
         bool guided = t.Guided;
-        Plan.Sidestep(standing.transform.position, before, 6f + HalfLength * 2f, passShift, before - 3f, 10f);
+        Plan.Sidestep(standing.transform.position, before, past + 6f + HalfLength * 2f, shift, MathF.Max(8f, before - HalfLength - 6f), 10f);
         Plan.Finish((guided ? guideKmh : cruiseKmh) / 3.6f, lateralAccel, (guided ? guideKmh : arrivalKmh) / 3.6f);
         _route.ReplanIn = 30f;
         Log.Info("autopilot: " + standing.name + " is not moving off, going round");
-        return BackOffOrGiveWay(t, 0);
+        var next = BackOffOrGiveWay(t, 0);
+        if (next == AutopilotState.BackingOff) _back.Left = MathF.Max(_back.Left, MathF.Min(9f, room));
+        return next;
+    }
+
+    /// <summary>
+    /// How far ahead (m, along the bus) the last of the vehicles standing nose to tail in our lane from
+    /// <paramref name="from"/> reaches; they go on <see cref="PassMemory.Beyond"/>.
+    /// </summary>
+    float StandingBeyond(float from)
+    {
+        _pass.Beyond.Clear();
+        float reach = from;
+        for (bool more = true; more;)
+        {
+            more = false;
+            foreach (var go in NearbyVehicles())
+            {
+                if (go == _pass.Vehicle || _pass.Beyond.Contains(go) || go == gameObject) continue;
+                var p = transform.InverseTransformPoint(go.transform.position);
+                if (MathF.Abs(p.X) > 2.2f || p.Z <= reach || p.Z > reach + 12f || SpeedAlong(go, transform.forward.Flat()) > 0.5f) continue;
+                _pass.Beyond.Add(go);
+                reach = p.Z;
+                more = true;
+            }
+        }
+        return reach;
+    }
+
+    IEnumerable<GameObject> NearbyVehicles()
+    {
+        var pool = TrafficPool.Instance;
+        if (pool.IsAlive())
+            foreach (var car in pool.CarsInPool)
+                if (car != null && car.activeInHierarchy) yield return car;
+        foreach (var wp in EngineObject.FindObjectsOfType<MySimpleWpSystem>())
+            if (wp.gameObject.activeInHierarchy) yield return wp.gameObject;
     }
 
     /// <summary>

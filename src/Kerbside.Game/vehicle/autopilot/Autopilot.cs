@@ -64,7 +64,13 @@ public partial class Autopilot : Component, IDriverInput
     /// <summary>Driving: how long we have asked to move without moving, and where and how often that happened.</summary>
     sealed class StuckMemory { public float For; public int Count; public Vector3 At; }
     /// <summary>Driving round a vehicle in our lane, until a time; one under way (overtaken) sets no crawl.</summary>
-    sealed class PassMemory { public GameObject Vehicle; public float Until; public bool Moving; }
+    sealed class PassMemory
+    {
+        public GameObject Vehicle; public float Until; public bool Moving;
+        /// <summary>Vehicles standing in the lane in front of the one passed: passed in the same swing.</summary>
+        public readonly List<GameObject> Beyond = new();
+        public bool Passes(GameObject go) => go == Vehicle || Vehicle != null && Beyond.Contains(go);
+    }
     /// <summary>Driving: how long we have followed a vehicle slower than we could go.</summary>
     sealed class FollowMemory { public GameObject Slow; public float For; }
     /// <summary>What the forward rays saw this frame, and how long a vehicle across our way has held us.</summary>
