@@ -87,12 +87,12 @@ public class PlayAutopilotTests : IDisposable
     }
 
     /// <summary>
-    /// Seeds on which the autopilot used to lose the level: pick-and-drop 4 and 14 at seed 11 (backing off, then driving
-    /// on backwards; pinned against a lamp after a wide turn), pick-and-drop 7 at seed 12 (a queue behind cars that
-    /// never moved) and checkpoint 1 at seed 1 (held at a corner by a van that waited for it).
+    /// Seeds on which the autopilot used to lose the level: pick-and-drop 9 at seed 5 (backing off, then driving on
+    /// backwards), pick-and-drop 14 at seed 11 (pinned against a lamp after a wide turn), pick-and-drop 7 at seed 12 (a
+    /// queue behind cars that never moved) and checkpoint 1 at seed 1 (held at a corner by a van that waited for it).
     /// </summary>
     [Theory]
-    [InlineData("pickdrop:4", 11)]
+    [InlineData("pickdrop:9", 5)]
     [InlineData("pickdrop:14", 11)]
     [InlineData("checkpoint:1", 1)]
     [InlineData("pickdrop:7", 12)]
