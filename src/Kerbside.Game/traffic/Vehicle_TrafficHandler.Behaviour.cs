@@ -131,11 +131,11 @@ public partial class Vehicle_TrafficHandler
     }
 
     // The sensors saw a vehicle close ahead: standing there is queueing, not being stuck.
-    bool _sensedVehicle, _sensedBus;
+    bool _sensedVehicle;
 
     void SensorScan()
     {
-        _sensedVehicle = _sensedBus = false;
+        _sensedVehicle = false;
         if (Sense(F_MidSensor) || Sense(F_LeftSensor) || Sense(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -151,7 +151,7 @@ public partial class Vehicle_TrafficHandler
         if (tag == TrafficTag || tag == PlayerFollowTag)
         {
             if (Vector3.Distance(Hit.point, origin) > NearHit) { CurrentTorque = MaxTorque / 2; CurrentBrakeTorque = MaxBrakeTorque / 10; }
-            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true; _sensedBus = tag == PlayerFollowTag; }
+            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true; }
         }
         else { CurrentTorque = MaxTorque; CurrentBrakeTorque = 0; }
         return true;
