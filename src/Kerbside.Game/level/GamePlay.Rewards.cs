@@ -99,6 +99,8 @@ public partial class GamePlay
     public void RateUsFtn(int amount)
     {
         CoinRules.Add(amount, missing: 1);
-        Application.OpenURL(StorePageUrl);
+        var panel = LinkPanel;
+        var url = StorePageUrl;
+        Application.OpenURL(url, why => { if (panel.IsAlive()) panel.Show(url, why); });
     }
 }

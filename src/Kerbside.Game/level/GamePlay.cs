@@ -50,6 +50,8 @@ public partial class GamePlay : Component
     public int CollisionAmountAllowed = 3, CollisionAmountDone;
 
     public string StorePageUrl = ExternalLinks.StorePage;
+    /// <summary>Shows the store address to copy when the Rate us page cannot be opened.</summary>
+    public Kerbside.Game.Menu.LinkPanel LinkPanel;
     public const float FuelPerSecond = 0.45f;
     public const int ReviveSeconds = 20;
 

@@ -33,6 +33,14 @@ public class LinkPanel : Component
 
     public static LinkPanel Build(Transform canvas, UI_Manager ui)
     {
+        var panel = Build(canvas, ui.ButtonClickSound);
+        ui.linkPanel = panel;
+        return panel;
+    }
+
+    /// <summary>The panel on any canvas (the menu's or a level's), hidden until a link fails.</summary>
+    public static LinkPanel Build(Transform canvas, Action clickSound)
+    {
         var scrim = Ui.FillBox("LinkPanel", canvas, MenuStyle.Scrim, blocksPointer: true).gameObject;
         var panel = scrim.AddComponent<LinkPanel>();
         var card = Ui.Card("LinkCard", scrim.transform, Vector2.Zero, new Vector2(900, 400), MenuStyle.Card).transform;
@@ -44,15 +52,14 @@ public class LinkPanel : Component
         panel.address.bestFit = true;
         panel.reason = Ui.Label(card, "", new Vector2(0, -40), new Vector2(840, 32), 20, MenuStyle.TextMuted, name: "Reason");
         var copy = Ui.Button("LinkCopyButton", card, new Vector2(-140, -120), new Vector2(240, 80), MenuStyle.Blue)
-            .OnClick(ui.ButtonClickSound, panel.Copy);
+            .OnClick(clickSound, panel.Copy);
         panel.copyCaption = Ui.Dress(copy, "COPY", fontSize: 34);
         panel.copyButton = copy.gameObject;
         var close = Ui.Button("LinkCloseButton", card, new Vector2(140, -120), new Vector2(240, 80), MenuStyle.Green)
-            .OnClick(ui.ButtonClickSound, panel.Close);
+            .OnClick(clickSound, panel.Close);
         Ui.Dress(close, "CLOSE", fontSize: 34);
-        Ui.Scope(scrim, close, ui.ButtonClickSound, panel.Close);
+        Ui.Scope(scrim, close, clickSound, panel.Close);
         scrim.SetActive(false);
-        ui.linkPanel = panel;
         return panel;
     }
 }

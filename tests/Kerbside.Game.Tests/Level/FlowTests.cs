@@ -155,6 +155,18 @@ public class FlowTests
         Assert.Equal(140, h.Prefs.GetInt("Coins", -1));
         Assert.Equal(new[] { ExternalLinks.StorePage }, opened);
     }
+
+    [Fact]
+    public void Rate_us_that_cannot_open_the_store_shows_the_address_to_copy()
+    {
+        using var h = new LevelHarness(GameMode.Parking, 1);
+        var old = Application.UrlOpener;
+        Application.UrlOpener = _ => throw new System.ComponentModel.Win32Exception("no opener");
+        try { h.Game.RateUsFtn(100); }
+        finally { Application.UrlOpener = old; }
+        Assert.True(h.Game.LinkPanel.gameObject.activeSelf);
+        Assert.Equal(ExternalLinks.StorePage, h.Game.LinkPanel.ShownAddress);
+    }
 }
 
 public class PanelClickTests

@@ -19,6 +19,7 @@ internal static class HudPanels
         BuildFail(root, gp);
         BuildRevive(root, gp);
         BuildLoading(root, gp);
+        gp.LinkPanel = LinkPanel.Build(root, gp.ButtonSoundClick);
     }
 
     /// <summary>Leaving for another scene: the panel goes and the loading screen stays up until the load.</summary>
