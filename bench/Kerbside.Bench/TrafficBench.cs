@@ -21,6 +21,7 @@ public sealed class TrafficBench : IBench
 
     public void Run(string[] args)
     {
+        if (args.Contains("--soak")) { TrafficSoak.Run(args); return; }
         Log.Console = false;
         float seconds = args.Contains("--quick") ? 20 : 60;
         var prefs = PrefsStore.InMemory();
@@ -33,7 +34,7 @@ public sealed class TrafficBench : IBench
         if (!pool.IsAlive()) { Console.WriteLine("traffic.error: no traffic pool"); return; }
         if (args.Contains("--no-cars")) foreach (var c in pool.CarsInPool) c.SetActive(false);
         else PlaceWholePool(pool);
-        Simulate(world, 10); // settle, let the JIT reach its final code, fill every pool
+        Simulate(world, 110); // settle, let the JIT reach its final code; in free run the pool is all out by then
 
         var pieces = new List<double>();
         GC.Collect();

@@ -16,7 +16,7 @@ internal sealed class SunShadowMap : IDisposable
     const int CullBack = 1, CullFront = 0;
     public const int Size = 1024;
     /// <summary>Half the side of the shadowed square, in metres; how far ahead of the eye its centre sits.</summary>
-    public const float Radius = 32f, Ahead = 16f;
+    public const float Radius = 24f, Ahead = 12f;
 
     readonly ShaderProgram _depth;
     readonly int _mvp;
@@ -100,7 +100,9 @@ internal sealed class SunShadowMap : IDisposable
             var mesh = lowDetail ? r.mesh.LowDetail : r.mesh;
             if (mesh.VertexCount == 0) continue;
             var world = pose(r.transform);
-            if (!CameraMath.Intersects(_planes, mesh.bounds.Transformed(world))) continue;
+            var box = mesh.bounds.Transformed(world);
+            // Necks, hats and lamp glass cast nothing anyone would miss.
+            if (MathF.Max(box.extents.X, MathF.Max(box.extents.Y, box.extents.Z)) < 0.12f || !CameraMath.Intersects(_planes, box)) continue;
             bool mirrored = MeshBaking.Determinant3(world) < 0;
             if (mirrored) Rlgl.SetCullFace(CullFront);
             ShaderProgram.Set(_mvp, world * vp);

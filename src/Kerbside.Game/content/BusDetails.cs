@@ -44,7 +44,7 @@ public static class BusDetails
             var c = wheel.localPosition;
             float side = MathF.Sign(c.X);
             // A dark stepped arch round the tyre with a trim over it, on the body's side: one mesh per wheel.
-            var go = new GameObject("Wheel arch", t);
+            var go = new GameObject("Arch", t);
             go.transform.localPosition = new Vector3(side * (W / 2 + 0.006f), 0, c.Z);
             if (side < 0) go.transform.localRotation = Quat.Euler(0, 180, 0);
             SceneKit.Render(go, well, White, false);
@@ -55,7 +55,7 @@ public static class BusDetails
             VehicleParts.Part(t, "Grille bar", new Vector3(0, y, front + 0.015f), new Vector3(W * 0.4f, 0.025f, 0.02f), Chrome);
         foreach (float x in new[] { -1f, 1f })
         {
-            VehicleParts.Part(t, "Lamp surround", new Vector3(x * (W / 2 - 0.35f), lamps, front - 0.005f), new Vector3(0.5f, 0.3f, 0.03f), Chrome);
+            VehicleParts.Part(t, "Bezel", new Vector3(x * (W / 2 - 0.35f), lamps, front - 0.005f), new Vector3(0.5f, 0.3f, 0.03f), Chrome);
             VehicleParts.Part(t, "Indicator", new Vector3(x * (W / 2 - 0.08f), lamps, front), new Vector3(0.12f, 0.2f, 0.04f), Indicator);
             VehicleParts.Part(t, "Indicator", new Vector3(x * (W / 2 - 0.25f), clearance + 1.05f, -L / 2 - 0.025f), new Vector3(0.2f, 0.12f, 0.04f), Indicator);
             VehicleParts.Part(t, "Mirror arm", new Vector3(x * (W / 2 + 0.12f), clearance + 1.55f, L / 2 - 0.2f), new Vector3(0.26f, 0.04f, 0.04f), Well);

@@ -131,11 +131,11 @@ public partial class Vehicle_TrafficHandler
     }
 
     // The sensors saw a vehicle close ahead: standing there is queueing, not being stuck.
-    bool _sensedVehicle;
+    bool _sensedVehicle, _sensedBus;
 
     void SensorScan()
     {
-        _sensedVehicle = false;
+        _sensedVehicle = _sensedBus = false;
         if (Sense(F_MidSensor) || Sense(F_LeftSensor) || Sense(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -151,7 +151,7 @@ public partial class Vehicle_TrafficHandler
         if (tag == TrafficTag || tag == PlayerFollowTag)
         {
             if (Vector3.Distance(Hit.point, origin) > NearHit) { CurrentTorque = MaxTorque / 2; CurrentBrakeTorque = MaxBrakeTorque / 10; }
-            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true; }
+            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true; _sensedBus = tag == PlayerFollowTag; }
         }
         else { CurrentTorque = MaxTorque; CurrentBrakeTorque = 0; }
         return true;
@@ -166,7 +166,7 @@ public partial class Vehicle_TrafficHandler
         TorqueBySpeed_val = CurrentSpeed < MaxSpeed ? 1 : 0;
         int torque = TorqueBySpeed_val * TorqueBySignal_val * CurrentTorque;
         int brake = CurrentBrakeTorque + BrakeBySignal_val;
-        if (_backingOff > 0) { torque = -MaxTorque; brake = 0; }
+        if (_backingOff > 0) { torque = _behindGap > 1.5f ? -MaxTorque : 0; brake = _behindGap > 1.5f ? 0 : 2 * MaxBrakeTorque; }
         if (WC_BL != null) { WC_BL.motorTorque = torque; WC_BL.brakeTorque = brake; }
         if (WC_BR != null) { WC_BR.motorTorque = torque; WC_BR.brakeTorque = brake; }
         if (CurrentNode == null) return;

@@ -7,12 +7,16 @@ public partial class Vehicle_TrafficHandler
 {
     public enum Demand { Free, Ease, Stop }
     /// <summary>Why the car is holding back, so a standing car is not taken for a stuck one.</summary>
-    public enum HoldReason { None, Queue, GiveWay, Ambulance }
+    public enum HoldReason { None, Queue, GiveWay, Ambulance, Bus }
 
     const float LookRange = 30f, EaseGap = 12f, StopGap = 7f, PullOverOffset = 1.6f;
 
     Demand _demand;
     public HoldReason Holding;
+    /// <summary>The vehicle the car stops for (null when none).</summary>
+    public RoadUser Blocker { get; private set; }
+    // Room behind, for backing off.
+    float _behindGap = float.MaxValue;
     /// <summary>0 while driving normally, 1 while pulled over for an ambulance.</summary>
     float _pullOver;
 
@@ -27,6 +31,8 @@ public partial class Vehicle_TrafficHandler
     {
         _demand = Demand.Free;
         Holding = HoldReason.None;
+        Blocker = null;
+        _behindGap = float.MaxValue;
         bool ambulanceBehind = false;
         var users = RoadUsers.Current;
         if (users == null) return;
@@ -56,19 +62,22 @@ public partial class Vehicle_TrafficHandler
 
             if (u.Kind == RoadUser.Kinds.Ambulance && z < 0 && z > -35f && MathF.Abs(x) < 4f && cos > 0.7f) ambulanceBehind = true;
 
+            if (z < 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f) _behindGap = MathF.Min(_behindGap, -z - _halfLength - extZ);
+
             // In the path ahead.
             if (z > 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f)
             {
                 float gap = z - _halfLength - extZ;
-                if (gap < StopGap) { Want(Demand.Stop, HoldReason.Queue); continue; }
-                if (gap < EaseGap) { Want(Demand.Ease, HoldReason.Queue); continue; }
+                var why = u.Kind == RoadUser.Kinds.Player ? HoldReason.Bus : HoldReason.Queue;
+                if (gap < StopGap) { Want(Demand.Stop, why, u); continue; }
+                if (gap < EaseGap) { Want(Demand.Ease, why, u); continue; }
             }
 
             // Oncoming while turning left across it: wait at the line until it has passed.
             if (waitForOncoming && cos < -0.7f && z > 0 && z < 45f && MathF.Abs(x) < 9f)
             {
                 float closing = -Vector3.Dot(uv, fwd);
-                if (closing > 1f || z < 15f) { Want(Demand.Stop, HoldReason.GiveWay); continue; }
+                if (closing > 1f || z < 15f) { Want(Demand.Stop, HoldReason.GiveWay, u); continue; }
             }
 
             // About to cross the path: vehicles that never give way (the bus, scripted ones) and cars from the right.
@@ -78,7 +87,8 @@ public partial class Vehicle_TrafficHandler
                 if (!mustYield) continue;
                 float when = CrossingTime(rel, uv, fwd, right, v, extX, extZ);
                 if (when < 0) continue;
-                if (when < 2.5f) Want(Demand.Stop, u.Kind == RoadUser.Kinds.Ambulance ? HoldReason.Ambulance : HoldReason.GiveWay);
+                var why = u.Kind switch { RoadUser.Kinds.Ambulance => HoldReason.Ambulance, RoadUser.Kinds.Player => HoldReason.Bus, _ => HoldReason.GiveWay };
+                if (when < 2.5f) Want(Demand.Stop, why, u);
                 else Want(Demand.Ease, HoldReason.GiveWay);
             }
         }
@@ -86,11 +96,12 @@ public partial class Vehicle_TrafficHandler
         if (ambulanceBehind) Want(_pullOver >= 1f ? Demand.Stop : Demand.Ease, HoldReason.Ambulance);
     }
 
-    void Want(Demand d, HoldReason why)
+    void Want(Demand d, HoldReason why, RoadUser by = null)
     {
         if (d <= _demand) return;
         _demand = d;
         Holding = why;
+        if (d == Demand.Stop) Blocker = by;
     }
 
     /// <summary>The direction the car is about to drive: towards its node, else its heading.</summary>

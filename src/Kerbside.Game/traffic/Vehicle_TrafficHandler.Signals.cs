@@ -13,6 +13,9 @@ public partial class Vehicle_TrafficHandler
     TrafficSignal _zone;
     SignalChoice _choice;
 
+    /// <summary>The signal zone the car is in now (null outside every zone).</summary>
+    public TrafficSignal SignalZone => _zone;
+
     void ForgetSignal() { _zone = null; _choice = SignalChoice.None; }
 
     /// <summary>

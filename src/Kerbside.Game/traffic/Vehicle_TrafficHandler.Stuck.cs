@@ -15,7 +15,9 @@ public partial class Vehicle_TrafficHandler
 
     public const float DetourSeconds = 5f, DetourOffset = 3.2f;
 
-    float _pushing, _backingOff, _backSteer, _detour;
+    public const float BusPatience = 15f;
+
+    float _pushing, _backingOff, _backSteer, _detour, _waitedForBus;
     Vector3 _detourPoint;
     /// <summary>Seconds standing still for no known reason, and standing still at all.</summary>
     public float StillForNoReason, StillFor;
@@ -23,6 +25,13 @@ public partial class Vehicle_TrafficHandler
     public bool BackingOff => _backingOff > 0;
 
     void ResetUnstick() { _pushing = _backingOff = _detour = 0; StillForNoReason = StillFor = 0; _pullOver = 0; }
+
+    bool BusStanding()
+    {
+        if (Player == null || !Player.IsAlive()) return false;
+        var rb = Player.GetComponent<Rigidbody>();
+        return rb == null || rb.velocity.LengthSquared() < 0.25f;
+    }
 
     void StuckRules(float dt)
     {
@@ -54,6 +63,13 @@ public partial class Vehicle_TrafficHandler
             }
         }
         else _pushing = 0;
+        // A bus standing in the way for long is something that does not move: back off and go round it.
+        if (still && (Holding == HoldReason.Bus || _sensedBus) && !Far && !_placing && _backingOff <= 0 && BusStanding())
+        {
+            _waitedForBus += dt;
+            if (_waitedForBus > BusPatience) { _waitedForBus = 0; _backingOff = BackOffSeconds; _backSteer = relativeVector.X >= 0 ? 1f : -1f; }
+        }
+        else _waitedForBus = 0;
         if (_detour > 0 && _backingOff <= 0)
         {
             _detour -= dt;

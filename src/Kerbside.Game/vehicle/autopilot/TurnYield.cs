@@ -90,7 +90,8 @@ public sealed class TurnYield
         if (closing > 0.8f) { _standing.Remove(car); return dist / closing < (Hurry ? hurryArrivalSeconds : arrivalSeconds); }
         // Standing close to the corner with its way open: it will pull out any moment (a red light holds it).
         var ai = car.GetComponent<Vehicle_TrafficHandler>();
-        if (dist >= closeStill || ai != null && !ai.IsSignalOpen) { _standing.Remove(car); return false; }
+        // Held by a red, or standing waiting for the bus: not coming.
+        if (dist >= closeStill || ai != null && (!ai.IsSignalOpen || ai.Holding == Vehicle_TrafficHandler.HoldReason.Bus)) { _standing.Remove(car); return false; }
         // Still standing there a while later, its way open: it is waiting for us to go, not coming.
         float t = Time.time;
         if (!_standing.TryGetValue(car, out var stood) || Vector3.DistanceSquared(stood.At, p) > 1f) { _standing[car] = (p, t); return true; }
