@@ -2,6 +2,7 @@ using Kerbside.Engine;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Audio;
 using Kerbside.Game.Content;
+using Kerbside.Game.Content.Scenes;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Content.Scenes;
 using Kerbside.Game.Guidance;
 using Kerbside.Game.Level;
 using Kerbside.Game.Passengers;
@@ -112,7 +113,7 @@ public class RouteGuidanceTests
             Assert.Equal(pick, g.Destination);
             Assert.True(g.Active, $"{label}: no route");
             Assert.Equal(label, g.Label);
-            Assert.Equal(Kerbside.Game.Content.GuidanceSetup.DestinationNames[(int)pick], caption.text);
+            Assert.Equal(Kerbside.Game.Content.Scenes.GuidanceSetup.DestinationNames[(int)pick], caption.text);
             AssertEndsAtGoal(g, GuideTargets.Destination(pick), label);
         }
         h.Click("DestinationButton");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Content;
+using Kerbside.Game.Content.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Game.Tests.Level;
 using Kerbside.Game.Traffic;

@@ -6,7 +6,7 @@ using Kerbside.Game.Menu;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
 
-namespace Kerbside.Game.Content;
+namespace Kerbside.Game.Content.Scenes;
 
 /// <summary>Puts route guidance into the gameplay scene: the route, its arrows on the road, its line on the minimap,
 /// the HUD pointer and, in free run, the button that picks a destination.</summary>

@@ -3,7 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Vehicles;
 
-namespace Kerbside.Game.Content;
+namespace Kerbside.Game.Content.Scenes;
 
 /// <summary>
 /// The 3-D garage: floor, walls, lights, a turntable display spot with the five bus models, the orbit camera.

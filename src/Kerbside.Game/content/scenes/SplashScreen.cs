@@ -3,7 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Game.Menu;
 using Kerbside.Game.State;
 
-namespace Kerbside.Game.Content;
+namespace Kerbside.Game.Content.Scenes;
 
 /// <summary>The splash scene: a title card with the game's name, a bus and a loading bar; the menu follows.</summary>
 public static class SplashScreen

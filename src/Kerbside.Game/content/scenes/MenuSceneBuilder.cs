@@ -1,7 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Game.Menu;
 
-namespace Kerbside.Game.Content;
+namespace Kerbside.Game.Content.Scenes;
 
 /// <summary>
 /// Builds the menu scene: the menu controller first (it registers before anything else wakes), the garage set and

@@ -5,7 +5,7 @@ using Kerbside.Game.Menu;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
 
-namespace Kerbside.Game.Content;
+namespace Kerbside.Game.Content.Scenes;
 
 /// <summary>
 /// Puts the cameras, quality and lighting pieces into the gameplay scene: the weather's lighting sets, the snow

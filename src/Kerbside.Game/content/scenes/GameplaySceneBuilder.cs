@@ -4,7 +4,7 @@ using Kerbside.Game.Level.Hud;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Vehicles;
 
-namespace Kerbside.Game.Content;
+namespace Kerbside.Game.Content.Scenes;
 
 /// <summary>
 /// The gameplay scene: the in-level controller with its interface and driving camera first (so it wakes before
