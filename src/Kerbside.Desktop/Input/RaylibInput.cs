@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Raylib_cs;
-using GamepadButton = Kerbside.Engine.GamepadButton;
 using GamepadAxis = Kerbside.Engine.GamepadAxis;
+using GamepadButton = Kerbside.Engine.GamepadButton;
 
 namespace Kerbside.Desktop.Input;
 

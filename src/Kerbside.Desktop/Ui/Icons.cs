@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using GameIcons = Kerbside.Game.Menu.Icons;
+using RColor = Raylib_cs.Color;
 
 namespace Kerbside.Desktop.Ui;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Raylib_cs;
+using Image = Kerbside.Engine.Image;
 using KColor = Kerbside.Engine.Color;
 using RColor = Raylib_cs.Color;
-using Image = Kerbside.Engine.Image;
 
 namespace Kerbside.Desktop.Ui;
 

@@ -79,7 +79,10 @@ public abstract class Selectable : Component
 
     internal Selectable? NavigationTarget(MoveDirection d) => d switch
     {
-        MoveDirection.Up => navUp, MoveDirection.Down => navDown, MoveDirection.Left => navLeft, _ => navRight,
+        MoveDirection.Up => navUp,
+        MoveDirection.Down => navDown,
+        MoveDirection.Left => navLeft,
+        _ => navRight,
     };
 
     /// <summary>Enter, Space or pad A on the focused widget.</summary>

@@ -241,8 +241,10 @@ public sealed class UiNavigator
         if (over != null && _candidates.Contains(over)) { SetFocus(over); return; }
         var dir = d switch
         {
-            MoveDirection.Up => Vector2.UnitY, MoveDirection.Down => -Vector2.UnitY,
-            MoveDirection.Left => -Vector2.UnitX, _ => Vector2.UnitX,
+            MoveDirection.Up => Vector2.UnitY,
+            MoveDirection.Down => -Vector2.UnitY,
+            MoveDirection.Left => -Vector2.UnitX,
+            _ => Vector2.UnitX,
         };
         var from = _focusedAt;
         int best = -1; float bestScore = float.MaxValue;

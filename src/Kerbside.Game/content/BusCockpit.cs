@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Game.Vehicles;
 using Kerbside.Game.Presentation;
+using Kerbside.Game.Vehicles;
 
 namespace Kerbside.Game.Content;
 

@@ -1,6 +1,6 @@
-using Kerbside.Game.Passengers;
 using Kerbside.Engine;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Passengers;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Level;

@@ -16,7 +16,11 @@ public class PrimitiveMeshTests
 
     static Mesh ByName(string n) => n switch
     {
-        "Box" => Mesh.Box, "Sphere" => Mesh.Sphere, "Cylinder" => Mesh.Cylinder, "Capsule" => Mesh.Capsule, _ => Mesh.Plane,
+        "Box" => Mesh.Box,
+        "Sphere" => Mesh.Sphere,
+        "Cylinder" => Mesh.Cylinder,
+        "Capsule" => Mesh.Capsule,
+        _ => Mesh.Plane,
     };
 
     [Theory]

@@ -6,10 +6,26 @@ namespace Kerbside.Game.Tests.State;
 public class SaveRulesTests
 {
     [Theory]
-    [InlineData(1, 0)] [InlineData(2, 1)] [InlineData(3, 2)] [InlineData(4, 0)] [InlineData(5, 1)]
-    [InlineData(6, 2)] [InlineData(7, 0)] [InlineData(8, 1)] [InlineData(9, 2)] [InlineData(10, 0)]
-    [InlineData(11, 1)] [InlineData(12, 2)] [InlineData(13, 1)] [InlineData(14, 2)] [InlineData(15, 0)]
-    [InlineData(0, 2)] [InlineData(-1, 2)] [InlineData(16, 2)] [InlineData(int.MaxValue, 2)] [InlineData(int.MinValue, 2)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 0)]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    [InlineData(7, 0)]
+    [InlineData(8, 1)]
+    [InlineData(9, 2)]
+    [InlineData(10, 0)]
+    [InlineData(11, 1)]
+    [InlineData(12, 2)]
+    [InlineData(13, 1)]
+    [InlineData(14, 2)]
+    [InlineData(15, 0)]
+    [InlineData(0, 2)]
+    [InlineData(-1, 2)]
+    [InlineData(16, 2)]
+    [InlineData(int.MaxValue, 2)]
+    [InlineData(int.MinValue, 2)]
     public void Weather_follows_the_level_table_and_anything_outside_it_is_snow(int level, int weather)
     {
         Assert.Equal(weather, WeatherRule.ForLevel(level));
