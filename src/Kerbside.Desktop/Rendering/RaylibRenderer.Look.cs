@@ -107,12 +107,7 @@ public sealed partial class RaylibRenderer
     {
         if (_blobCount == 0) return;
         var s = _scene;
-        ShaderProgram.Set(s.Mvp, viewProj);
-        ShaderProgram.Set(s.Model, Matrix4x4.Identity);
-        ShaderProgram.Set(s.Normal, Matrix4x4.Identity);
-        ShaderProgram.Set(s.Color, Vector4.One);
-        ShaderProgram.Set(s.Emission, Vector3.Zero);
-        ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
+        SetWorldSpace(viewProj);
         ShaderProgram.Set(s.Texture, ProceduralTextures.Blob);
         ShaderProgram.Set(s.Unlit, 1f);
         Rlgl.EnableColorBlend();

@@ -464,7 +464,8 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly List<(float distance, StaticBatch batch)> _visible = new();
     static readonly Comparison<(float distance, StaticBatch batch)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
 
-    void DrawBatches(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, QualityLevel quality)
+    /// <summary>Uniforms for geometry already in world space and coloured in its vertices (batches, blobs).</summary>
+    void SetWorldSpace(in Matrix4x4 viewProj)
     {
         var s = _scene;
         ShaderProgram.Set(s.Mvp, viewProj);
@@ -473,6 +474,12 @@ public sealed partial class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.Color, Vector4.One);
         ShaderProgram.Set(s.Emission, Vector3.Zero);
         ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
+    }
+
+    void DrawBatches(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, QualityLevel quality)
+    {
+        var s = _scene;
+        SetWorldSpace(viewProj);
         ShaderProgram.Set(s.ObjectScale, Vector3.One);
         ShaderProgram.Set(s.TexScale, Vector2.One);
         // From the map camera straight above, white roofs would hide the blocks.
