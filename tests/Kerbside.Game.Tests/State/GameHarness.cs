@@ -22,9 +22,6 @@ sealed class GameHarness : IDisposable
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "kerbside-tests-" + Guid.NewGuid().ToString("N"));
         var store = PrefsStore.Open(Dir);
         seed?.Invoke(store);
-        // The pin and the window mode belong to one run of the host, not to the world.
-        QualitySettings.Unpin();
-        Screen.fullScreen = false;
         World = new World(1, store);
         GameScenes.RegisterAll(World);
     }
