@@ -47,8 +47,7 @@ public partial class SimpleCarController
             if (r_body != null) r_body.drag = CompletionDrag;
             audio?.ToggleFootSteps(false);
             GamePlay.Event("LevelComplete" + c);
-            int unlocked = PlayerPrefs.GetInt(SaveKeys.LevelsUnlocked_s, 0);
-            if (c >= unlocked) PlayerPrefs.SetInt(SaveKeys.LevelsUnlocked_s, unlocked + 1);
+            LevelProgress.ApplyCompletion(GameMode.PickAndDrop, c);
             CoinRules.Add(reward); // flushes the unlock with the coins
             Log.Info(RewardPaidLog + reward);
             PauseAllSounds();
@@ -65,12 +64,11 @@ public partial class SimpleCarController
         if (r_body != null) { r_body.isKinematic = false; r_body.isKinematic = true; r_body.drag = CompletionDrag; }
         int c = PlayerPrefs.GetInt(SaveKeys.Parking_CurrentLevel, 0);
         Log.Info("chek current parking level =" + c);
-        int unlocked = PlayerPrefs.GetInt(SaveKeys.Parking_LevelsUnlocked_s, 0);
-        if (c <= LevelProgress.ParkingCompletionLastLevel && c >= unlocked)
+        int unlocked = LevelProgress.ApplyCompletion(GameMode.Parking, c);
+        if (unlocked > 0)
         {
-            PlayerPrefs.SetInt(SaveKeys.Parking_LevelsUnlocked_s, unlocked + 1);
             PlayerPrefs.Save();
-            Log.Info("chek unlock parking level =" + (unlocked + 1));
+            Log.Info("chek unlock parking level =" + unlocked);
         }
         PauseAllSounds();
     }
@@ -84,8 +82,7 @@ public partial class SimpleCarController
         int c = PlayerPrefs.GetInt(SaveKeys.CheckPoint_CurrentLevel, 0);
         var audio = Audio;
         if (audio != null) { audio.Engine(false); audio.ToggleFootSteps(false); }
-        int unlocked = PlayerPrefs.GetInt(SaveKeys.CheckPoint_LevelsUnlocked_s, 0);
-        if (c >= unlocked) PlayerPrefs.SetInt(SaveKeys.CheckPoint_LevelsUnlocked_s, unlocked + 1);
+        LevelProgress.ApplyCompletion(GameMode.CheckPoint, c);
         CoinRules.Add(CoinRules.CheckPointReward);
         Log.Info(RewardPaidLog + CoinRules.CheckPointReward);
         if (game != null) ShowReward(game, CoinRules.CheckPointReward.ToString());

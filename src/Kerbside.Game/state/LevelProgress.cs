@@ -13,22 +13,25 @@ public static class LevelProgress
     /// <summary>The unlocked count after level <paramref name="level"/> is done: one more when it was the highest open one.</summary>
     public static int NextUnlockedCount(int level, int count) => level >= count ? count + 1 : count;
 
-    /// <summary>A level was completed: applies the rule to the mode's stored count (parking only up to its ninth level).</summary>
-    public static void ApplyCompletion(GameMode mode, int level)
+    /// <summary>A level was completed: applies the rule to the mode's stored count (parking only up to its ninth level).
+    /// Returns the new count when it was raised, otherwise 0.</summary>
+    public static int ApplyCompletion(GameMode mode, int level)
     {
-        if (mode == GameMode.Parking && level > ParkingCompletionLastLevel) return;
-        Raise(mode, level);
+        if (mode == GameMode.Parking && level > ParkingCompletionLastLevel) return 0;
+        return Raise(mode, level);
     }
 
     /// <summary>A rewarded skip was granted on a level: the same rule with no cap, in every mode.</summary>
     public static void ApplySkip(GameMode mode, int level) => Raise(mode, level);
 
-    static void Raise(GameMode mode, int level)
+    static int Raise(GameMode mode, int level)
     {
         var key = SaveKeys.LevelsUnlocked(mode);
-        if (key == null) return;
+        if (key == null) return 0;
         int count = PlayerPrefs.GetInt(key, 0);
         int next = NextUnlockedCount(level, count);
-        if (next != count) PlayerPrefs.SetInt(key, next);
+        if (next == count) return 0;
+        PlayerPrefs.SetInt(key, next);
+        return next;
     }
 }
