@@ -33,12 +33,33 @@ public partial class MySimpleWpSystem
     RoadUser _user;
     bool _userLooked;
 
+    /// <summary>How far a scripted vehicle may edge left off its route to pass a car at the kerb (m), and how fast.</summary>
+    public const float DodgeMax = 1f, DodgeRate = 1.2f;
+    /// <summary>Clearance kept to a traffic car's side when passing it (m).</summary>
+    public const float PassClearance = 0.1f;
+    float _dodge;
+
+    /// <summary>Metres the vehicle stands left of its route.</summary>
+    public float Dodge => _dodge;
+
     protected override void FixedUpdate()
     {
         if (!_userLooked) { _user = GetComponent<RoadUser>(); _userLooked = true; if (_user != null) _user.ReportsVelocity = true; }
-        bool blocked = _user != null && isMoving && VehicleInFront();
+        float wantDodge = 0;
+        var waitFor = _user != null && isMoving ? VehicleInFront(out wantDodge) : null;
+        bool blocked = waitFor != null;
+        if (_user != null) _user.WaitsFor = waitFor;
         if (_user != null) _user.Velocity = isMoving && !blocked ? transform.forward * speed : Vector3.Zero;
-        if (isMoving && !blocked) VehicleMove();
+        if (isMoving)
+        {
+            // The route logic runs on the route's own line; the dodge is laid on top of it (and edges on while the
+            // vehicle waits, so it can pass once it stands clear).
+            var tr = transform;
+            tr.position += tr.right * _dodge;
+            if (!blocked) VehicleMove();
+            _dodge = Mathf.MoveTowards(_dodge, wantDodge, DodgeRate * Time.fixedDeltaTime);
+            tr.position -= tr.right * _dodge;
+        }
         if (hasTires) RotateTyres();
         SetDistanceBtwn_WPAndRoads();
     }
@@ -71,17 +92,21 @@ public partial class MySimpleWpSystem
     }
 
     /// <summary>A traffic car close in front, that this one would drive through (one pulled over to let it by is
-    /// clear of it). The bus is not waited for: the bus's driver waits for scripted vehicles.</summary>
-    bool VehicleInFront()
+    /// clear of it, edging left where that is enough), or null. The bus is not waited for: the bus's driver waits for
+    /// scripted vehicles. <paramref name="wantDodge"/> is how far left of the route passing the cars ahead and
+    /// alongside on the right needs the vehicle to be.</summary>
+    RoadUser VehicleInFront(out float wantDodge)
     {
+        wantDodge = 0;
         var users = RoadUsers.Current;
-        if (users == null) return false;
+        if (users == null) return null;
         var t = transform;
         var fwd = t.forward.Flat();
-        if (fwd.LengthSquared() < 1e-6f) return false;
+        if (fwd.LengthSquared() < 1e-6f) return null;
         fwd = Vector3.Normalize(fwd);
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         var c = _user.Center;
+        RoadUser blocker = null;
         var list = users.Vehicles;
         for (int i = 0; i < list.Count; i++)
         {
@@ -89,14 +114,18 @@ public partial class MySimpleWpSystem
             if (u == _user || u == null || u.Kind != RoadUser.Kinds.Traffic) continue;
             var rel = (u.Center - c).Flat();
             float z = Vector3.Dot(rel, fwd);
-            if (z <= 0 || z > 20f) continue;
+            if (z > 20f || z < -2f * _user.HalfLength) continue;
             var uf = u.Pose.forward.Flat();
             float cos = uf.LengthSquared() > 1e-6f ? MathF.Abs(Vector3.Dot(Vector3.Normalize(uf), fwd)) : 1f, sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
             float extX = cos * u.HalfWidth + sin * u.HalfLength, extZ = sin * u.HalfWidth + cos * u.HalfLength;
-            if (MathF.Abs(Vector3.Dot(rel, right)) > _user.HalfWidth + extX - 0.6f) continue;
-            if (z - _user.HalfLength - extZ < 2.5f) return true;
+            float x = Vector3.Dot(rel, right), need = _user.HalfWidth + extX + PassClearance;
+            // From the route's line: a car on the right that a small step left passes, ahead or still alongside.
+            float fromRoute = x - _dodge;
+            if (fromRoute > 0 && fromRoute < need && need - fromRoute <= DodgeMax) wantDodge = MathF.Max(wantDodge, need - fromRoute + 0.05f);
+            if (z <= 0 || MathF.Abs(x) > need) continue;
+            if (z - _user.HalfLength - extZ < 2.5f) blocker ??= u;
         }
-        return false;
+        return blocker;
     }
 
     public void ResetInitialPosition()

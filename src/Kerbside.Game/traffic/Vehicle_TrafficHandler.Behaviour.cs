@@ -133,9 +133,13 @@ public partial class Vehicle_TrafficHandler
     // The sensors saw a vehicle close ahead: standing there is queueing, not being stuck.
     bool _sensedVehicle;
 
+    // The car a sensor saw close ahead, so a chain of cars waiting for each other can be found.
+    RoadUser _sensorBlocker;
+
     void SensorScan()
     {
         _sensedVehicle = false;
+        _sensorBlocker = null;
         if (Sense(F_MidSensor) || Sense(F_LeftSensor) || Sense(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -147,14 +151,30 @@ public partial class Vehicle_TrafficHandler
         if (sensor == null) return false;
         var origin = sensor.position;
         if (!Physics.Raycast(origin, sensor.forward, out Hit, SensorLength)) return false;
-        string tag = Hit.collider.gameObject.tag;
+        var hitObject = Hit.collider.gameObject;
+        string tag = hitObject.tag;
         if (tag == TrafficTag || tag == PlayerFollowTag)
         {
+            var car = tag == TrafficTag ? hitObject.GetComponent<Vehicle_TrafficHandler>() : null;
+            if (car != null && (GoesFirst(car.User) || InOtherLane(car))) return false;
             if (Vector3.Distance(Hit.point, origin) > NearHit) { CurrentTorque = MaxTorque / 2; CurrentBrakeTorque = MaxBrakeTorque / 10; }
-            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true; }
+            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true; _sensorBlocker = car?.User; }
         }
         else { CurrentTorque = MaxTorque; CurrentBrakeTorque = 0; }
         return true;
+    }
+
+    /// <summary>A car alongside, in a lane of its own (a side ray of a car a little askew reaches into the next
+    /// lane): not in the way.</summary>
+    bool InOtherLane(Vehicle_TrafficHandler car)
+    {
+        var other = car.User;
+        if (other == null) return false;
+        var f = transform.forward.Flat().Normalized();
+        var of = other.Pose.forward.Flat().Normalized();
+        if (MathF.Abs(Vector3.Dot(f, of)) < 0.9f) return false;
+        var rel = (other.Center - transform.position).Flat();
+        return MathF.Abs(rel.X * f.Z - rel.Z * f.X) > _halfWidth + other.HalfWidth + 0.3f;
     }
 
     void Drive()
@@ -185,8 +205,10 @@ public partial class Vehicle_TrafficHandler
         if (_detour > 0) return _detourPoint;
         var p = CurrentNode.position;
         if (_pullOver <= 0) return p;
-        var along = (p - transform.position).Flat();
-        var dir = along.LengthSquared() > 1e-4f ? along.Normalized() : transform.forward.Flat().Normalized();
+        // Beside the lane: along the node's own heading where it has one that runs the car's way.
+        var dir = CurrentNode.forward.Flat();
+        if (dir.LengthSquared() < 1e-4f || Vector3.Dot(dir, transform.forward) < 0.5f) dir = (p - transform.position).Flat();
+        dir = dir.LengthSquared() > 1e-4f ? dir.Normalized() : transform.forward.Flat().Normalized();
         var right = new Vector3(dir.Z, 0, -dir.X);
         return p + right * (_pullOver * PullOverOffset);
     }

@@ -46,6 +46,7 @@ public partial class Vehicle_TrafficHandler
         SetWheels(false);
         if (_body != null) _body.enabled = false;
         Far = true;
+        _sensorBlocker = null;
         CurrentSpeed = MathF.Max(0, v) * 3.6f;
         var e = transform.eulerAngles;
         transform.rotation = Quat.Euler(0, e.Y, 0);
