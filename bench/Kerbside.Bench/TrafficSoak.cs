@@ -140,7 +140,7 @@ static class TrafficSoak
             foreach (var s in scripted)
             {
                 var mover = s.GetComponent<MySimpleWpSystem>();
-                Console.WriteLine($"  scripted {s.name} at {s.transform.position} fwd={s.transform.forward.Flat()} moving={mover?.isMoving} v={s.Velocity.Length():F1} wp={mover?.currentWayPoint}");
+                Console.WriteLine($"  scripted {s.name} at {s.transform.position} fwd={s.transform.forward.Flat()} moving={mover?.isMoving} v={s.Velocity.Length():F1} wp={mover?.currentWayPoint} waits={s.WaitsFor?.name}/{s.WaitsFor?.Car?.IndexInPool}");
             }
         Console.WriteLine($"  bus at {bus.transform.position} autopilot {bus.GetComponent<Autopilot>().State}");
         int stillLong = cars.Count(c => c.gameObject.activeInHierarchy && c.StillFor > 300f);
