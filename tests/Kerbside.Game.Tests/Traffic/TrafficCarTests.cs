@@ -260,4 +260,49 @@ public class TrafficCarTests
         Assert.False(slow.IsSignalOpen);
         Assert.True(MathF.Abs(slow.CurrentSpeed) < 1f);
     }
+
+    [Theory]
+    [InlineData(false, false, "")]
+    [InlineData(true, false, "BrakeLamps")]
+    [InlineData(false, true, "HeadLamps TailLamps")]
+    [InlineData(true, true, "BrakeLamps HeadLamps")]
+    public void Tail_lamps_glow_at_night_and_brake_lamps_take_their_place_when_braking(bool braking, bool night, string lit)
+    {
+        using var f = new TrafficFixture();
+        GameObject car = null;
+        f.World.Build(() => car = EngineObject.Instantiate(f.SedanTemplate));
+        var lamps = car.GetComponent<TrafficCarLamps>();
+        lamps.Show(braking, 0, night);
+        var model = car.transform.Find("Model");
+        var on = new[] { "BrakeLamps", "HeadLamps", "IndicatorL", "IndicatorR", "TailLamps" }.Where(n => model.Find(n).gameObject.activeSelf);
+        Assert.Equal(lit, string.Join(" ", on));
+    }
+
+    sealed class SignalsLeft : Component
+    {
+        protected override void Update() => GetComponent<TrafficCarLamps>().Show(false, -1, false);
+    }
+
+    [Fact]
+    public void An_indicator_blinks_on_its_own_side_only()
+    {
+        using var f = new TrafficFixture();
+        GameObject car = null;
+        f.World.Build(() =>
+        {
+            car = EngineObject.Instantiate(f.SedanTemplate);
+            car.GetComponent<Vehicle_TrafficHandler>().enabled = false; // only this test switches the lamps
+            car.AddComponent<SignalsLeft>();
+        });
+        var model = car.transform.Find("Model");
+        var left = model.Find("IndicatorL").gameObject; var right = model.Find("IndicatorR").gameObject;
+        int changes = 0; bool was = false;
+        for (int i = 0; i < 120; i++) // two seconds
+        {
+            f.Step();
+            if (left.activeSelf != was) { changes++; was = left.activeSelf; }
+            Assert.False(right.activeSelf);
+        }
+        Assert.InRange(changes, 4, 8);
+    }
 }
