@@ -11,7 +11,8 @@ namespace Kerbside.Bench;
 /// The headless gameplay scene in free run with every pooled traffic car placed and driving (as if the bus had
 /// passed enough spawn triggers). Prints simulated seconds per wall-clock second and managed bytes per frame in
 /// steady state, and how the traffic is doing (moving, held at red, tipped over). `--quick` measures 20 s;
-/// `--no-cars` measures the scene with every car in the pool (the baseline); `--cars` lists each car at the end.
+/// `--no-cars` measures the scene with every car in the pool (the baseline); `--cars` lists each car at the end;
+/// `--pool N` sets the pool size.
 /// </summary>
 public sealed class TrafficBench : IBench
 {
@@ -29,10 +30,15 @@ public sealed class TrafficBench : IBench
         var world = new World(1, prefs);
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(SceneIndex.GameplayScene);
+        // The pool fills at the scene's first step: a size set now is the one it creates.
+        int i = Array.IndexOf(args, "--pool");
+        if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int size) && size > 0)
+            world.FindObjectOfType<TrafficPool>().TrafficInPool = size;
         world.Step(Frame);
         var pool = TrafficPool.Instance;
         if (!pool.IsAlive()) { Console.WriteLine("traffic.error: no traffic pool"); return; }
-        if (args.Contains("--no-cars")) foreach (var c in pool.CarsInPool) c.SetActive(false);
+        // The baseline: every car put away and the pool told to place none.
+        if (args.Contains("--no-cars")) { foreach (var c in pool.CarsInPool) c.SetActive(false); pool.enabled = false; }
         else PlaceWholePool(pool);
         Simulate(world, 110); // settle, let the JIT reach its final code; in free run the pool is all out by then
 
@@ -53,13 +59,14 @@ public sealed class TrafficBench : IBench
         pieces.Sort();
         double median = pieces[pieces.Count / 2];
 
-        int active = 0, held = 0, moving = 0, tipped = 0;
+        int active = 0, held = 0, moving = 0, tipped = 0, far = 0;
         foreach (var car in pool.CarsInPool)
         {
             if (!car.activeSelf) continue;
             active++;
             var h = car.GetComponent<Vehicle_TrafficHandler>();
             if (!h.IsSignalOpen) held++;
+            if (h.Far) far++;
             if (MathF.Abs(h.CurrentSpeed) > 3) moving++;
             float z = car.transform.eulerAngles.Z;
             if (z > 60 && z < 300) tipped++;
@@ -76,6 +83,7 @@ public sealed class TrafficBench : IBench
         Console.WriteLine($"traffic.ms_per_frame: {median * 1000 / (5 / Frame):F3}");
         Console.WriteLine($"traffic.active_cars: {active}/{pool.CarsInPool.Count}");
         Console.WriteLine($"traffic.moving_cars: {moving}");
+        Console.WriteLine($"traffic.far_cars: {far}");
         Console.WriteLine($"traffic.held_at_red: {held}");
         Console.WriteLine($"traffic.tipped_cars: {tipped}");
         Console.WriteLine($"traffic.mean_speed_kmh: {(samples > 0 ? meanSpeed / samples : 0):F1}");

@@ -174,4 +174,30 @@ public class TrafficRecoveryTests
         Assert.InRange(car.CurrentSpeed, v * 0.85f, v * 1.15f);
         Assert.InRange(car.GetComponent<Rigidbody>().velocity.Length() * 3.6f, v * 0.85f, v * 1.15f);
     }
+
+    [Fact]
+    public void A_car_on_rails_is_still_solid_to_what_drives_into_it()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null; Rigidbody box = null;
+        f.World.Build(() =>
+        {
+            f.Game(0);
+            var road = f.Road(3, 12f, startZ: 40f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 20f), 0, road[0].transform));
+            var go = new GameObject("Runaway");
+            go.transform.position = new Vector3(0, 1f, 5f);
+            go.AddComponent<BoxCollider>().size = new Vector3(1.6f, 1.2f, 3f);
+            box = go.AddComponent<Rigidbody>();
+            box.mass = 1200f;
+        });
+        f.Run(0.5f);
+        car.EnterFar();
+        car.MaxSpeed = 0; // stands on its rails
+        box.velocity = new Vector3(0, 0, 10f);
+        f.Run(3f);
+        Assert.True(car.Far);
+        Assert.True(box.transform.position.Z < car.transform.position.Z - 2.2f - 1.4f,
+            $"box at {box.transform.position.Z:F2}, car at {car.transform.position.Z:F2}");
+    }
 }
