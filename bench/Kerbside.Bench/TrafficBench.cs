@@ -12,7 +12,9 @@ namespace Kerbside.Bench;
 /// passed enough spawn triggers). Prints simulated seconds per wall-clock second and managed bytes per frame in
 /// steady state, and how the traffic is doing (moving, held at red, tipped over). `--quick` measures 20 s;
 /// `--no-cars` measures the scene with every car in the pool (the baseline); `--cars` lists each car at the end;
-/// `--pool N` sets the pool size.
+/// `--pool N` sets the pool size; `--seconds N` measures N s; `--profile` adds a second run of the same length that
+/// times each component type's calls and each phase of the frame and the physics step, and prints the costliest (the
+/// timing adds a little to each call, so the profiled run is slower than the measured one).
 /// </summary>
 public sealed class TrafficBench : IBench
 {
@@ -25,6 +27,8 @@ public sealed class TrafficBench : IBench
         if (args.Contains("--soak")) { TrafficSoak.Run(args); return; }
         Log.Console = false;
         float seconds = args.Contains("--quick") ? 20 : 60;
+        int at = Array.IndexOf(args, "--seconds");
+        if (at >= 0 && at + 1 < args.Length && float.TryParse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 5) seconds = s;
         var prefs = PrefsStore.InMemory();
         prefs.SetInt(SaveKeys.Mode, (int)GameMode.FreeRun);
         var world = new World(1, prefs);
@@ -87,6 +91,7 @@ public sealed class TrafficBench : IBench
         Console.WriteLine($"traffic.held_at_red: {held}");
         Console.WriteLine($"traffic.tipped_cars: {tipped}");
         Console.WriteLine($"traffic.mean_speed_kmh: {(samples > 0 ? meanSpeed / samples : 0):F1}");
+        if (args.Contains("--profile")) Profile(world, seconds);
         world.Shutdown();
     }
 
@@ -110,6 +115,22 @@ public sealed class TrafficBench : IBench
             car.GetComponent<Vehicle_TrafficHandler>().UsedSpawnPoint = point.gameObject;
             car.SetActive(true);
         }
+    }
+
+    /// <summary>Runs on with the world's profile on and prints the costliest entries per frame.</summary>
+    static void Profile(World world, float seconds)
+    {
+        var prof = new FrameProfile();
+        world.Profile = prof;
+        var sw = Stopwatch.StartNew();
+        Simulate(world, seconds);
+        double total = sw.Elapsed.TotalMilliseconds;
+        world.Profile = null;
+        int frames = prof.Frames;
+        Console.WriteLine($"profile.frames: {frames}");
+        Console.WriteLine($"profile.ms_per_frame: {total / frames:F4}");
+        foreach (var e in prof.Top().Take(40))
+            Console.WriteLine($"profile.{e.Name}: {e.Milliseconds * 1000 / frames:F1} us/frame, {(double)e.Calls / frames:F1} calls/frame, {e.Milliseconds / total * 100:F1} %");
     }
 
     static int Simulate(World w, float seconds)
