@@ -158,23 +158,29 @@ public partial class Vehicle_TrafficHandler
             var car = tag == TrafficTag ? hitObject.GetComponent<Vehicle_TrafficHandler>() : null;
             if (car != null && (GoesFirst(car.User) || InOtherLane(car))) return false;
             if (Vector3.Distance(Hit.point, origin) > NearHit) { CurrentTorque = MaxTorque / 2; CurrentBrakeTorque = MaxBrakeTorque / 10; }
-            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true; _sensorBlocker = car?.User; }
+            else
+            {
+                CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true;
+                _sensorBlocker = car != null ? car.User : hitObject.GetComponent<RoadUser>();
+            }
         }
         else { CurrentTorque = MaxTorque; CurrentBrakeTorque = 0; }
         return true;
     }
 
-    /// <summary>A car alongside, in a lane of its own (a side ray of a car a little askew reaches into the next
-    /// lane): not in the way.</summary>
+    /// <summary>A car running along a lane beside the car's own (the line through its node along the node's heading),
+    /// either way: not in the way, though a sensor of a car a little askew reaches it.</summary>
     bool InOtherLane(Vehicle_TrafficHandler car)
     {
         var other = car.User;
-        if (other == null) return false;
-        var f = transform.forward.Flat().Normalized();
-        var of = other.Pose.forward.Flat().Normalized();
-        if (MathF.Abs(Vector3.Dot(f, of)) < 0.9f) return false;
-        var rel = (other.Center - transform.position).Flat();
-        return MathF.Abs(rel.X * f.Z - rel.Z * f.X) > _halfWidth + other.HalfWidth + 0.3f;
+        if (other == null || CurrentNode == null) return false;
+        var lane = CurrentNode.forward.Flat();
+        var of = other.Pose.forward.Flat();
+        if (lane.LengthSquared() < 1e-4f || of.LengthSquared() < 1e-4f) return false;
+        lane = Vector3.Normalize(lane);
+        if (MathF.Abs(Vector3.Dot(lane, Vector3.Normalize(of))) < 0.9f) return false; // crossing or turning: the sensor stands
+        var rel = (other.Center - CurrentNode.position).Flat();
+        return MathF.Abs(rel.X * lane.Z - rel.Z * lane.X) > _halfWidth + other.HalfWidth + 0.3f;
     }
 
     void Drive()

@@ -109,6 +109,39 @@ public partial class Vehicle_TrafficHandler
         // Stopping before the car is out of the ambulance's way would hold both: it rolls on, edging over, until clear.
         if (ambulanceBehind) Want(_pullOver >= 1f && clearOfAmbulance ? Demand.Stop : Demand.Ease, HoldReason.Ambulance);
         ReportWaiting();
+        FaceOffWithBus();
+    }
+
+    /// <summary>Seconds the car has stood nose to nose with a standing bus: each waiting for the other.</summary>
+    float _busFaceOff;
+    const float BusFaceOffSeconds = 4f;
+
+    /// <summary>A car waiting for the bus while standing in the bus's own way, the bus standing too, gives it room:
+    /// after a few seconds it backs straight off a little (room behind permitting), and the bus's driver goes on.</summary>
+    void FaceOffWithBus()
+    {
+        var bus = Blocker;
+        if ((_demand != Demand.Stop && _sensorBlocker != bus) || bus == null || bus.Kind != RoadUser.Kinds.Player || _backingOff > 0 || Far
+            || bus.Velocity.Flat().LengthSquared() > 0.25f || !InWayOf(bus)) { _busFaceOff = 0; return; }
+        _busFaceOff += Time.deltaTime;
+        if (_busFaceOff < BusFaceOffSeconds || _behindGap < 2.5f) return;
+        _busFaceOff = 0;
+        BackOffStraight();
+    }
+
+    /// <summary>Whether this car stands close in front of <paramref name="u"/>, across its way.</summary>
+    bool InWayOf(RoadUser u)
+    {
+        var f = u.Pose.forward.Flat();
+        if (f.LengthSquared() < 1e-6f) return false;
+        f = Vector3.Normalize(f);
+        var rel = (transform.position - u.Center).Flat();
+        float z = Vector3.Dot(rel, f);
+        if (z <= 0) return false;
+        var mf = transform.forward.Flat().Normalized();
+        float cos = MathF.Abs(Vector3.Dot(mf, f)), sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
+        float extX = cos * _halfWidth + sin * _halfLength, extZ = sin * _halfWidth + cos * _halfLength;
+        return MathF.Abs(rel.X * f.Z - rel.Z * f.X) < u.HalfWidth + extX + 0.3f && z - u.HalfLength - extZ < 6f;
     }
 
     /// <summary>
