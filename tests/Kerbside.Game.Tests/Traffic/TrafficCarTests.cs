@@ -69,6 +69,24 @@ public class TrafficCarTests
     }
 
     [Fact]
+    public void A_car_a_little_askew_is_not_stopped_by_its_side_sensor_seeing_a_car_in_the_next_lane()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null, oncoming = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(8, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), -12f, road[0].transform), 0);
+            var back = f.Road(2, 12f, startZ: -40f); // somewhere to head for, the other way
+            oncoming = f.Car(f.SpawnPoint(new Vector3(-3.2f, 0.3f, 6f), 180f, back[0].transform), 1);
+            oncoming.MaxSpeed = 0; // stands in its own lane
+        });
+        f.Step();
+        Assert.True(f.RunUntil(() => car.transform.position.Z > 10f, 4f),
+            $"stood at {car.transform.position}, sensor hit {car.Hit.collider?.gameObject.name} at {car.Hit.distance:F1}");
+    }
+
+    [Fact]
     public void A_car_stops_behind_a_car_standing_ahead()
     {
         using var f = new TrafficFixture();
