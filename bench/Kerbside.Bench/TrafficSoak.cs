@@ -16,7 +16,9 @@ namespace Kerbside.Bench;
 /// car-car collisions, cars driving through scripted vehicles, mean speed per minute, and the mean number of cars
 /// within 150 m of the bus after minute 2. `--seeds 1-6` or `1,3,5`; `--jobs N` runs N seeds at a time, each in a
 /// process of its own (the game's singletons are per process); `--minutes M`; `--pool N` sets the pool size; `--cars`
-/// lists every car standing still for over a minute at the end, with what it waits for.
+/// lists every car standing still at the end (over a minute, over 15 s on rails) with what it waits for, the scripted
+/// vehicles, each hard knock and each car driving into a scripted vehicle as it happens, and the share of cars standing
+/// and on rails per minute.
 /// </summary>
 static class TrafficSoak
 {
