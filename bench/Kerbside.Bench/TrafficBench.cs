@@ -44,6 +44,7 @@ public sealed class TrafficBench : IBench
         var pieces = new List<double>();
         GC.Collect();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        double cpu0 = ThreadCpu.Seconds();
         int frames = 0;
         float meanSpeed = 0; int samples = 0;
         for (float done = 0; done < seconds; done += 5)
@@ -55,6 +56,7 @@ public sealed class TrafficBench : IBench
                 if (car.activeSelf) { meanSpeed += MathF.Abs(car.GetComponent<Vehicle_TrafficHandler>().CurrentSpeed); samples++; }
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double cpu = ThreadCpu.Seconds() - cpu0;
         pieces.Sort();
         double median = pieces[pieces.Count / 2];
 
@@ -79,6 +81,10 @@ public sealed class TrafficBench : IBench
         Console.WriteLine($"traffic.realtime_factor: {5 / median:F1}");
         Console.WriteLine($"traffic.bytes_per_frame: {(double)bytes / frames:F1}");
         Console.WriteLine($"traffic.ms_per_frame: {median * 1000 / (5 / Frame):F3}");
+        // The quickest 5 s: on a shared machine the least disturbed figure, for comparing two builds.
+        Console.WriteLine($"traffic.best_ms_per_frame: {pieces[0] * 1000 / (5 / Frame):F3}");
+        // Processor time of the stepping thread: hardly moved by other programs taking turns on the cores.
+        if (cpu > 0) Console.WriteLine($"traffic.cpu_ms_per_frame: {cpu * 1000 / frames:F3}");
         Console.WriteLine($"traffic.active_cars: {active}/{pool.CarsInPool.Count}");
         Console.WriteLine($"traffic.moving_cars: {moving}");
         Console.WriteLine($"traffic.held_at_red: {held}");
