@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Registered) return;
         c.Registered = true;
-        c.transform.PhysicsRefs++;
+        c.transform.AddPhysicsRef(1);
         QueueCollider(c);
     }
 
@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.Registered) return;
         c.Registered = false;
-        c.transform.PhysicsRefs--;
+        c.transform.AddPhysicsRef(-1);
         QueueCollider(c);
     }
 
@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Registered) return;
         rb.Registered = true;
-        rb.transform.PhysicsRefs++;
+        rb.transform.AddPhysicsRef(1);
         rb.TeleportPending = true;
         QueueBody(rb);
     }
@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
     {
         if (!rb.Registered) return;
         rb.Registered = false;
-        rb.transform.PhysicsRefs--;
+        rb.transform.AddPhysicsRef(-1);
         QueueBody(rb);
     }
 
@@ -238,23 +238,26 @@ public sealed partial class PhysicsWorld
         finally { _writingBack = false; }
     }
 
-    /// <summary>World boxes of every body's colliders after the step, for the trigger pass.</summary>
+    /// <summary>World boxes of every body's colliders after the step, for the trigger pass and queries.</summary>
     void RefreshBodyBoxes()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++) RefreshBodyBox(_bodies[i]);
+    }
+
+    /// <summary>After a body's pose or shapes changed: its colliders' world boxes and their cells in the body grid.</summary>
+    void RefreshBodyBox(Rigidbody rb)
+    {
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        var cols = rb.Colliders;
+        for (int k = 0; k < cols.Count; k++)
         {
-            var rb = _bodies[i];
-            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-            var cols = rb.Colliders;
-            for (int k = 0; k < cols.Count; k++)
-            {
-                var c = cols[k];
-                if (c.Shape == null) continue;
-                CacheBox(c, c.Shape.WorldObb());
-                min = Vector3.Min(min, c.CachedMin); max = Vector3.Max(max, c.CachedMax);
-            }
-            rb.MinBounds = min; rb.MaxBounds = max;
+            var c = cols[k];
+            if (c.Shape == null) continue;
+            CacheBox(c, c.Shape.WorldObb());
+            min = Vector3.Min(min, c.CachedMin); max = Vector3.Max(max, c.CachedMax);
+            File(c);
         }
+        rb.MinBounds = min; rb.MaxBounds = max;
     }
 
     static void CacheBox(Collider c, in Obb obb)
