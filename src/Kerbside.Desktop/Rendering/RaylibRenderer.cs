@@ -114,9 +114,11 @@ public sealed partial class RaylibRenderer : IDisposable
         SyncMergedModels(quality.lowDetailMeshes);
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        if (rebuilt > 0) FrameBreakdown.Note(FrameEvents.BatchRebuild);
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
+        FrameBreakdown.Enter(FramePhase.Shadows);
         PrepareLook(quality);
         // Black where no camera draws, unless the first screen camera paints the whole picture anyway.
         bool covered = FirstScreenCameraCoversAll();
@@ -146,14 +148,17 @@ public sealed partial class RaylibRenderer : IDisposable
                 bool fresh = cam.targetTexture.Handle == null;
                 var rt = RenderTargets.Get(cam.targetTexture);
                 if (!fresh && (_frame + ci) % TextureCameraInterval != 0) continue;
+                FrameBreakdown.Enter(FramePhase.Minimap);
+                FrameBreakdown.Note(FrameEvents.MinimapRefresh);
                 DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
             }
             else if (HiddenByLaterCamera(ci)) continue;
-            else if (scaled) { DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
-            else if (IsInset(cam)) DrawInset(cam, ci, width, height, quality);
-            else DrawCamera(cam, 0, width, height, quality);
+            else if (scaled) { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
+            else if (IsInset(cam)) { FrameBreakdown.Enter(FramePhase.Inset); DrawInset(cam, ci, width, height, quality); }
+            else { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, 0, width, height, quality); }
             Stats.Cameras++;
         }
+        FrameBreakdown.Enter(FramePhase.Upscale);
         RestoreState(width, height);
         TotalFrames++; TotalBatchDraws += Stats.BatchPartsDrawn; TotalDynamicDraws += Stats.DynamicDrawn; TotalCameras += Stats.Cameras;
 
@@ -368,7 +373,11 @@ public sealed partial class RaylibRenderer : IDisposable
             fresh = true;
         }
         var target = _insets[slot].target;
-        if (fresh || (_frame + index) % InsetInterval == 0) DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
+        if (fresh || (_frame + index) % InsetInterval == 0)
+        {
+            FrameBreakdown.Note(FrameEvents.InsetRefresh);
+            DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
+        }
         RestoreState(width, height);
         // Screen pixels for raylib's 2-D drawing count from the top; the camera rect counts from the bottom.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(px, height - py - ph, pw, ph), Vector2.Zero, 0, Raylib_cs.Color.White);
