@@ -12,7 +12,7 @@ namespace Kerbside.Bench;
 /// passed enough spawn triggers). Prints simulated seconds per wall-clock second and managed bytes per frame in
 /// steady state, and how the traffic is doing (moving, held at red, tipped over). `--quick` measures 20 s;
 /// `--no-cars` measures the scene with every car in the pool (the baseline); `--cars` lists each car at the end;
-/// `--seconds N` measures N s; `--profile` adds a second run of the same length that times each component type's
+/// `--seconds N` measures N s; `--pool N` builds a pool of N cars instead of the level's; `--profile` adds a second run of the same length that times each component type's
 /// calls and each phase of the frame and the physics step, and prints the costliest (the timing adds a little to
 /// each call, so the profiled run is slower than the measured one).
 /// </summary>
@@ -34,6 +34,10 @@ public sealed class TrafficBench : IBench
         var world = new World(1, prefs);
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(SceneIndex.GameplayScene);
+        int poolAt = Array.IndexOf(args, "--pool");
+        if (poolAt >= 0 && poolAt + 1 < args.Length && int.TryParse(args[poolAt + 1], out int poolSize) && poolSize > 0
+            && world.FindObjectOfType<TrafficPool>() is { } sized)
+            sized.TrafficInPool = poolSize; // before the pool's Start builds its cars
         world.Step(Frame);
         var pool = TrafficPool.Instance;
         if (!pool.IsAlive()) { Console.WriteLine("traffic.error: no traffic pool"); return; }

@@ -166,6 +166,7 @@ public sealed partial class PhysicsWorld
         FrameProfile.Lap(prof, "physics.wheels", ref t);
         SnapshotVelocities();
         J.Step(dt, false);
+        if (prof != null) AddJitterStages(prof);
         FrameProfile.Lap(prof, "physics.jitter step", ref t);
         WriteBack();
         RefreshBodyBoxes();
@@ -177,6 +178,16 @@ public sealed partial class PhysicsWorld
         DispatchTriggers();
         DispatchContacts();
         FrameProfile.Lap(prof, "physics.callbacks", ref t);
+    }
+
+    static readonly string[] JitterStages = Enum.GetNames<Jitter2.World.Timings>().Select(n => "physics.jitter step." + n).ToArray();
+
+    /// <summary>Jitter2's own timing of the stages of the step just taken, into the profile.</summary>
+    void AddJitterStages(FrameProfile prof)
+    {
+        var times = J.DebugTimings;
+        for (int i = 0; i < times.Length && i < (int)Jitter2.World.Timings.Last; i++)
+            if (times[i] > 0) prof.AddMilliseconds(JitterStages[i], times[i]);
     }
 
     void PrepareBodies(float dt)
