@@ -41,7 +41,8 @@ public sealed class TrafficBench : IBench
         world.Step(Frame);
         var pool = TrafficPool.Instance;
         if (!pool.IsAlive()) { Console.WriteLine("traffic.error: no traffic pool"); return; }
-        if (args.Contains("--no-cars")) foreach (var c in pool.CarsInPool) c.SetActive(false);
+        // The baseline: every car put away and the pool told to place none.
+        if (args.Contains("--no-cars")) { foreach (var c in pool.CarsInPool) c.SetActive(false); pool.enabled = false; }
         else PlaceWholePool(pool);
         Simulate(world, 110); // settle, let the JIT reach its final code; in free run the pool is all out by then
 
@@ -64,13 +65,14 @@ public sealed class TrafficBench : IBench
         pieces.Sort();
         double median = pieces[pieces.Count / 2];
 
-        int active = 0, held = 0, moving = 0, tipped = 0;
+        int active = 0, held = 0, moving = 0, tipped = 0, far = 0;
         foreach (var car in pool.CarsInPool)
         {
             if (!car.activeSelf) continue;
             active++;
             var h = car.GetComponent<Vehicle_TrafficHandler>();
             if (!h.IsSignalOpen) held++;
+            if (h.Far) far++;
             if (MathF.Abs(h.CurrentSpeed) > 3) moving++;
             float z = car.transform.eulerAngles.Z;
             if (z > 60 && z < 300) tipped++;
@@ -91,6 +93,7 @@ public sealed class TrafficBench : IBench
         if (cpu > 0) Console.WriteLine($"traffic.cpu_ms_per_frame: {cpu * 1000 / frames:F3}");
         Console.WriteLine($"traffic.active_cars: {active}/{pool.CarsInPool.Count}");
         Console.WriteLine($"traffic.moving_cars: {moving}");
+        Console.WriteLine($"traffic.far_cars: {far}");
         Console.WriteLine($"traffic.held_at_red: {held}");
         Console.WriteLine($"traffic.tipped_cars: {tipped}");
         Console.WriteLine($"traffic.mean_speed_kmh: {(samples > 0 ? meanSpeed / samples : 0):F1}");
