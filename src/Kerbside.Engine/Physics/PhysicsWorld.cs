@@ -95,9 +95,14 @@ public sealed partial class PhysicsWorld
         QueueCollider(c);
     }
 
+    // Bumped when a body joins or leaves; with Transform.Reparentings it tells when a wheel's body may have changed.
+    long _bodyRegistrations;
+    long BodyLayout => _bodyRegistrations + Transform.Reparentings;
+
     internal void Register(Rigidbody rb)
     {
         if (rb.Registered) return;
+        _bodyRegistrations++;
         rb.Registered = true;
         rb.transform.AddPhysicsRef(1);
         rb.TeleportPending = true;
@@ -107,6 +112,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Rigidbody rb)
     {
         if (!rb.Registered) return;
+        _bodyRegistrations++;
         rb.Registered = false;
         rb.transform.AddPhysicsRef(-1);
         QueueBody(rb);

@@ -41,6 +41,8 @@ public sealed class Transform : Component
     // ... and on this object and every one below it, so a write can skip subtrees physics does not care about.
     int _physicsInTree;
     internal bool PhysicsQueued;
+    /// <summary>Counts re-parentings anywhere, so lookups up the tree can be cached until the next one.</summary>
+    internal static long Reparentings;
 
     internal void AddPhysicsRef(int delta)
     {
@@ -142,6 +144,7 @@ public sealed class Transform : Component
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         bool wasActive = gameObject.activeInHierarchy;
+        Reparentings++;
         for (var t = _parent; t != null; t = t._parent) t._physicsInTree -= _physicsInTree;
         _parent?.Children.Remove(this);
         _parent = newParent;
