@@ -114,7 +114,7 @@ public sealed partial class RaylibRenderer : IDisposable
         SyncMergedModels(quality.lowDetailMeshes);
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
-        if (rebuilt > 0) FrameBreakdown.Note(FrameEvents.BatchRebuild);
+        if (rebuilt > 0) { FrameBreakdown.Note(FrameEvents.BatchRebuild); _mapStale = true; }
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
@@ -150,7 +150,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 if (!fresh && (_frame + ci) % TextureCameraInterval != 0) continue;
                 FrameBreakdown.Enter(FramePhase.Minimap);
                 FrameBreakdown.Note(FrameEvents.MinimapRefresh);
-                DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
+                if (!DrawMapCamera(cam, rt, quality)) DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
             }
             else if (HiddenByLaterCamera(ci)) continue;
             else if (scaled) { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
@@ -166,8 +166,11 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             var src = new Rectangle(0, 0, sw, -sh);
             var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Opaque over the whole window: blending would only read back pixels it then covers.
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_sceneTarget.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -384,7 +387,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false)
+    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false, MapLayer layer = MapLayer.All)
     {
         var r = wholeTarget ? new Rect(0, 0, 1, 1) : cam.rect;
         float x0 = Math.Clamp(r.x, 0, 1), y0 = Math.Clamp(r.y, 0, 1), x1 = Math.Clamp(r.xMax, 0, 1), y1 = Math.Clamp(r.yMax, 0, 1);
@@ -404,7 +407,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var toSun = sun != null ? -sun.transform.forward : Vector3.UnitY;
         var sunColor = sun != null ? sun.color * sun.intensity : EColor.black;
 
-        switch (cam.clearFlags)
+        switch (layer == MapLayer.MovingOverMap ? CameraClearFlags.Depth : cam.clearFlags)
         {
             // The sky is drawn after the scenery, only where nothing else is: fewer pixels to shade.
             case CameraClearFlags.Skybox: Clear(RenderSettings.skyHorizonColor, true); break;
@@ -428,11 +431,14 @@ public sealed partial class RaylibRenderer : IDisposable
         CameraMath.FrustumPlanes(viewProj, _planes);
         SetPassLook(cam, camPos, viewProj, quality);
 
-        DrawBatches(cam, viewProj, camPos, quality);
-        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
-        DrawBlobs(viewProj);
-        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        if (layer != MapLayer.MovingOverMap) DrawBatches(cam, viewProj, camPos, quality);
+        if (layer != MapLayer.Scenery)
+        {
+            DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
+            if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+            DrawBlobs(viewProj);
+            DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        }
         EndPassLook();
 
         Rlgl.DisableVertexArray();
@@ -613,6 +619,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
         foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
         _insets.Clear();
+        ReleaseMap();
         RenderTargets.ReleaseAll();
     }
 }
