@@ -23,7 +23,9 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _triggers = new();
     readonly List<WheelCollider> _wheels = new();
 
-    internal PhysicsWorld(World w) { }
+    readonly World _world;
+
+    internal PhysicsWorld(World w) { _world = w; }
 
     // A Jitter2 world holds a couple of MB of native memory; tests make many engine worlds, so free it with ours.
     ~PhysicsWorld()
@@ -153,19 +155,28 @@ public sealed partial class PhysicsWorld
     {
         if (Idle || dt <= 0) return;
         _stepDt = dt;
+        var prof = _world.Profile;
+        long t = prof != null ? FrameProfile.Now() : 0;
         Sync();
+        FrameProfile.Lap(prof, "physics.sync", ref t);
         _step++;
         PrepareBodies(dt);
+        FrameProfile.Lap(prof, "physics.prepare bodies", ref t);
         StepWheels(dt);
+        FrameProfile.Lap(prof, "physics.wheels", ref t);
         SnapshotVelocities();
         J.Step(dt, false);
+        FrameProfile.Lap(prof, "physics.jitter step", ref t);
         WriteBack();
         RefreshBodyBoxes();
+        FrameProfile.Lap(prof, "physics.write back", ref t);
         FindTriggerPairs();
+        FrameProfile.Lap(prof, "physics.trigger pairs", ref t);
         FindContactPairs();
+        FrameProfile.Lap(prof, "physics.contact pairs", ref t);
         DispatchTriggers();
         DispatchContacts();
-
+        FrameProfile.Lap(prof, "physics.callbacks", ref t);
     }
 
     void PrepareBodies(float dt)

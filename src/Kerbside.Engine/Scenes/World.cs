@@ -22,6 +22,8 @@ public sealed partial class World
     public PhysicsWorld Physics { get; private set; }
     /// <summary>This frame's input, filled by the platform (or a test) before each frame.</summary>
     public InputState InputState { get; } = new();
+    /// <summary>When set, every frame adds its costs here (the benchmarks' --profile).</summary>
+    public FrameProfile? Profile { get; set; }
 
     /// <summary>Hooks for the platform layer: input polling before the frame, drawing after LateUpdate.</summary>
     public event Action? FrameStarted;
@@ -80,9 +82,14 @@ public sealed partial class World
         Clock.DeltaTime = MathF.Min(unscaledDt, Clock.MaximumDeltaTime) * Clock.TimeScale;
         Clock.Time += Clock.DeltaTime;
 
+        var prof = Profile;
+        long t0 = 0;
+        if (prof != null) { prof.Frames++; t0 = FrameProfile.Now(); }
         FrameStarted?.Invoke();
         RunUiFrame();
+        FrameProfile.Lap(prof, "frame.ui", ref t0);
         RunAudioFrame();
+        FrameProfile.Lap(prof, "frame.audio", ref t0);
         RunPendingStarts();
 
         Clock.Accumulator += Clock.DeltaTime;
@@ -96,41 +103,58 @@ public sealed partial class World
             try
             {
                 CallAll(_fixedUpdaters, Kind.Fixed);
+                if (prof != null) t0 = FrameProfile.Now();
                 Physics.Step(fdt);
+                FrameProfile.Lap(prof, "physics.step", ref t0);
             }
             finally { Clock.InFixedStep = false; }
         }
 
         RunPendingStarts();
         CallAll(_updaters, Kind.Update);
+        if (prof != null) t0 = FrameProfile.Now();
         Scheduler.RunDue();
         Routines.RunDue();
+        FrameProfile.Lap(prof, "frame.delayed calls and routines", ref t0);
         CallAll(_lateUpdaters, Kind.Late);
+        if (prof != null) t0 = FrameProfile.Now();
         Render?.Invoke();
+        FrameProfile.Lap(prof, "frame.render", ref t0);
         MainThread.Drain();
         EndOfFrame();
     }
 
     enum Kind { Update, Fixed, Late }
 
+    static readonly string[] KindNames = { "Update", "FixedUpdate", "LateUpdate" };
+
     void CallAll(List<Component> list, Kind kind)
     {
+        var prof = Profile;
         int n = list.Count; // components added during the pass wait for the next frame
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null || c.IsDestroyed || !c.StartCalled || !c.enabled || !c.gameObject.activeInHierarchy) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.Update: c.Update(); break;
-                    case Kind.Fixed: c.FixedUpdate(); break;
-                    default: c.LateUpdate(); break;
-                }
-            }
-            catch (Exception e) when (e is not CallByNameException) { Log.Error($"{c.GetType().Name}.{kind} on '{c.name}': {e}"); }
+            if (prof == null) { Call(c, kind); continue; }
+            long t0 = FrameProfile.Now();
+            Call(c, kind);
+            prof.AddCall(c.GetType(), (int)kind, KindNames[(int)kind], t0);
         }
+    }
+
+    static void Call(Component c, Kind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case Kind.Update: c.Update(); break;
+                case Kind.Fixed: c.FixedUpdate(); break;
+                default: c.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) when (e is not CallByNameException) { Log.Error($"{c.GetType().Name}.{kind} on '{c.name}': {e}"); }
     }
 
     static readonly Comparison<Component> NewestFirst = (a, b) => b.CreationOrder.CompareTo(a.CreationOrder);
