@@ -25,8 +25,11 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly RenderRegistry _registry;
     // Big cells: on software GL a draw costs far more than the off-screen triangles a coarser cull lets through.
     readonly StaticBatcher _batcher = new(128f);
-    /// <summary>Texture cameras (the minimap) draw on every this many frames; in between their picture stands.</summary>
-    public const int TextureCameraInterval = 3;
+    /// <summary>
+    /// Texture cameras (the minimap) draw on every this many frames, on even frames; in between their picture stands.
+    /// Insets refresh on odd frames, so the two never land on the same frame.
+    /// </summary>
+    public const int TextureCameraInterval = 4;
     int _frame;
     readonly SceneShader _scene;
     readonly SkyShader _sky;
@@ -147,7 +150,7 @@ public sealed partial class RaylibRenderer : IDisposable
             {
                 bool fresh = cam.targetTexture.Handle == null;
                 var rt = RenderTargets.Get(cam.targetTexture);
-                if (!fresh && (_frame + ci) % TextureCameraInterval != 0) continue;
+                if (!fresh && (_frame + 2 * ci) % TextureCameraInterval != 0) continue;
                 FrameBreakdown.Enter(FramePhase.Minimap);
                 FrameBreakdown.Note(FrameEvents.MinimapRefresh);
                 if (!DrawMapCamera(cam, rt, quality)) DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
@@ -376,7 +379,7 @@ public sealed partial class RaylibRenderer : IDisposable
             fresh = true;
         }
         var target = _insets[slot].target;
-        if (fresh || (_frame + index) % InsetInterval == 0)
+        if (fresh || _frame % InsetInterval == 1)
         {
             FrameBreakdown.Note(FrameEvents.InsetRefresh);
             DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
