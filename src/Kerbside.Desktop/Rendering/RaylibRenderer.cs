@@ -25,8 +25,11 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly RenderRegistry _registry;
     // Big cells: on software GL a draw costs far more than the off-screen triangles a coarser cull lets through.
     readonly StaticBatcher _batcher = new(128f);
-    /// <summary>Texture cameras (the minimap) draw on every this many frames; in between their picture stands.</summary>
-    public const int TextureCameraInterval = 3;
+    /// <summary>
+    /// Texture cameras (the minimap) draw on every this many frames, on even frames; in between their picture stands.
+    /// Insets refresh on odd frames, so the two never land on the same frame.
+    /// </summary>
+    public const int TextureCameraInterval = 4;
     int _frame;
     readonly SceneShader _scene;
     readonly SkyShader _sky;
@@ -114,7 +117,7 @@ public sealed partial class RaylibRenderer : IDisposable
         SyncMergedModels(quality.lowDetailMeshes);
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
-        if (rebuilt > 0) FrameBreakdown.Note(FrameEvents.BatchRebuild);
+        if (rebuilt > 0) { FrameBreakdown.Note(FrameEvents.BatchRebuild); _mapStale = true; }
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
@@ -147,10 +150,10 @@ public sealed partial class RaylibRenderer : IDisposable
             {
                 bool fresh = cam.targetTexture.Handle == null;
                 var rt = RenderTargets.Get(cam.targetTexture);
-                if (!fresh && (_frame + ci) % TextureCameraInterval != 0) continue;
+                if (!fresh && (_frame + 2 * ci) % TextureCameraInterval != 0) continue;
                 FrameBreakdown.Enter(FramePhase.Minimap);
                 FrameBreakdown.Note(FrameEvents.MinimapRefresh);
-                DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
+                if (!DrawMapCamera(cam, rt, quality)) DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
             }
             else if (HiddenByLaterCamera(ci)) continue;
             else if (scaled) { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
@@ -166,8 +169,11 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             var src = new Rectangle(0, 0, sw, -sh);
             var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Opaque over the whole window: blending would only read back pixels it then covers.
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_sceneTarget.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -373,7 +379,7 @@ public sealed partial class RaylibRenderer : IDisposable
             fresh = true;
         }
         var target = _insets[slot].target;
-        if (fresh || (_frame + index) % InsetInterval == 0)
+        if (fresh || _frame % InsetInterval == 1)
         {
             FrameBreakdown.Note(FrameEvents.InsetRefresh);
             DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
@@ -384,7 +390,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false)
+    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false, MapLayer layer = MapLayer.All)
     {
         var r = wholeTarget ? new Rect(0, 0, 1, 1) : cam.rect;
         float x0 = Math.Clamp(r.x, 0, 1), y0 = Math.Clamp(r.y, 0, 1), x1 = Math.Clamp(r.xMax, 0, 1), y1 = Math.Clamp(r.yMax, 0, 1);
@@ -404,7 +410,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var toSun = sun != null ? -sun.transform.forward : Vector3.UnitY;
         var sunColor = sun != null ? sun.color * sun.intensity : EColor.black;
 
-        switch (cam.clearFlags)
+        switch (layer == MapLayer.MovingOverMap ? CameraClearFlags.Depth : cam.clearFlags)
         {
             // The sky is drawn after the scenery, only where nothing else is: fewer pixels to shade.
             case CameraClearFlags.Skybox: Clear(RenderSettings.skyHorizonColor, true); break;
@@ -428,11 +434,14 @@ public sealed partial class RaylibRenderer : IDisposable
         CameraMath.FrustumPlanes(viewProj, _planes);
         SetPassLook(cam, camPos, viewProj, quality);
 
-        DrawBatches(cam, viewProj, camPos, quality);
-        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
-        DrawBlobs(viewProj);
-        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        if (layer != MapLayer.MovingOverMap) DrawBatches(cam, viewProj, camPos, quality);
+        if (layer != MapLayer.Scenery)
+        {
+            DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
+            if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+            DrawBlobs(viewProj);
+            DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        }
         EndPassLook();
 
         Rlgl.DisableVertexArray();
@@ -613,6 +622,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
         foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
         _insets.Clear();
+        ReleaseMap();
         RenderTargets.ReleaseAll();
     }
 }
