@@ -52,10 +52,10 @@ public partial class Vehicle_TrafficHandler
         for (int i = 0; i < list.Count; i++)
         {
             var u = list[i];
-            if (u == _user || u == null || GoesFirst(u)) continue;
+            if (u == _user || u == null) continue;
             var c = u.Center;
             var rel = (c - pos).Flat();
-            if (MathF.Abs(rel.X) > LookRange + 10 || MathF.Abs(rel.Z) > LookRange + 10) continue;
+            if (MathF.Abs(rel.X) > LookRange + 10 || MathF.Abs(rel.Z) > LookRange + 10 || GoesFirst(u)) continue;
             float z = Vector3.Dot(rel, fwd), x = Vector3.Dot(rel, right);
             var uf = u.Pose.forward.Flat();
             float ufl = uf.Length();
