@@ -55,7 +55,7 @@ public partial class Vehicle_TrafficHandler
             if (u == _user || u == null) continue;
             var c = u.Center;
             var rel = (c - pos).Flat();
-            if (MathF.Abs(rel.X) > LookRange + 10 || MathF.Abs(rel.Z) > LookRange + 10 || GoesFirst(u)) continue;
+            if (MathF.Abs(rel.X) > LookRange + 10 || MathF.Abs(rel.Z) > LookRange + 10) continue;
             float z = Vector3.Dot(rel, fwd), x = Vector3.Dot(rel, right);
             var uf = u.Pose.forward.Flat();
             float ufl = uf.Length();
@@ -77,8 +77,12 @@ public partial class Vehicle_TrafficHandler
 
             if (z < 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f) _behindGap = MathF.Min(_behindGap, -z - _halfLength - extZ);
 
-            // In the path ahead (unless the two wait for each other and this one has the right of way).
-            if (z > 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f && !GoesFirst(u))
+            // Ahead, or about to cross: waited for unless the two (or a short ring) wait for each other and this
+            // one goes first.
+            if (z > 0 && GoesFirst(u)) continue;
+
+            // In the path ahead.
+            if (z > 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f)
             {
                 float gap = z - _halfLength - extZ;
                 var why = u.Kind == RoadUser.Kinds.Player ? HoldReason.Bus : HoldReason.Queue;
