@@ -60,9 +60,30 @@ public sealed partial class PhysicsWorld
 
     // ------------------------------------------------------------------ bodies
 
+    /// <summary>Whether an object's world pose can be handed to Jitter2 (which refuses NaN and infinity).</summary>
+    static bool Finite(Transform t)
+    {
+        var p = t.position; var q = t.rotation; var s = t.lossyScale;
+        return float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+            && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)
+            && float.IsFinite(s.X) && float.IsFinite(s.Y) && float.IsFinite(s.Z);
+    }
+
+    /// <summary>A pose physics cannot take is left out (said once per object): the object keeps its last place in
+    /// the simulation until it is moved somewhere real.</summary>
+    static bool Placeable(Component c)
+    {
+        var t = c.transform;
+        if (Finite(t)) return true;
+        if (!t.BadPoseReported) Log.Warn($"physics: '{c.name}' has a position, rotation or scale that is not a number; left where it was");
+        t.BadPoseReported = true;
+        return false;
+    }
+
     void SyncBody(Rigidbody rb)
     {
         rb.Queued = false;
+        if (rb.Registered && !rb.IsDestroyed && !Placeable(rb)) return;
         bool want = rb.Registered && !rb.IsDestroyed;
         if (want && rb.JBody == null) CreateBody(rb);
         else if (!want && rb.JBody != null) RemoveBody(rb);
@@ -158,7 +179,8 @@ public sealed partial class PhysicsWorld
     {
         rb.ShapesDirty = false;
         var b = rb.JBody;
-        if (b == null) return;
+        if (b == null || !Placeable(rb)) return;
+        for (int i = 0; i < rb.Colliders.Count; i++) if (!Placeable(rb.Colliders[i])) return;
         b.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = rb.transform;
         var bodyPos = t.position; var bodyRot = t.rotation; var inv = Quaternion.Conjugate(bodyRot);
@@ -225,6 +247,7 @@ public sealed partial class PhysicsWorld
             SetTrigger(c, false);
             return;
         }
+        if (!Placeable(c)) return;
         var owner = FindBody(c.transform, registeredOnly: true);
         if (owner != null && owner.JBody == null) SyncBody(owner);
         if (owner != null)
