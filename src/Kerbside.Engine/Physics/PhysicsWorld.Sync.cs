@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Kerbside.Engine;
 
@@ -156,10 +157,24 @@ public sealed partial class PhysicsWorld
     {
         var t = rb.transform;
         var q = t.rotation;
-        rb.JBody!.Position = Jx.J(t.position + Vector3.Transform(rb.ComLocal, q));
-        rb.JBody.Orientation = Jx.J(q);
-        if (rb.AppliedKinematic) { rb.JBody.Velocity = default; rb.JBody.AngularVelocity = default; }
+        var b = rb.JBody!;
+        var p = Jx.J(t.position + Vector3.Transform(rb.ComLocal, q));
+        var o = Jx.J(q);
+        if (rb.AppliedKinematic)
+        {
+            // Kinematic bodies follow their transform every frame (a camera, a pooled car on rails): each pose write
+            // moves the broad phase, so only what changed is written.
+            if (!Same(b.Position, p)) b.Position = p;
+            if (!Same(b.Orientation, o)) b.Orientation = o;
+            b.Velocity = default; b.AngularVelocity = default;
+            return;
+        }
+        b.Position = p;
+        b.Orientation = o;
     }
+
+    static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+    static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>Did a collider of this body change its box or trigger flag since the shapes were built?</summary>
     static bool BodyShapesEdited(Rigidbody rb)
@@ -291,8 +306,11 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                c.Holder.Body.Position = Jx.J(center);
-                c.Holder.Body.Orientation = Jx.J(rotation);
+                // Moving scenery (a scripted vehicle, a marker) moves every step: write only what changed.
+                var hb = c.Holder.Body;
+                var p = Jx.J(center); var o = Jx.J(rotation);
+                if (!Same(hb.Position, p)) hb.Position = p;
+                if (!Same(hb.Orientation, o)) hb.Orientation = o;
                 CacheBox(c, new Obb(center, rotation, c.Shape.Half));
                 File(c);
             }
