@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game;
@@ -12,7 +14,9 @@ namespace Kerbside.Bench;
 /// Free run for some simulated minutes with the autopilot driving, per seed: how traffic holds up over time. Prints
 /// per seed cars held by a red outside any zone for over 30 s, cars standing still over 300 s at the end, hard
 /// car-car collisions, cars driving through scripted vehicles, mean speed per minute, and the mean number of cars
-/// within 150 m of the bus after minute 2.
+/// within 150 m of the bus after minute 2. `--seeds 1-6` or `1,3,5`; `--jobs N` runs N seeds at a time, each in a
+/// process of its own (the game's singletons are per process); `--minutes M`; `--pool N` sets the pool size; `--cars`
+/// lists every car standing still for over a minute at the end, with what it waits for.
 /// </summary>
 static class TrafficSoak
 {
@@ -22,19 +26,59 @@ static class TrafficSoak
     sealed class Knocks : Component
     {
         public int Hard;
+        public static bool Tell;
         protected override void OnCollisionEnter(Collision c)
         {
-            if (c.gameObject?.tag == Vehicle_TrafficHandler.TrafficTag && c.relativeVelocity.Length() > 4f) Hard++;
+            if (c.gameObject?.tag != Vehicle_TrafficHandler.TrafficTag || c.relativeVelocity.Length() <= 4f) return;
+            Hard++;
+            if (!Tell) return;
+            var a = GetComponent<Vehicle_TrafficHandler>(); var b = c.gameObject.GetComponent<Vehicle_TrafficHandler>();
+            Console.WriteLine($"  knock at {Time.time:F0}s: {a.IndexInPool} far={a.Far} v={a.CurrentSpeed:F1} hold={a.Holding} back={a.BackingOff} / {b?.IndexInPool} far={b?.Far} v={b?.CurrentSpeed:F1} hold={b?.Holding} back={b?.BackingOff} dv={c.relativeVelocity.Length():F1} at {a.transform.position}");
         }
     }
 
     public static void Run(string[] args)
     {
         Log.Console = false;
-        var seeds = Arg(args, "--seeds", "1,2,3,4,5,6").Split(',').Select(int.Parse).ToArray();
-        int minutes = int.Parse(Arg(args, "--minutes", "10"));
-        foreach (int seed in seeds) Soak(seed, minutes);
+        var seeds = Seeds(Arg(args, "--seeds", "1-6"));
+        int minutes = int.Parse(Arg(args, "--minutes", "10"), CultureInfo.InvariantCulture);
+        int pool = int.Parse(Arg(args, "--pool", "0"), CultureInfo.InvariantCulture);
+        int jobs = int.Parse(Arg(args, "--jobs", "1"), CultureInfo.InvariantCulture);
+        bool list = args.Contains("--cars");
+        Knocks.Tell = list;
+        if (jobs <= 1 || seeds.Length == 1) { foreach (int seed in seeds) Soak(seed, minutes, pool, list); return; }
+
+        // One child process per seed, a few at a time; their reports are printed in seed order.
+        var outputs = new string[seeds.Length];
+        Parallel.For(0, seeds.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        {
+            var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kerbside.Bench.dll"), "traffic", "--soak", "--seeds", seeds[i].ToString(CultureInfo.InvariantCulture),
+                "--minutes", minutes.ToString(CultureInfo.InvariantCulture), "--pool", pool.ToString(CultureInfo.InvariantCulture) })
+                psi.ArgumentList.Add(a);
+            if (list) psi.ArgumentList.Add("--cars");
+            using var p = Process.Start(psi)!;
+            var text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            outputs[i] = string.Join('\n', text.Split('\n').Where(l => !l.StartsWith('#') && l.Length > 0));
+        });
+        foreach (var o in outputs) Console.WriteLine(o);
     }
+
+    static int[] Seeds(string text)
+    {
+        var seeds = new List<int>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = part.Split('-');
+            int a = int.Parse(ends[0], CultureInfo.InvariantCulture), b = ends.Length > 1 ? int.Parse(ends[1], CultureInfo.InvariantCulture) : a;
+            for (int s = a; s <= b; s++) seeds.Add(s);
+        }
+        return seeds.ToArray();
+    }
+
+    static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
 
     static string Arg(string[] args, string name, string fallback)
     {
@@ -42,13 +86,15 @@ static class TrafficSoak
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 
-    static void Soak(int seed, int minutes)
+    static void Soak(int seed, int minutes, int poolSize, bool list)
     {
         var prefs = PrefsStore.InMemory();
         prefs.SetInt(SaveKeys.Mode, (int)GameMode.FreeRun);
         var world = new World(seed, prefs);
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(SceneIndex.GameplayScene);
+        // The pool fills at the scene's first step: a size set now is the one it creates.
+        if (poolSize > 0) world.FindObjectOfType<TrafficPool>().TrafficInPool = poolSize;
         world.Step(Frame);
         var pool = TrafficPool.Instance;
         var bus = GamePlay.instance._currentCar;
@@ -61,6 +107,7 @@ static class TrafficSoak
         var through = new HashSet<(int, int)>();
         int throughCount = 0;
         var speedSum = new double[minutes]; var speedN = new int[minutes];
+        var standing = new int[minutes]; var farN = new int[minutes];
         double nearSum = 0; int nearN = 0;
         int frames = (int)(minutes * 60 / Frame);
         for (int f = 0; f < frames; f++)
@@ -76,21 +123,37 @@ static class TrafficSoak
                 if (!c.gameObject.activeInHierarchy) { heldOutside[i] = 0; continue; }
                 if (!c.IsSignalOpen && c.SignalZone == null) { heldOutside[i] += 0.25f; if (heldOutside[i] > 30f) heldOutsideLong.Add(i); }
                 else heldOutside[i] = 0;
-                if (f % 60 == 0) { speedSum[minute] += MathF.Abs(c.CurrentSpeed); speedN[minute]++; }
+                if (f % 60 == 0)
+                {
+                    speedSum[minute] += MathF.Abs(c.CurrentSpeed); speedN[minute]++;
+                    if (MathF.Abs(c.CurrentSpeed) < 1f) standing[minute]++;
+                    if (c.Far) farN[minute]++;
+                }
                 if (Vector3.Distance(c.transform.position, bus.transform.position) < 150f) near++;
                 for (int k = 0; k < scripted.Count; k++)
                 {
                     var s = scripted[k];
                     bool inside = s.gameObject.activeInHierarchy && c.User != null && Overlap(c.User, s, 0.3f);
-                    if (inside && through.Add((i, k))) throughCount++;
+                    if (inside && through.Add((i, k)))
+                    {
+                        throughCount++;
+                        if (list)
+                            Console.WriteLine($"  through at {t:F0}s: car {c.IndexInPool} at {c.transform.position} fwd={c.transform.forward.Flat()} v={c.CurrentSpeed:F1} far={c.Far} hold={c.Holding} ahead={c.RoadAhead} blocker={c.Blocker?.name} node={c.CurrentNode?.name}; {s.name} at {s.transform.position} fwd={s.transform.forward.Flat()} v={s.Velocity.Length():F1} waits={s.WaitsFor?.name}/{s.WaitsFor?.Car?.IndexInPool}");
+                    }
                     else if (!inside) through.Remove((i, k));
                 }
             }
             if (t >= 120 && f % 60 == 0) { nearSum += near; nearN++; }
         }
-        if (Environment.GetEnvironmentVariable("SOAK_CARS") == "1")
-            foreach (var c in cars.Where(c => c.gameObject.activeInHierarchy && c.StillFor > 60f))
-                Console.WriteLine($"  still {c.IndexInPool} {c.StillFor:F0}s at {c.transform.position} far={c.Far} hold={c.Holding} ahead={c.RoadAhead} sig={c.IsSignalOpen} zone={c.SignalZone?.name} d={Vector3.Distance(c.transform.position, bus.transform.position):F0} view={TrafficView.InView(c.transform.position)} node={c.CurrentNode?.name} back={c.BackingOff} blocker={c.Blocker?.name}/{c.Blocker?.Car?.IndexInPool} hit={c.Hit.collider?.gameObject.name}/{c.Hit.collider?.gameObject.tag}@{c.Hit.distance:F1} tq={c.CurrentTorque} br={c.CurrentBrakeTorque} v={c.CurrentSpeed:F1}");
+        if (list)
+            foreach (var c in cars.Where(c => c.gameObject.activeInHierarchy && c.StillFor > (c.Far ? 15f : 60f)))
+                Console.WriteLine($"  still {c.IndexInPool} {c.StillFor:F0}s at {c.transform.position} fwd={c.transform.forward.Flat()} far={c.Far} hold={c.Holding} ahead={c.RoadAhead} sig={c.IsSignalOpen} zone={c.SignalZone?.name} d={Vector3.Distance(c.transform.position, bus.transform.position):F0} view={TrafficView.InView(c.transform.position)} node={c.CurrentNode?.name} back={c.BackingOff} blocker={c.Blocker?.name}/{c.Blocker?.Car?.IndexInPool} hit={c.Hit.collider?.gameObject.name}/{c.Hit.collider?.gameObject.tag}@{c.Hit.distance:F1} tq={c.CurrentTorque} br={c.CurrentBrakeTorque} v={c.CurrentSpeed:F1}");
+        if (list)
+            foreach (var s in scripted)
+            {
+                var mover = s.GetComponent<MySimpleWpSystem>();
+                Console.WriteLine($"  scripted {s.name} at {s.transform.position} fwd={s.transform.forward.Flat()} moving={mover?.isMoving} v={s.Velocity.Length():F1} wp={mover?.currentWayPoint} waits={s.WaitsFor?.name}/{s.WaitsFor?.Car?.IndexInPool}");
+            }
         Console.WriteLine($"  bus at {bus.transform.position} autopilot {bus.GetComponent<Autopilot>().State}");
         int stillLong = cars.Count(c => c.gameObject.activeInHierarchy && c.StillFor > 300f);
         int hard = knocks.Sum(k => k.Hard) / 2;
@@ -100,6 +163,11 @@ static class TrafficSoak
         Console.WriteLine($"traffic.soak.seed{seed}.hard_car_collisions: {hard}");
         Console.WriteLine($"traffic.soak.seed{seed}.through_scripted_vehicles: {throughCount}");
         Console.WriteLine($"traffic.soak.seed{seed}.mean_speed_kmh_per_minute: {speeds}");
+        if (list)
+        {
+            Console.WriteLine($"  standing share per minute: {string.Join(" ", Enumerable.Range(0, minutes).Select(m => speedN[m] > 0 ? ((double)standing[m] / speedN[m]).ToString("F2") : "-"))}");
+            Console.WriteLine($"  far share per minute: {string.Join(" ", Enumerable.Range(0, minutes).Select(m => speedN[m] > 0 ? ((double)farN[m] / speedN[m]).ToString("F2") : "-"))}");
+        }
         Console.WriteLine($"traffic.soak.seed{seed}.cars_within_150m_after_minute2: {(nearN > 0 ? nearSum / nearN : 0):F1}");
         Console.WriteLine($"traffic.soak.seed{seed}.active_cars_at_end: {cars.Count(c => c.gameObject.activeInHierarchy)}/{cars.Count}");
         world.Shutdown();

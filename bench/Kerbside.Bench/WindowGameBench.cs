@@ -8,7 +8,9 @@ namespace Kerbside.Bench;
 /// at each quality level, a night level and free run, each beside the benchmark scene measured in the same run (first
 /// and last, so a machine that got busier shows). Per case: mean and p99 frame time, draw calls and managed bytes per
 /// frame after the warm-up, and the mean as a multiple of the benchmark scene's.
-/// Options: --seconds N (default 60: level 1 done with both stops) per case, --cases a,b (names below), --display N.
+/// Options: --seconds N (default 60: level 1 done with both stops) per case, --cases a,b (names below), --display N,
+/// --breakdown: the game cases time each phase of the frame (finishing GL work between phases, which costs a little)
+/// and print where the time goes, in all frames and in the slowest 1 %.
 /// </summary>
 public sealed class WindowGameBench : IBench
 {
@@ -28,6 +30,7 @@ public sealed class WindowGameBench : IBench
         if (!WindowRun.Available) { Console.WriteLine("window-game.skipped: 1 (needs xvfb-run)"); return; }
         string seconds = WindowRun.Arg(args, "--seconds") ?? "60";
         var only = WindowRun.Arg(args, "--cases")?.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        string[] breakdown = args.Contains("--breakdown") ? ["--frame-breakdown"] : [];
 
         var scene = new List<double>();
         void Scene(string label)
@@ -41,7 +44,7 @@ public sealed class WindowGameBench : IBench
         foreach (var (name, caseArgs) in Cases)
         {
             if (only != null && !only.Contains(name)) continue;
-            var r = WindowRun.Report($"window-game.{name}", args, [.. caseArgs, "--no-vsync", "--quit-after", seconds]);
+            var r = WindowRun.Report($"window-game.{name}", args, [.. caseArgs, .. breakdown, "--no-vsync", "--quit-after", seconds]);
             if (r is not { } report) continue;
             Print($"window-game.{name}", report);
             means.Add((name, report.GetProperty("steadyAvgFrameMs").GetDouble()));
@@ -65,5 +68,20 @@ public sealed class WindowGameBench : IBench
             Console.WriteLine($"{label}.draws_scenery_vehicles_cameras: {F("meanBatchDraws", "0")} {F("meanDynamicDraws", "0")} {F("meanCameras", "0.0")}");
         Console.WriteLine($"{label}.quality: {r.GetProperty("quality").GetString()}");
         if (r.TryGetProperty("result", out var result)) Console.WriteLine($"{label}.result: {result.GetString()}");
+        if (r.TryGetProperty("frameBreakdown", out var b)) PrintBreakdown(label, b);
+    }
+
+    static void PrintBreakdown(string label, JsonElement b)
+    {
+        static string Line(JsonElement obj, string format) =>
+            string.Join(" ", obj.EnumerateObject().Select(p => $"{p.Name} {p.Value.GetDouble().ToString(format, CultureInfo.InvariantCulture)}"));
+        static string Counts(JsonElement obj) => string.Join(" ", obj.EnumerateObject().Select(p => $"{p.Name} {p.Value.GetInt32()}"));
+        var spikes = b.GetProperty("spikes");
+        Console.WriteLine($"{label}.phase_ms: {Line(b.GetProperty("phaseMs"), "0.00")}");
+        Console.WriteLine($"{label}.phase_bytes: {Line(b.GetProperty("phaseBytes"), "0")}");
+        Console.WriteLine($"{label}.frames_with: {Counts(b.GetProperty("events"))} (of {b.GetProperty("frames").GetInt32()})");
+        Console.WriteLine($"{label}.spikes: {spikes.GetProperty("frames").GetInt32()} frames >= {spikes.GetProperty("atLeastMs").GetDouble().ToString("0.0", CultureInfo.InvariantCulture)} ms, with {Counts(spikes.GetProperty("events"))}");
+        Console.WriteLine($"{label}.spike_phase_ms: {Line(spikes.GetProperty("phaseMs"), "0.00")}");
+        foreach (var f in spikes.GetProperty("slowest").EnumerateArray()) Console.WriteLine($"{label}.slow_frame: {f.GetString()}");
     }
 }

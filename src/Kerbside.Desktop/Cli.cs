@@ -21,6 +21,8 @@ public sealed class CliOptions
     /// <summary>Build index to start at (0 unless asked).</summary>
     public int Scene;
     public bool NoVsync;
+    /// <summary>Time each phase of every window frame into the report (slows the frame a little).</summary>
+    public bool FrameBreakdown;
     public int? Quality;
     // Passed through for the game to pick up, as typed and as read.
     public string? Map;
@@ -52,12 +54,9 @@ public static class Cli
   --at SECONDS           ... at this game time (default 1)
   --report FILE          write a JSON report at exit (scene, frames, seconds, errors, avgFrameMs, ...)
   --scene N              start at build index N instead of 0
-<<<<<<< HEAD
-  --quality N            start at quality level N: 0 Low, 1 Medium, 2 High
-=======
-  --quality N            hold quality level N (0 lowest) for the whole run
->>>>>>> main
+  --quality N            hold quality level N (0 Low, 1 Medium, 2 High) for the whole run
   --no-vsync             do not wait for the display (measurements)
+  --frame-breakdown      time each part of every window frame (finishing GL work between them) into the report
   --map FILE             write a top-down map picture (PNG) of the city and quit
   --level MODE:N         with --map: mark level N of a mode (pickdrop, parking, checkpoint)
   --play MODE:N          start playing level N of a mode (pickdrop, parking, checkpoint; freerun:W for a weather)
@@ -69,7 +68,7 @@ public static class Cli
 
     /// <summary>Options that only make sense when the game runs (not with --map, which writes a picture and quits).</summary>
     static readonly string[] RunOptions =
-        { "--data-dir", "--seed", "--headless", "--quit-after", "--screenshot", "--at", "--report", "--scene", "--quality", "--no-vsync", "--play", "--bus", "--autopilot", "--gallery" };
+        { "--data-dir", "--seed", "--headless", "--quit-after", "--screenshot", "--at", "--report", "--scene", "--quality", "--no-vsync", "--frame-breakdown", "--play", "--bus", "--autopilot", "--gallery" };
 
     /// <summary>"kerbside 1.0.0" with the build's own version text.</summary>
     public static string VersionText
@@ -112,6 +111,7 @@ public static class Cli
                     case "--scene": options.Scene = SceneIndex(a, Value()); break;
                     case "--quality": options.Quality = Quality(a, Value()); break;
                     case "--no-vsync": options.NoVsync = true; break;
+                    case "--frame-breakdown": options.FrameBreakdown = true; break;
                     case "--map": options.Map = FileName(a, Value()); break;
                     case "--level": options.Level = Value(); options.MapLevel = Choice(a, options.Level); break;
                     case "--play": options.Play = Value(); options.PlayLevel = Choice(a, options.Play); break;
@@ -142,6 +142,7 @@ public static class Cli
         if (o.Bus != null && o.Play == null) throw new CliError("--bus needs --play MODE:N (otherwise the bus chosen in the garage drives)");
         if (o.ScreenshotAt != null && o.Screenshot == null) throw new CliError("--at needs --screenshot FILE: it says when to take it");
         if (o.Headless && o.Screenshot != null) throw new CliError("--screenshot needs a window: it cannot be used with --headless");
+        if (o.Headless && o.FrameBreakdown) throw new CliError("--frame-breakdown times window frames: it cannot be used with --headless");
         if (o.Headless && o.NoVsync) throw new CliError("--no-vsync has no effect with --headless, which never waits for a display");
         if (o.Gallery != null && (o.Headless || o.Play != null || o.Scene != 0 || o.Screenshot != null))
             throw new CliError("--gallery picks its own scenes and needs a window: it cannot be used with --headless, --play, --scene or --screenshot");

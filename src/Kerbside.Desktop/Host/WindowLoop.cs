@@ -36,7 +36,14 @@ internal static class WindowLoop
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to raylib
         Raylib.SetWindowMinSize(320, 180);
 
+        // Handlers run in the order they were added: these two bracket the renderer's drawing.
+        Action renderStarts = () => FrameBreakdown.Enter(FramePhase.RenderSetup), renderEnds = () => FrameBreakdown.Enter(FramePhase.Update);
+        Action<int> sceneLoaded = _ => FrameBreakdown.Note(FrameEvents.SceneLoad);
+        world.Render += renderStarts;
         var renderer = new RaylibRenderer(world);
+        world.Render += renderEnds;
+        world.SceneLoaded += sceneLoaded;
+        if (options.FrameBreakdown) FrameBreakdown.Start();
         var hooks = FrameHooks.All;
         foreach (var h in hooks) h.Start(world);
         Action beforeFrame = () => { foreach (var h in hooks) h.BeforeFrame(world); };
@@ -51,6 +58,7 @@ internal static class WindowLoop
             while (true)
             {
                 long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
+                FrameBreakdown.BeginFrame();
                 if (Raylib.WindowShouldClose()) { Log.Info("window closed"); break; }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowMode.SetFullScreen(!WindowMode.IsFullScreen());
 
@@ -63,7 +71,9 @@ internal static class WindowLoop
 
                 Raylib.BeginDrawing();
                 world.Step(dt);
+                FrameBreakdown.Enter(FramePhase.Interface);
                 foreach (var h in hooks) h.AfterRender(world, Screen.width, Screen.height);
+                FrameBreakdown.Enter(FramePhase.Host);
                 bool stopping = GameHost.ShouldStop(world, options, stop);
                 if (shotPending && (world.Clock.UnscaledTime >= shotAt - 1e-6 || stopping))
                 {
@@ -71,8 +81,12 @@ internal static class WindowLoop
                     if (options.Screenshot is string shot && Screenshot.Save(shot)) outcome.Fields["screenshot"] = Path.GetFullPath(shot);
                     else outcome.ScreenshotFailed = true;
                 }
+                FrameBreakdown.Enter(FramePhase.Present);
                 Raylib.EndDrawing();
-                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - a0, renderer.Stats.DrawCalls);
+                double frameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                stats.Add(frameMs, GC.GetAllocatedBytesForCurrentThread() - a0, renderer.Stats.DrawCalls);
+                if (stats.Loading) FrameBreakdown.Note(FrameEvents.AfterLoad);
+                FrameBreakdown.EndFrame(frameMs, keep: !stats.InWarmup);
                 // Processor time of the whole process (the software GL driver's threads too) from the end of the warm-up:
                 // on a busy machine it says more about the work a frame takes than the wall clock does.
                 if (stats.Frames == CpuFromFrame) { cpuFrom = Process.GetCurrentProcess().TotalProcessorTime; }
@@ -82,6 +96,14 @@ internal static class WindowLoop
         finally
         {
             world.FrameStarted -= beforeFrame;
+            world.Render -= renderStarts;
+            world.Render -= renderEnds;
+            world.SceneLoaded -= sceneLoaded;
+            if (FrameBreakdown.Enabled)
+            {
+                FrameBreakdown.Stop();
+                if (FrameBreakdown.Summary() is { } breakdown) outcome.Fields["frameBreakdown"] = breakdown;
+            }
             foreach (var h in hooks)
             {
                 try { h.Stop(world); }

@@ -25,8 +25,11 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly RenderRegistry _registry;
     // Big cells: on software GL a draw costs far more than the off-screen triangles a coarser cull lets through.
     readonly StaticBatcher _batcher = new(128f);
-    /// <summary>Texture cameras (the minimap) draw on every this many frames; in between their picture stands.</summary>
-    public const int TextureCameraInterval = 3;
+    /// <summary>
+    /// Texture cameras (the minimap) draw on every this many frames, on even frames; in between their picture stands.
+    /// Insets refresh on odd frames, so the two never land on the same frame.
+    /// </summary>
+    public const int TextureCameraInterval = 4;
     int _frame;
     /// <summary>Bumped whenever the merged scenery changes, so caches of it (the shadow casters) know to redraw.</summary>
     int _sceneryVersion, _batchCount;
@@ -125,10 +128,12 @@ public sealed partial class RaylibRenderer : IDisposable
         SyncMergedModels(quality.lowDetailMeshes);
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        if (rebuilt > 0) { FrameBreakdown.Note(FrameEvents.BatchRebuild); _mapStale = true; }
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
         _times.End(RenderPass.Prepare);
+        FrameBreakdown.Enter(FramePhase.Shadows);
         PrepareLook(quality);
         _times.End(RenderPass.Shadow);
         _mainCamera = TopScreenCamera();
@@ -159,15 +164,18 @@ public sealed partial class RaylibRenderer : IDisposable
             {
                 bool fresh = cam.targetTexture.Handle == null;
                 var rt = RenderTargets.Get(cam.targetTexture);
-                if (!fresh && (_frame + ci) % TextureCameraInterval != 0) continue;
-                DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
+                if (!fresh && (_frame + 2 * ci) % TextureCameraInterval != 0) continue;
+                FrameBreakdown.Enter(FramePhase.Minimap);
+                FrameBreakdown.Note(FrameEvents.MinimapRefresh);
+                if (!DrawMapCamera(cam, rt, quality)) DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
             }
             else if (HiddenByLaterCamera(ci)) continue;
-            else if (scaled) { DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
-            else if (IsInset(cam)) DrawInset(cam, ci, width, height, quality);
-            else DrawCamera(cam, 0, width, height, quality);
+            else if (scaled) { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
+            else if (IsInset(cam)) { FrameBreakdown.Enter(FramePhase.Inset); DrawInset(cam, ci, width, height, quality); }
+            else { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, 0, width, height, quality); }
             Stats.Cameras++;
         }
+        FrameBreakdown.Enter(FramePhase.Upscale);
         RestoreState(width, height);
         TotalFrames++; TotalBatchDraws += Stats.BatchPartsDrawn; TotalDynamicDraws += Stats.DynamicDrawn; TotalCameras += Stats.Cameras;
 
@@ -175,8 +183,11 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             var src = new Rectangle(0, 0, sw, -sh);
             var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Opaque over the whole window: blending would only read back pixels it then covers.
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_sceneTarget.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         _times.End(RenderPass.Present);
     }
@@ -383,14 +394,18 @@ public sealed partial class RaylibRenderer : IDisposable
             fresh = true;
         }
         var target = _insets[slot].target;
-        if (fresh || (_frame + index) % InsetInterval == 0) DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
+        if (fresh || _frame % InsetInterval == 1)
+        {
+            FrameBreakdown.Note(FrameEvents.InsetRefresh);
+            DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
+        }
         RestoreState(width, height);
         // Screen pixels for raylib's 2-D drawing count from the top; the camera rect counts from the bottom.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(px, height - py - ph, pw, ph), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
     }
 
-    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false)
+    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false, MapLayer layer = MapLayer.All)
     {
         var r = wholeTarget ? new Rect(0, 0, 1, 1) : cam.rect;
         float x0 = Math.Clamp(r.x, 0, 1), y0 = Math.Clamp(r.y, 0, 1), x1 = Math.Clamp(r.xMax, 0, 1), y1 = Math.Clamp(r.yMax, 0, 1);
@@ -410,7 +425,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var toSun = sun != null ? -sun.transform.forward : Vector3.UnitY;
         var sunColor = sun != null ? sun.color * sun.intensity : EColor.black;
 
-        switch (cam.clearFlags)
+        switch (layer == MapLayer.MovingOverMap ? CameraClearFlags.Depth : cam.clearFlags)
         {
             // The sky is drawn after the scenery, only where nothing else is: fewer pixels to shade.
             case CameraClearFlags.Skybox: Clear(RenderSettings.skyHorizonColor, true); break;
@@ -435,16 +450,20 @@ public sealed partial class RaylibRenderer : IDisposable
         SetPassLook(cam, camPos, viewProj, quality);
 
         bool main = cam == _mainCamera;
-        bool prepass = DrawBatches(cam, viewProj, camPos, pass.Far, quality);
+        bool prepass = layer != MapLayer.MovingOverMap && DrawBatches(cam, viewProj, camPos, pass.Far, quality);
         if (main) _times.End(RenderPass.Scenery);
-        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
-        if (prepass) Gl.DepthFunc(Gl.Less);
-        if (main) _times.End(RenderPass.Vehicles);
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
-        if (main) _times.End(RenderPass.Sky);
-        DrawBlobs(viewProj);
-        if (main) _times.End(RenderPass.Blobs);
-        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        if (layer != MapLayer.Scenery)
+        {
+            DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
+            if (prepass) Gl.DepthFunc(Gl.Less);
+            if (main) _times.End(RenderPass.Vehicles);
+            if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+            if (main) _times.End(RenderPass.Sky);
+            DrawBlobs(viewProj);
+            if (main) _times.End(RenderPass.Blobs);
+            DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        }
+        else if (prepass) Gl.DepthFunc(Gl.Less);
         EndPassLook();
         _times.End(main ? RenderPass.SeeThrough : RenderPass.OtherCameras);
 
@@ -687,6 +706,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
         foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
         _insets.Clear();
+        ReleaseMap();
         RenderTargets.ReleaseAll();
     }
 }

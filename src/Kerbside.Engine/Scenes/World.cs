@@ -22,6 +22,8 @@ public sealed partial class World
     public PhysicsWorld Physics { get; private set; }
     /// <summary>This frame's input, filled by the platform (or a test) before each frame.</summary>
     public InputState InputState { get; } = new();
+    /// <summary>When set, every frame adds its costs here (the benchmarks' --profile).</summary>
+    public FrameProfile? Profile { get; set; }
 
     /// <summary>Hooks for the platform layer: input polling before the frame, drawing after LateUpdate.</summary>
     public event Action? FrameStarted;
@@ -80,9 +82,14 @@ public sealed partial class World
         Clock.DeltaTime = MathF.Min(unscaledDt, Clock.MaximumDeltaTime) * Clock.TimeScale;
         Clock.Time += Clock.DeltaTime;
 
+        var prof = Profile;
+        long t0 = 0;
+        if (prof != null) { prof.Frames++; t0 = FrameProfile.Now(); }
         FrameStarted?.Invoke();
         RunUiFrame();
+        FrameProfile.Lap(prof, "frame.ui", ref t0);
         RunAudioFrame();
+        FrameProfile.Lap(prof, "frame.audio", ref t0);
         RunPendingStarts();
 
         Clock.Accumulator += Clock.DeltaTime;
@@ -96,41 +103,58 @@ public sealed partial class World
             try
             {
                 CallAll(_fixedUpdaters, Kind.Fixed);
+                if (prof != null) t0 = FrameProfile.Now();
                 Physics.Step(fdt);
+                FrameProfile.Lap(prof, "physics.step", ref t0);
             }
             finally { Clock.InFixedStep = false; }
         }
 
         RunPendingStarts();
         CallAll(_updaters, Kind.Update);
+        if (prof != null) t0 = FrameProfile.Now();
         Scheduler.RunDue();
         Routines.RunDue();
+        FrameProfile.Lap(prof, "frame.delayed calls and routines", ref t0);
         CallAll(_lateUpdaters, Kind.Late);
+        if (prof != null) t0 = FrameProfile.Now();
         Render?.Invoke();
+        FrameProfile.Lap(prof, "frame.render", ref t0);
         MainThread.Drain();
         EndOfFrame();
     }
 
     enum Kind { Update, Fixed, Late }
 
+    static readonly string[] KindNames = { "Update", "FixedUpdate", "LateUpdate" };
+
     void CallAll(List<Component> list, Kind kind)
     {
+        var prof = Profile;
         int n = list.Count; // components added during the pass wait for the next frame
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null || c.IsDestroyed || !c.StartCalled || !c.enabled || !c.gameObject.activeInHierarchy) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.Update: c.Update(); break;
-                    case Kind.Fixed: c.FixedUpdate(); break;
-                    default: c.LateUpdate(); break;
-                }
-            }
-            catch (Exception e) when (e is not CallByNameException) { Log.Error($"{c.GetType().Name}.{kind} on '{c.name}': {e}"); }
+            if (prof == null) { Call(c, kind); continue; }
+            long t0 = FrameProfile.Now();
+            Call(c, kind);
+            prof.AddCall(c.GetType(), (int)kind, KindNames[(int)kind], t0);
         }
+    }
+
+    static void Call(Component c, Kind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case Kind.Update: c.Update(); break;
+                case Kind.Fixed: c.FixedUpdate(); break;
+                default: c.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) when (e is not CallByNameException) { Log.Error($"{c.GetType().Name}.{kind} on '{c.name}': {e}"); }
     }
 
     static readonly Comparison<Component> NewestFirst = (a, b) => b.CreationOrder.CompareTo(a.CreationOrder);
@@ -149,7 +173,7 @@ public sealed partial class World
             c.StartQueued = false;
             if (c.IsDestroyed || c.StartCalled || !c.isActiveAndEnabled) continue;
             c.StartCalled = true;
-            Guard(c, c.Start, "Start");
+            Lifecycle(c, Callback.Start);
         }
     }
 
@@ -184,6 +208,26 @@ public sealed partial class World
     readonly List<GameObject> _freed = new();
     readonly List<(GameObject, Component)> _freedComponents = new();
 
+    enum Callback { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>One lifecycle call, guarded like <see cref="Guard"/> (without a delegate per call: pooled objects
+    /// are switched on and off all the time).</summary>
+    static void Lifecycle(Component c, Callback step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Callback.Awake: c.Awake(); break;
+                case Callback.OnEnable: c.OnEnable(); break;
+                case Callback.Start: c.Start(); break;
+                case Callback.OnDisable: c.OnDisable(); break;
+                default: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (e is not CallByNameException) { Log.Error($"{c.GetType().Name}.{step} on '{c.name}': {e}"); }
+    }
+
     public static void Guard(Component c, Action a, string what)
     {
         try { a(); }
@@ -217,13 +261,13 @@ public sealed partial class World
         if (!c.AwakeCalled)
         {
             c.AwakeCalled = true;
-            Guard(c, c.Awake, "Awake");
+            Lifecycle(c, Callback.Awake);
             if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
         }
         if (c.enabled && !c.EnabledState && !(c is Transform))
         {
             c.EnabledState = true;
-            Guard(c, c.OnEnable, "OnEnable");
+            Lifecycle(c, Callback.OnEnable);
             if (c.IsDestroyed) return;
             QueueStart(c);
         }
@@ -240,7 +284,7 @@ public sealed partial class World
     {
         if (!c.EnabledState) return;
         c.EnabledState = false;
-        Guard(c, c.OnDisable, "OnDisable");
+        Lifecycle(c, Callback.OnDisable);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -268,16 +312,25 @@ public sealed partial class World
     {
         if (go.IsDestroyed || (!isRoot && !go.activeSelf)) return;
         if (!active) Routines.StopAllOn(go);
-        // Snapshot: callbacks may add components or children.
-        var comps = go.Components.ToArray();
+        // Snapshot: callbacks may add components or children. Pooled: pooled cars switch on and off all the time.
+        var comps = _componentSnapshots.Count > 0 ? _componentSnapshots.Pop() : new List<Component>();
+        comps.AddRange(go.Components);
         foreach (var c in comps)
         {
             if (active && go.activeInHierarchy) Activate(c);
             else if (!active) Deactivate(c);
         }
-        var kids = go.transform.Children.ToArray();
+        comps.Clear();
+        _componentSnapshots.Push(comps);
+        var kids = _childSnapshots.Count > 0 ? _childSnapshots.Pop() : new List<Transform>();
+        kids.AddRange(go.transform.Children);
         foreach (var k in kids) Propagate(k.gameObject, active, false);
+        kids.Clear();
+        _childSnapshots.Push(kids);
     }
+
+    readonly Stack<List<Component>> _componentSnapshots = new();
+    readonly Stack<List<Transform>> _childSnapshots = new();
 
     // ------------------------------------------------------------------ destruction
 
@@ -321,7 +374,7 @@ public sealed partial class World
             g.IsDestroyed = true;
             foreach (var c in g.Components) { c.IsDestroyed = true; if (c.AwakeCalled) awoken.Add(c); }
         }
-        foreach (var c in awoken) Guard(c, c.OnDestroy, "OnDestroy");
+        foreach (var c in awoken) Lifecycle(c, Callback.OnDestroy);
         _freed.Add(go);
         _needsCleanup = true;
     }
@@ -337,7 +390,7 @@ public sealed partial class World
         if (c is Transform) { DestroyTree(c.gameObject); return; }
         Deactivate(c);
         c.IsDestroyed = true;
-        if (c.AwakeCalled) Guard(c, c.OnDestroy, "OnDestroy");
+        if (c.AwakeCalled) Lifecycle(c, Callback.OnDestroy);
         _freedComponents.Add((c.gameObject, c));
         _needsCleanup = true;
     }

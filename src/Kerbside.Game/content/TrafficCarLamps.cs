@@ -5,11 +5,14 @@ using Kerbside.Game.Traffic;
 namespace Kerbside.Game.Content;
 
 /// <summary>The switchable lamps of a traffic car, each its own object under "Model" (the lamp switching finds them
-/// by name): glowing covers over the head and tail lights, and an amber indicator at each corner. All start off.</summary>
+/// by name): glowing covers over the head lights, dim tail and bright brake covers over the back lights, and an amber
+/// indicator at each corner. All start off.</summary>
 public static class TrafficCarLamps
 {
     static readonly Material HeadLit = new("headlamp-lit", Color.Hex("#fffbe8")) { emission = Color.Hex("#fff6d0"), unlit = true };
-    static readonly Material TailLit = new("taillamp-lit", Color.Hex("#ff3020")) { emission = Color.Hex("#ff2010"), unlit = true };
+    // A tail lamp glows a dim red; a brake lamp over it shines bright.
+    static readonly Material TailLit = new("taillamp-lit", Color.Hex("#8a1810")) { emission = Color.Hex("#701008"), unlit = true };
+    static readonly Material BrakeLit = new("brakelamp-lit", Color.Hex("#ff3a28")) { emission = Color.Hex("#ff2a14"), unlit = true };
     static readonly Material IndicatorLit = new("indicator-lit", Color.Hex("#ffae1a")) { emission = Color.Hex("#ff9c00"), unlit = true };
 
     /// <summary>Adds the lamps to a car body of the given size (its lights at <paramref name="lightHeight"/>).</summary>
@@ -17,6 +20,7 @@ public static class TrafficCarLamps
     {
         Lamp(model, Traffic.TrafficCarLamps.Head, HeadLit, lightHeight, length / 2 + 0.04f, width * 0.35f, new Vector3(0.36f, 0.15f, 0.03f));
         Lamp(model, Traffic.TrafficCarLamps.Tail, TailLit, lightHeight, -length / 2 - 0.04f, width * 0.38f, new Vector3(0.31f, 0.15f, 0.03f));
+        Lamp(model, Traffic.TrafficCarLamps.Brake, BrakeLit, lightHeight, -length / 2 - 0.045f, width * 0.38f, new Vector3(0.33f, 0.16f, 0.03f));
         foreach (var (name, side) in new[] { (Traffic.TrafficCarLamps.Left, -1f), (Traffic.TrafficCarLamps.Right, 1f) })
         {
             var go = new GameObject(name, model);

@@ -16,6 +16,7 @@ public static class WaypointVehicles
     /// <summary>Scripted vehicles glide through traffic cars (they never give way to them, and would push them off the road);
     /// traffic sensors still see them.</summary>
     public const int Layer = 8;
+    public const float TurnSpeed = 6f;
 
     public static List<MySimpleWpSystem> Build(Transform parent, CityLayout city)
     {
@@ -59,8 +60,10 @@ public static class WaypointVehicles
                 var dIn = (p - points[k - 1]).Normalized(); var dOut = (points[(k + 2) % points.Count] - q).Normalized();
                 if (Vector3.Dot(dIn, dOut) < 0.5f)
                 {
+                    // A tight arc on the corner, so the turn keeps to its own lanes rather than swinging wide.
                     var corner = MathF.Abs(dIn.Z) > 0.5f ? new Vector3(p.X, 0, q.Z) : new Vector3(q.X, 0, p.Z);
-                    withCorners.Add(0.25f * p + 0.5f * corner + 0.25f * q);
+                    foreach (float u in new[] { 0.25f, 0.5f, 0.75f })
+                        withCorners.Add((1 - u) * (1 - u) * p + 2 * u * (1 - u) * corner + u * u * q);
                 }
             }
         }
@@ -125,7 +128,9 @@ public static class WaypointVehicles
         wp.tyre1 = tyres[0]; wp.tyre2 = tyres[1]; wp.tyre3 = tyres[2]; wp.tyre4 = tyres[3];
         wp.tiresRotation = tiresRotationAxes.rotationAtX;
         wp.speed = speed;
-        wp.autoSetTurnSpeed = true;
+        // Quick to turn towards each point of the route: a slow turn lags metres behind it and cuts into the next lane.
+        wp.autoSetTurnSpeed = false;
+        wp.turnSpeed = TurnSpeed;
         wp.accuracy = 2f;
         wp.hasTires = true;
         wp.loopedWaypoints = true;

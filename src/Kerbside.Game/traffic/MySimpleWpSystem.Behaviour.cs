@@ -33,12 +33,34 @@ public partial class MySimpleWpSystem
     RoadUser _user;
     bool _userLooked;
 
+    /// <summary>How far a scripted vehicle may edge aside off its route to pass a car at the kerb or one a little in
+    /// its way (m), and how fast.</summary>
+    public const float DodgeMax = 1f, DodgeRate = 1.2f;
+    /// <summary>Clearance kept to a traffic car's side when passing it (m).</summary>
+    public const float PassClearance = 0.1f;
+    float _dodge;
+
+    /// <summary>Metres the vehicle stands left of its route (negative: right).</summary>
+    public float Dodge => _dodge;
+
     protected override void FixedUpdate()
     {
         if (!_userLooked) { _user = GetComponent<RoadUser>(); _userLooked = true; if (_user != null) _user.ReportsVelocity = true; }
-        bool blocked = _user != null && isMoving && VehicleInFront();
+        float wantDodge = 0;
+        var waitFor = _user != null && isMoving ? VehicleInFront(out wantDodge) : null;
+        bool blocked = waitFor != null;
+        if (_user != null) _user.WaitsFor = waitFor;
         if (_user != null) _user.Velocity = isMoving && !blocked ? transform.forward * speed : Vector3.Zero;
-        if (isMoving && !blocked) VehicleMove();
+        if (isMoving)
+        {
+            // The route logic runs on the route's own line; the dodge is laid on top of it (and edges on while the
+            // vehicle waits, so it can pass once it stands clear).
+            var tr = transform;
+            tr.position += tr.right * _dodge;
+            if (!blocked) VehicleMove();
+            _dodge = Mathf.MoveTowards(_dodge, wantDodge, DodgeRate * Time.fixedDeltaTime);
+            tr.position -= tr.right * _dodge;
+        }
         if (hasTires) RotateTyres();
         SetDistanceBtwn_WPAndRoads();
     }
@@ -70,33 +92,98 @@ public partial class MySimpleWpSystem
         currentWayPoint = 0;
     }
 
-    /// <summary>A traffic car close in front, that this one would drive through (one pulled over to let it by is
-    /// clear of it). The bus is not waited for: the bus's driver waits for scripted vehicles.</summary>
-    bool VehicleInFront()
+    /// <summary>A traffic car close in front, that this one would drive through, or null: its footprint swept a few
+    /// metres on, turning the way it is going (to its waypoint, so a car beyond the corner of a turn is not taken for
+    /// one in front). A car
+    /// that a small step aside passes (one pulled over to let it by) is clear of it. The bus is not waited for: the
+    /// bus's driver waits for scripted vehicles. <paramref name="wantDodge"/> is how far left (negative: right) of the
+    /// route passing the cars ahead and alongside needs the vehicle to be.</summary>
+    RoadUser VehicleInFront(out float wantDodge)
     {
+        wantDodge = 0;
         var users = RoadUsers.Current;
-        if (users == null) return false;
+        if (users == null) return null;
         var t = transform;
         var fwd = t.forward.Flat();
-        if (fwd.LengthSquared() < 1e-6f) return false;
+        if (fwd.LengthSquared() < 1e-6f) return null;
         fwd = Vector3.Normalize(fwd);
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         var c = _user.Center;
+        var way = fwd;
+        if (count > 0 && currentWayPoint < count && waypoints[currentWayPoint] != null)
+        {
+            var to = (waypoints[currentWayPoint].position - (t.position + t.right * _dodge)).Flat();
+            if (to.LengthSquared() > 1f) way = Vector3.Normalize(to);
+        }
+        RoadUser blocker = null;
+        float left = 0, rightward = 0;
         var list = users.Vehicles;
         for (int i = 0; i < list.Count; i++)
         {
             var u = list[i];
             if (u == _user || u == null || u.Kind != RoadUser.Kinds.Traffic) continue;
             var rel = (u.Center - c).Flat();
+            if (rel.LengthSquared() > 22f * 22f) continue;
+            if (blocker == null && SweepMeets(u, c, fwd, way)) blocker = u;
+            // From the route's line: a car that a small step aside passes, ahead or still alongside.
             float z = Vector3.Dot(rel, fwd);
-            if (z <= 0 || z > 20f) continue;
-            var uf = u.Pose.forward.Flat();
-            float cos = uf.LengthSquared() > 1e-6f ? MathF.Abs(Vector3.Dot(Vector3.Normalize(uf), fwd)) : 1f, sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
-            float extX = cos * u.HalfWidth + sin * u.HalfLength, extZ = sin * u.HalfWidth + cos * u.HalfLength;
-            if (MathF.Abs(Vector3.Dot(rel, right)) > _user.HalfWidth + extX - 0.6f) continue;
-            if (z - _user.HalfLength - extZ < 2.5f) return true;
+            if (z < -2f * _user.HalfLength) continue;
+            float x = Vector3.Dot(rel, right) - _dodge, need = _user.HalfWidth + Extent(u, fwd).X + PassClearance;
+            float shift = need - MathF.Abs(x) + 0.05f;
+            if (shift <= 0 || shift > DodgeMax) continue;
+            if (x > 0) left = MathF.Max(left, shift); else rightward = MathF.Max(rightward, shift);
+        }
+        // Cars on both sides leave no room to edge: it waits.
+        if (left > 0 && rightward > 0) return blocker;
+        wantDodge = left > 0 ? left : -rightward;
+        return blocker;
+    }
+
+    /// <summary>Whether the vehicle's footprint, driven on a few metres while it turns from its heading to the way to
+    /// its waypoint, would meet the car's.</summary>
+    bool SweepMeets(RoadUser u, Vector3 c, Vector3 fwd, Vector3 way)
+    {
+        var uc = u.Center.Flat();
+        var uf = u.Pose.forward.Flat();
+        uf = uf.LengthSquared() > 1e-6f ? Vector3.Normalize(uf) : fwd;
+        var pos = c.Flat();
+        var dir = fwd;
+        for (int k = 0; k <= SweepSteps; k++)
+        {
+            if (k > 0)
+            {
+                dir = Vector3.Normalize(fwd + (way - fwd) * ((float)k / SweepSteps));
+                pos += dir * (SweepLength / SweepSteps);
+            }
+            if (BoxesMeet(pos, dir, _user.HalfLength, _user.HalfWidth + PassClearance, uc, uf, u.HalfLength, u.HalfWidth)) return true;
         }
         return false;
+    }
+
+    const int SweepSteps = 8;
+    const float SweepLength = 4f;
+
+    /// <summary>Separating axes for two boxes on the ground.</summary>
+    static bool BoxesMeet(Vector3 ca, Vector3 fa, float la, float wa, Vector3 cb, Vector3 fb, float lb, float wb)
+    {
+        var ra = new Vector3(fa.Z, 0, -fa.X); var rb = new Vector3(fb.Z, 0, -fb.X);
+        var d = cb - ca;
+        for (int i = 0; i < 4; i++)
+        {
+            var axis = i switch { 0 => fa, 1 => ra, 2 => fb, _ => rb };
+            float pa = la * MathF.Abs(Vector3.Dot(fa, axis)) + wa * MathF.Abs(Vector3.Dot(ra, axis));
+            float pb = lb * MathF.Abs(Vector3.Dot(fb, axis)) + wb * MathF.Abs(Vector3.Dot(rb, axis));
+            if (MathF.Abs(Vector3.Dot(d, axis)) > pa + pb) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A car's half extents across (X) and along (Y) <paramref name="dir"/>.</summary>
+    static Vector2 Extent(RoadUser u, Vector3 dir)
+    {
+        var uf = u.Pose.forward.Flat();
+        float cos = uf.LengthSquared() > 1e-6f ? MathF.Abs(Vector3.Dot(Vector3.Normalize(uf), dir)) : 1f, sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
+        return new Vector2(cos * u.HalfWidth + sin * u.HalfLength, sin * u.HalfWidth + cos * u.HalfLength);
     }
 
     public void ResetInitialPosition()

@@ -19,6 +19,9 @@ public class RoadUser : Component
     public Vehicle_TrafficHandler Car;
 
     public Vector3 Velocity;
+    /// <summary>The vehicle this one stands waiting for (null when it waits for none), so a ring of vehicles waiting
+    /// for each other can be found and broken.</summary>
+    public RoadUser WaitsFor;
     /// <summary>Set when the vehicle's own mover writes <see cref="Velocity"/>.</summary>
     public bool ReportsVelocity;
     Vector3 _last;
@@ -35,7 +38,11 @@ public class RoadUser : Component
         RoadUsers.Current?.Vehicles.Add(this);
     }
 
-    protected override void OnDisable() => RoadUsers.Current?.Vehicles.Remove(this);
+    protected override void OnDisable()
+    {
+        WaitsFor = null;
+        RoadUsers.Current?.Vehicles.Remove(this);
+    }
 
     protected override void LateUpdate()
     {

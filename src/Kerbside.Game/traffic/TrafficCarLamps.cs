@@ -3,15 +3,15 @@ using Kerbside.Engine;
 namespace Kerbside.Game.Traffic;
 
 /// <summary>
-/// Switches a traffic car's lamps: brake lights while it slows or stands held, indicators blinking before a turn,
-/// head and tail lamps at night. Finds the lamp objects by name under the car's "Model".
+/// Switches a traffic car's lamps: bright brake lights while it slows or stands held, indicators blinking before a
+/// turn, head lamps and dim tail lamps at night. Finds the lamp objects by name under the car's "Model".
 /// </summary>
 public class TrafficCarLamps : Component
 {
-    public const string Head = "HeadLamps", Tail = "TailLamps", Left = "IndicatorL", Right = "IndicatorR";
+    public const string Head = "HeadLamps", Tail = "TailLamps", Brake = "BrakeLamps", Left = "IndicatorL", Right = "IndicatorR";
     const float BlinkHz = 1.5f;
 
-    GameObject _head, _tail, _left, _right;
+    GameObject _head, _tail, _brake, _left, _right;
     bool _found;
     float _blink;
 
@@ -22,6 +22,7 @@ public class TrafficCarLamps : Component
         if (model == null) return;
         _head = model.Find(Head)?.gameObject;
         _tail = model.Find(Tail)?.gameObject;
+        _brake = model.Find(Brake)?.gameObject;
         _left = model.Find(Left)?.gameObject;
         _right = model.Find(Right)?.gameObject;
     }
@@ -32,7 +33,9 @@ public class TrafficCarLamps : Component
         _blink = turn == 0 ? 0 : (_blink + Time.deltaTime * BlinkHz) % 1f;
         bool blinkOn = _blink < 0.5f;
         Set(_head, night);
-        Set(_tail, braking || night);
+        // The brake cover sits over the tail cover: only one of them shows.
+        Set(_brake, braking);
+        Set(_tail, night && !braking);
         Set(_left, turn < 0 && blinkOn);
         Set(_right, turn > 0 && blinkOn);
     }

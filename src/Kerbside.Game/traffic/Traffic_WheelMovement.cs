@@ -12,7 +12,9 @@ public partial class Traffic_WheelMovement : Component
 
     protected override void Update()
     {
-        if (TargetCollider == null) return;
+        // A switched-off wheel (a car on rails, or being placed) does not move against its car: the mesh, a child of
+        // the car, rides along where it is.
+        if (TargetCollider == null || !TargetCollider.enabled) return;
         TargetCollider.GetWorldPose(out WheelPos, out WheelRot);
         transform.SetPositionAndRotation(WheelPos, WheelRot);
     }

@@ -130,12 +130,19 @@ public partial class Vehicle_TrafficHandler
         _lamps?.Show(Braking, _turnSignal, Night);
     }
 
+    /// <summary>Top speed backing off (m/s).</summary>
+    const float ReverseSpeed = 1.6f;
+
     // The sensors saw a vehicle close ahead: standing there is queueing, not being stuck.
     bool _sensedVehicle;
+
+    // The car a sensor saw close ahead, so a chain of cars waiting for each other can be found.
+    RoadUser _sensorBlocker;
 
     void SensorScan()
     {
         _sensedVehicle = false;
+        _sensorBlocker = null;
         if (Sense(F_MidSensor) || Sense(F_LeftSensor) || Sense(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -147,14 +154,36 @@ public partial class Vehicle_TrafficHandler
         if (sensor == null) return false;
         var origin = sensor.position;
         if (!Physics.Raycast(origin, sensor.forward, out Hit, SensorLength)) return false;
-        string tag = Hit.collider.gameObject.tag;
+        var hitObject = Hit.collider.gameObject;
+        string tag = hitObject.tag;
         if (tag == TrafficTag || tag == PlayerFollowTag)
         {
+            var car = tag == TrafficTag ? hitObject.GetComponent<Vehicle_TrafficHandler>() : null;
+            if (car != null && (GoesFirst(car.User) || InOtherLane(car))) return false;
             if (Vector3.Distance(Hit.point, origin) > NearHit) { CurrentTorque = MaxTorque / 2; CurrentBrakeTorque = MaxBrakeTorque / 10; }
-            else { CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true; }
+            else
+            {
+                CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true;
+                _sensorBlocker = car != null ? car.User : hitObject.GetComponent<RoadUser>();
+            }
         }
         else { CurrentTorque = MaxTorque; CurrentBrakeTorque = 0; }
         return true;
+    }
+
+    /// <summary>A car running along a lane beside the car's own (the line through its node along the node's heading),
+    /// either way: not in the way, though a sensor of a car a little askew reaches it.</summary>
+    bool InOtherLane(Vehicle_TrafficHandler car)
+    {
+        var other = car.User;
+        if (other == null || CurrentNode == null) return false;
+        var lane = CurrentNode.forward.Flat();
+        var of = other.Pose.forward.Flat();
+        if (lane.LengthSquared() < 1e-4f || of.LengthSquared() < 1e-4f) return false;
+        lane = Vector3.Normalize(lane);
+        if (MathF.Abs(Vector3.Dot(lane, Vector3.Normalize(of))) < 0.9f) return false; // crossing or turning: the sensor stands
+        var rel = (other.Center - CurrentNode.position).Flat();
+        return MathF.Abs(rel.X * lane.Z - rel.Z * lane.X) > _halfWidth + other.HalfWidth + 0.3f;
     }
 
     void Drive()
@@ -166,7 +195,15 @@ public partial class Vehicle_TrafficHandler
         TorqueBySpeed_val = CurrentSpeed < MaxSpeed ? 1 : 0;
         int torque = TorqueBySpeed_val * TorqueBySignal_val * CurrentTorque;
         int brake = CurrentBrakeTorque + BrakeBySignal_val;
-        if (_backingOff > 0) { torque = _behindGap > 1.5f ? -MaxTorque : 0; brake = _behindGap > 1.5f ? 0 : 2 * MaxBrakeTorque; }
+        if (_backingOff > 0)
+        {
+            // Backing off is a slow crawl, stopped short of whatever is behind.
+            float back = MathF.Max(0, -SpeedMs);
+            bool room = _behindGap > 1.5f + back * back / 4f;
+            bool crawl = back < ReverseSpeed;
+            torque = room && crawl ? -MaxTorque : 0;
+            brake = room ? 0 : 2 * MaxBrakeTorque;
+        }
         if (WC_BL != null) { WC_BL.motorTorque = torque; WC_BL.brakeTorque = brake; }
         if (WC_BR != null) { WC_BR.motorTorque = torque; WC_BR.brakeTorque = brake; }
         if (CurrentNode == null) return;
@@ -185,8 +222,10 @@ public partial class Vehicle_TrafficHandler
         if (_detour > 0) return _detourPoint;
         var p = CurrentNode.position;
         if (_pullOver <= 0) return p;
-        var along = (p - transform.position).Flat();
-        var dir = along.LengthSquared() > 1e-4f ? along.Normalized() : transform.forward.Flat().Normalized();
+        // Beside the lane: along the node's own heading where it has one that runs the car's way.
+        var dir = CurrentNode.forward.Flat();
+        if (dir.LengthSquared() < 1e-4f || Vector3.Dot(dir, transform.forward) < 0.5f) dir = (p - transform.position).Flat();
+        dir = dir.LengthSquared() > 1e-4f ? dir.Normalized() : transform.forward.Flat().Normalized();
         var right = new Vector3(dir.Z, 0, -dir.X);
         return p + right * (_pullOver * PullOverOffset);
     }

@@ -7,7 +7,8 @@ namespace Kerbside.Game.Traffic;
 
 public partial class Vehicle_TrafficHandler
 {
-    /// <summary>Beyond this from the camera, and out of its view, a car drives on rails: no wheels, no rays.</summary>
+    /// <summary>Beyond this from the camera, and out of its view, a car drives on rails: no wheels, no rays, its body a
+    /// kinematic box.</summary>
     public const float FarDistance = 70f, NearDistance = 55f;
     /// <summary>Rates that match a physics car on full throttle, easing off, and braking.</summary>
     const float FarAccel = 2.6f, FarEaseAccel = 0.5f, FarBrake = 6f, FarSignalBrake = 7f, FarTurnRadius = 4.5f;
@@ -42,10 +43,11 @@ public partial class Vehicle_TrafficHandler
     {
         if (Far) return;
         float v = SpeedMs;
+        // The body box stays on, carried kinematically: the bus and near cars meet it, and rays see it.
         if (rBody != null) rBody.isKinematic = true;
         SetWheels(false);
-        if (_body != null) _body.enabled = false;
         Far = true;
+        _sensorBlocker = null;
         CurrentSpeed = MathF.Max(0, v) * 3.6f;
         var e = transform.eulerAngles;
         transform.rotation = Quat.Euler(0, e.Y, 0);

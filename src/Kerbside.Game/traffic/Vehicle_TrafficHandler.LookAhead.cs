@@ -10,6 +10,9 @@ public partial class Vehicle_TrafficHandler
     public enum HoldReason { None, Queue, GiveWay, Ambulance, Bus }
 
     const float LookRange = 30f, EaseGap = 12f, StopGap = 7f, PullOverOffset = 1.6f;
+    /// <summary>How far the sides of a pulled-over car and an ambulance on its route may overlap: the ambulance edges
+    /// left by up to <see cref="MySimpleWpSystem.DodgeMax"/> to pass with a little room.</summary>
+    const float AmbulanceClearance = MySimpleWpSystem.PassClearance + 0.1f - MySimpleWpSystem.DodgeMax;
 
     Demand _demand;
     public HoldReason Holding;
@@ -31,15 +34,17 @@ public partial class Vehicle_TrafficHandler
     {
         _demand = Demand.Free;
         Holding = HoldReason.None;
-        Blocker = null;
+        Blocker = _sensorBlocker;
         _behindGap = float.MaxValue;
-        bool ambulanceBehind = false;
+        bool ambulanceBehind = false, clearOfAmbulance = false;
         var users = RoadUsers.Current;
-        if (users == null) return;
+        if (users == null) { ReportWaiting(); return; }
         var t = transform;
         var pos = t.position;
         var fwd = Heading();
         var right = new Vector3(fwd.Z, 0, -fwd.X);
+        var bodyFwd = t.forward.Flat().Normalized();
+        var bodyRight = new Vector3(bodyFwd.Z, 0, -bodyFwd.X);
         float v = MathF.Max(0, SpeedMs);
         bool waitForOncoming = NextTurn == TurnKind.Left && CurrentNode != null
                                && Vector3.DistanceSquared(pos, CurrentNode.position) < 15f * 15f;
@@ -47,7 +52,7 @@ public partial class Vehicle_TrafficHandler
         for (int i = 0; i < list.Count; i++)
         {
             var u = list[i];
-            if (u == _user || u == null) continue;
+            if (u == _user || u == null || GoesFirst(u)) continue;
             var c = u.Center;
             var rel = (c - pos).Flat();
             if (MathF.Abs(rel.X) > LookRange + 10 || MathF.Abs(rel.Z) > LookRange + 10) continue;
@@ -60,12 +65,20 @@ public partial class Vehicle_TrafficHandler
             float extZ = sin * u.HalfWidth + MathF.Abs(cos) * u.HalfLength;
             var uv = u.Velocity.Flat();
 
-            if (u.Kind == RoadUser.Kinds.Ambulance && z < 0 && z > -35f && MathF.Abs(x) < 4f && cos > 0.7f) ambulanceBehind = true;
+            // Behind, in the car's lane or just left of it (measured along the car's body, not where it steers).
+            if (u.Kind == RoadUser.Kinds.Ambulance && Vector3.Dot(rel, bodyFwd) is < 0 and > -35f && Vector3.Dot(uf, bodyFwd) > 0.7f
+                && Vector3.Dot(rel, bodyRight) is > -4f and < 1f)
+            {
+                ambulanceBehind = true;
+                // Out of its way once the ambulance's side passes clear of the car's.
+                var ar = new Vector3(uf.Z, 0, -uf.X);
+                clearOfAmbulance = MathF.Abs(Vector3.Dot(-rel, ar)) > u.HalfWidth + _halfWidth + AmbulanceClearance;
+            }
 
             if (z < 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f) _behindGap = MathF.Min(_behindGap, -z - _halfLength - extZ);
 
-            // In the path ahead.
-            if (z > 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f)
+            // In the path ahead (unless the two wait for each other and this one has the right of way).
+            if (z > 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f && !GoesFirst(u))
             {
                 float gap = z - _halfLength - extZ;
                 var why = u.Kind == RoadUser.Kinds.Player ? HoldReason.Bus : HoldReason.Queue;
@@ -93,7 +106,86 @@ public partial class Vehicle_TrafficHandler
             }
         }
         _pullOver = Mathf.MoveTowards(_pullOver, ambulanceBehind ? 1f : 0f, Time.deltaTime / 1.5f);
-        if (ambulanceBehind) Want(_pullOver >= 1f ? Demand.Stop : Demand.Ease, HoldReason.Ambulance);
+        // Stopping before the car is out of the ambulance's way would hold both: it rolls on, edging over, until clear.
+        if (ambulanceBehind) Want(_pullOver >= 1f && clearOfAmbulance ? Demand.Stop : Demand.Ease, HoldReason.Ambulance);
+        ReportWaiting();
+        FaceOffWithBus();
+    }
+
+    /// <summary>Seconds the car has stood nose to nose with a standing bus: each waiting for the other.</summary>
+    float _busFaceOff;
+    const float BusFaceOffSeconds = 4f;
+
+    /// <summary>A car waiting for the bus while standing in the bus's own way, the bus standing too, gives it room:
+    /// after a few seconds it backs straight off a little (room behind permitting), and the bus's driver goes on.</summary>
+    void FaceOffWithBus()
+    {
+        var bus = Blocker;
+        if ((_demand != Demand.Stop && _sensorBlocker != bus) || bus == null || bus.Kind != RoadUser.Kinds.Player || _backingOff > 0 || Far
+            || bus.Velocity.Flat().LengthSquared() > 0.25f || !InWayOf(bus)) { _busFaceOff = 0; return; }
+        _busFaceOff += Time.deltaTime;
+        if (_busFaceOff < BusFaceOffSeconds || _behindGap < 2.5f) return;
+        _busFaceOff = 0;
+        BackOffStraight();
+    }
+
+    /// <summary>Whether this car stands close in front of <paramref name="u"/>, across its way.</summary>
+    bool InWayOf(RoadUser u)
+    {
+        var f = u.Pose.forward.Flat();
+        if (f.LengthSquared() < 1e-6f) return false;
+        f = Vector3.Normalize(f);
+        var rel = (transform.position - u.Center).Flat();
+        float z = Vector3.Dot(rel, f);
+        if (z <= 0) return false;
+        var mf = transform.forward.Flat().Normalized();
+        float cos = MathF.Abs(Vector3.Dot(mf, f)), sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
+        float extX = cos * _halfWidth + sin * _halfLength, extZ = sin * _halfWidth + cos * _halfLength;
+        return MathF.Abs(rel.X * f.Z - rel.Z * f.X) < u.HalfWidth + extX + 0.3f && z - u.HalfLength - extZ < 6f;
+    }
+
+    /// <summary>
+    /// True when <paramref name="other"/>, a traffic car, waits, directly or through a short chain of vehicles, for
+    /// this car: waiting for it in turn would hold them all for good. One car of the ring goes first — of two, the one
+    /// with the other on its left (the other gives way to the right), else the lowest in the pool among the cars
+    /// that wait for a car (never one waiting for a scripted vehicle, which it would drive through).
+    /// </summary>
+    bool GoesFirst(RoadUser other)
+    {
+        if (other == null || other.Kind != RoadUser.Kinds.Traffic || other.Car == null || _user == null) return false;
+        int lowest = IndexInPool, hops = 0;
+        var u = other;
+        while (u != null && u != _user && hops < 5)
+        {
+            var next = u.WaitsFor;
+            if (u.Car != null && next != null && next.Kind == RoadUser.Kinds.Traffic) lowest = Math.Min(lowest, u.Car.IndexInPool);
+            u = next;
+            hops++;
+        }
+        if (u != _user) { if (_goingFirstPast == other) _goingFirstPast = null; return false; }
+        if (_goingFirstPast == other) return true;
+        // Only a ring of cars that stand is a ring: one still rolling up simply stops as usual.
+        if (MathF.Abs(SpeedMs) > RingSpeed || MathF.Abs(other.Car.SpeedMs) > RingSpeed) return false;
+        bool first = lowest == IndexInPool;
+        if (hops == 1)
+        {
+            float mine = Side(this, other.Car), theirs = Side(other.Car, this);
+            if (mine * theirs < 0 && MathF.Abs(mine) > 0.5f && MathF.Abs(theirs) > 0.5f) first = mine < 0;
+        }
+        if (first) _goingFirstPast = other;
+        return first;
+    }
+
+    /// <summary>The car this one goes first past while the ring lasts (it speeds up past it).</summary>
+    RoadUser _goingFirstPast;
+    const float RingSpeed = 1f;
+
+    /// <summary>How far <paramref name="b"/> is to the right of <paramref name="a"/>'s heading (metres, negative: left).</summary>
+    static float Side(Vehicle_TrafficHandler a, Vehicle_TrafficHandler b)
+    {
+        var f = a.transform.forward.Flat();
+        var rel = (b.transform.position - a.transform.position).Flat();
+        return rel.X * f.Z - rel.Z * f.X;
     }
 
     void Want(Demand d, HoldReason why, RoadUser by = null)
@@ -103,6 +195,9 @@ public partial class Vehicle_TrafficHandler
         Holding = why;
         if (d == Demand.Stop) Blocker = by;
     }
+
+    /// <summary>What the car waits for this frame, for others to follow the chain.</summary>
+    void ReportWaiting() { if (_user != null) _user.WaitsFor = _demand == Demand.Stop || _sensorBlocker != null ? Blocker : null; }
 
     /// <summary>The direction the car is about to drive: towards its node, else its heading.</summary>
     Vector3 Heading()

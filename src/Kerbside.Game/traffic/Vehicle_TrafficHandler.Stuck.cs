@@ -22,7 +22,20 @@ public partial class Vehicle_TrafficHandler
 
     public bool BackingOff => _backingOff > 0;
 
-    void ResetUnstick() { _pushing = _backingOff = _detour = 0; StillForNoReason = StillFor = 0; _pullOver = 0; }
+    bool _backStraight;
+
+    /// <summary>Reverses straight back for a moment, then drives on as before.</summary>
+    void BackOffStraight()
+    {
+        _pushing = 0;
+        _backingOff = BusRoomSeconds;
+        _backSteer = 0;
+        _backStraight = true;
+    }
+
+    const float BusRoomSeconds = 1.5f;
+
+    void ResetUnstick() { _pushing = _backingOff = _detour = 0; StillForNoReason = StillFor = 0; _pullOver = 0; _backStraight = false; _goingFirstPast = null; }
 
     void StuckRules(float dt)
     {
@@ -33,8 +46,9 @@ public partial class Vehicle_TrafficHandler
         if (_backingOff > 0)
         {
             _backingOff -= dt;
-            // Then round it: steer for a point beside the way for a while.
-            if (_backingOff <= 0)
+            // Then round it: steer for a point beside the way for a while (not after making room for the bus).
+            if (_backingOff <= 0 && _backStraight) _backStraight = false;
+            else if (_backingOff <= 0)
             {
                 var t = transform;
                 var fwd = t.forward.Flat().Normalized();

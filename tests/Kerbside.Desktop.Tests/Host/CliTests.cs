@@ -45,6 +45,7 @@ public class CliTests : IDisposable
     [InlineData("--map m.png --play pickdrop:1", "--play has no effect with --map")]
     [InlineData("--map m.png --headless", "--headless has no effect with --map")]
     [InlineData("--headless --no-vsync", "--no-vsync has no effect with --headless")]
+    [InlineData("--headless --frame-breakdown", "--frame-breakdown times window frames")]
     [InlineData("--gallery g --headless", "--gallery picks its own scenes")]
     [InlineData("--gallery g --play pickdrop:1", "--gallery picks its own scenes")]
     [InlineData("--gallery", "--gallery needs a value")]
@@ -63,12 +64,12 @@ public class CliTests : IDisposable
         Assert.True(Cli.TryParse(new[]
         {
             "--data-dir", "d", "--seed", "-7", "--quit-after", "2.5", "--screenshot", "s.png", "--at", "1.25", "--report", "r.json",
-            "--scene", "2", "--quality", "0", "--no-vsync", "--play", "2:4", "--bus", "3", "--autopilot",
+            "--scene", "2", "--quality", "0", "--no-vsync", "--frame-breakdown", "--play", "2:4", "--bus", "3", "--autopilot",
         }, out var o, out var error), error);
         Assert.True(Cli.TryParse(new[] { "--gallery", "g", "--quality", "1" }, out var g, out error), error);
         Assert.Equal("g", g.Gallery);
         Assert.Equal(("d", -7, 2.5, "s.png", 1.25, "r.json"), (o.DataDir, o.Seed, o.QuitAfter, o.Screenshot, o.ScreenshotAt, o.Report));
-        Assert.Equal((2, 0, true, false), (o.Scene, o.Quality, o.NoVsync, o.Headless));
+        Assert.Equal((2, 0, true, true, false), (o.Scene, o.Quality, o.NoVsync, o.FrameBreakdown, o.Headless));
         Assert.Equal(("2:4", new LevelChoice(GameMode.Parking, 4), 3, true), (o.Play, o.PlayLevel, o.Bus, o.Autopilot));
 
         Assert.True(Cli.TryParse(new[] { "--map", "m.png", "--level", "1:3" }, out var m, out error), error);

@@ -50,6 +50,25 @@ public class WindowTests : IDisposable
         Assert.True(json.RootElement.GetProperty("seconds").GetDouble() < 30);
     }
 
+    [WindowFact]
+    public void The_frame_breakdown_accounts_for_the_frame_in_its_phases()
+    {
+        using var x = new XvfbSession();
+        string report = Path.Combine(_dir, "report.json");
+        using var game = x.StartGame("--data-dir", _dir, "--scene", "101", "--no-vsync", "--frame-breakdown", "--quit-after", "3", "--report", report);
+        Assert.True(game.WaitForExit() == 0, game.Output);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var r = json.RootElement;
+        var b = r.GetProperty("frameBreakdown");
+        var phases = b.GetProperty("phaseMs").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
+        // The phases follow each other without gaps, so together they are the frame (the loop's clock starts a hair earlier).
+        double sum = phases.Values.Sum(), frame = r.GetProperty("steadyAvgFrameMs").GetDouble();
+        Assert.InRange(sum, frame * 0.9, frame * 1.01);
+        Assert.True(phases["scene"] > 0 && phases["update"] > 0 && phases["present"] > 0, string.Join(", ", phases));
+        Assert.True(b.GetProperty("spikes").GetProperty("slowest").GetArrayLength() > 0);
+    }
+
     static bool WaitFor(Func<bool> condition, int seconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);

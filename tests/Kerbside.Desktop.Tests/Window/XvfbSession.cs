@@ -56,13 +56,21 @@ public sealed class XvfbSession : IDisposable
 
     static int FreeDisplayNumber()
     {
+        var (from, to) = DisplayRange();
         var random = new Random();
         for (int i = 0; i < 50; i++)
         {
-            int n = random.Next(300, 900);
+            int n = random.Next(from, to + 1);
             if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
         }
-        return random.Next(300, 900);
+        return random.Next(from, to + 1);
+    }
+
+    /// <summary>KERBSIDE_TEST_DISPLAYS=A-B keeps the servers to numbers a shared machine set aside; else 300–899.</summary>
+    static (int from, int to) DisplayRange()
+    {
+        var parts = (Environment.GetEnvironmentVariable("KERBSIDE_TEST_DISPLAYS") ?? "").Split('-');
+        return parts.Length == 2 && int.TryParse(parts[0], out int a) && int.TryParse(parts[1], out int b) && a > 0 && b >= a ? (a, b) : (300, 899);
     }
 
     bool Answers()

@@ -69,6 +69,24 @@ public class TrafficCarTests
     }
 
     [Fact]
+    public void A_car_a_little_askew_is_not_stopped_by_its_side_sensor_seeing_a_car_in_the_next_lane()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null, oncoming = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(8, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), -12f, road[0].transform), 0);
+            var back = f.Road(2, 12f, startZ: -40f); // somewhere to head for, the other way
+            oncoming = f.Car(f.SpawnPoint(new Vector3(-3.2f, 0.3f, 6f), 180f, back[0].transform), 1);
+            oncoming.MaxSpeed = 0; // stands in its own lane
+        });
+        f.Step();
+        Assert.True(f.RunUntil(() => car.transform.position.Z > 10f, 4f),
+            $"stood at {car.transform.position}, sensor hit {car.Hit.collider?.gameObject.name} at {car.Hit.distance:F1}");
+    }
+
+    [Fact]
     public void A_car_stops_behind_a_car_standing_ahead()
     {
         using var f = new TrafficFixture();
@@ -259,5 +277,50 @@ public class TrafficCarTests
         g.Run(3f);
         Assert.False(slow.IsSignalOpen);
         Assert.True(MathF.Abs(slow.CurrentSpeed) < 1f);
+    }
+
+    [Theory]
+    [InlineData(false, false, "")]
+    [InlineData(true, false, "BrakeLamps")]
+    [InlineData(false, true, "HeadLamps TailLamps")]
+    [InlineData(true, true, "BrakeLamps HeadLamps")]
+    public void Tail_lamps_glow_at_night_and_brake_lamps_take_their_place_when_braking(bool braking, bool night, string lit)
+    {
+        using var f = new TrafficFixture();
+        GameObject car = null;
+        f.World.Build(() => car = EngineObject.Instantiate(f.SedanTemplate));
+        var lamps = car.GetComponent<TrafficCarLamps>();
+        lamps.Show(braking, 0, night);
+        var model = car.transform.Find("Model");
+        var on = new[] { "BrakeLamps", "HeadLamps", "IndicatorL", "IndicatorR", "TailLamps" }.Where(n => model.Find(n).gameObject.activeSelf);
+        Assert.Equal(lit, string.Join(" ", on));
+    }
+
+    sealed class SignalsLeft : Component
+    {
+        protected override void Update() => GetComponent<TrafficCarLamps>().Show(false, -1, false);
+    }
+
+    [Fact]
+    public void An_indicator_blinks_on_its_own_side_only()
+    {
+        using var f = new TrafficFixture();
+        GameObject car = null;
+        f.World.Build(() =>
+        {
+            car = EngineObject.Instantiate(f.SedanTemplate);
+            car.GetComponent<Vehicle_TrafficHandler>().enabled = false; // only this test switches the lamps
+            car.AddComponent<SignalsLeft>();
+        });
+        var model = car.transform.Find("Model");
+        var left = model.Find("IndicatorL").gameObject; var right = model.Find("IndicatorR").gameObject;
+        int changes = 0; bool was = false;
+        for (int i = 0; i < 120; i++) // two seconds
+        {
+            f.Step();
+            if (left.activeSelf != was) { changes++; was = left.activeSelf; }
+            Assert.False(right.activeSelf);
+        }
+        Assert.InRange(changes, 4, 8);
     }
 }

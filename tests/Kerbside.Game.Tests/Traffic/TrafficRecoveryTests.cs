@@ -71,13 +71,75 @@ public class TrafficRecoveryTests
             var p = car.transform.position;
             amb.transform.position = new Vector3(0, 1, MathF.Max(amb.transform.position.Z, p.Z - 14f));
             x = MathF.Max(x, p.X);
-            return MathF.Abs(car.CurrentSpeed) < 1f && x > 0.8f;
+            return MathF.Abs(car.CurrentSpeed) < 1f && x > 1.2f;
         }, 8f),
             $"at {car.transform.position}, {car.CurrentSpeed} km/h");
         Assert.Equal(Vehicle_TrafficHandler.HoldReason.Ambulance, car.Holding);
         Assert.Equal(1, car.TurnSignal);
         amb.SetActive(false); // it has gone by
         Assert.True(f.RunUntil(() => car.CurrentSpeed > 10f, 8f));
+    }
+
+    [Fact]
+    public void Two_cars_each_standing_in_the_others_way_do_not_wait_for_each_other_for_good()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler north = null, west = null;
+        f.World.Build(() =>
+        {
+            var up = f.Road(10, 12f);
+            north = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, up[0].transform), 0);
+            // A second road running west just ahead of the first car: its car's nose is across the first car's way.
+            Traffic_Node last = null, first = null;
+            for (int i = 0; i < 10; i++)
+            {
+                var go = new GameObject($"West {i}");
+                go.transform.SetPositionAndRotation(new Vector3(-10f - 12f * i, 0, 3.2f), Quat.Euler(0, -90, 0));
+                var n = go.AddComponent<Traffic_Node>();
+                if (last != null) last.NextNodes.Add(go.transform); else first = n;
+                last = n;
+            }
+            west = f.Car(f.SpawnPoint(new Vector3(3f, 0.3f, 3.2f), -90, first.transform), 1);
+        });
+        f.Run(0.5f);
+        Assert.Equal(Vehicle_TrafficHandler.Demand.Stop, north.RoadAhead);
+        // The one with the other on its left goes; the other gives way to its right, then follows its own road.
+        Assert.True(f.RunUntil(() => west.transform.position.X < -15f, 10f), $"west car at {west.transform.position}, {west.Holding}");
+        Assert.True(f.RunUntil(() => north.transform.position.Z > 25f, 10f), $"north car at {north.transform.position}, {north.Holding}");
+    }
+
+    [Fact]
+    public void A_scripted_ambulance_gets_past_a_car_ahead_of_it_without_touching_it()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null; MySimpleWpSystem amb = null; RoadUser ambUser = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(40, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 30f), 0, road[2].transform));
+            var route = new GameObject("Route");
+            foreach (float z in new[] { -20f, 600f })
+                new GameObject("WP", route.transform).transform.SetPositionAndRotation(new Vector3(0, 1, z), Quaternion.Identity);
+            var go = new GameObject("Ambulance") { tag = "Ambulance" };
+            go.transform.position = new Vector3(0, 1, -20f);
+            ambUser = go.AddComponent<RoadUser>();
+            ambUser.Kind = RoadUser.Kinds.Ambulance; ambUser.HalfWidth = 1.15f; ambUser.HalfLength = 3.1f;
+            amb = go.AddComponent<MySimpleWpSystem>();
+            amb.waypointsParentObj = route;
+            amb.speed = 11f;
+            amb.stopAtDestinPoint = true;
+        });
+        float closest = float.MaxValue;
+        Assert.True(f.RunUntil(() =>
+        {
+            var a = amb.transform.position; var c = car.transform.position;
+            // Side by side (their lengths overlap): the gap between their sides.
+            if (MathF.Abs(a.Z - c.Z) < 3.1f + 2.2f) closest = MathF.Min(closest, MathF.Abs(a.X - c.X) - 1.15f - 0.9f);
+            return a.Z > c.Z + 8f;
+        }, 40f), $"ambulance at {amb.transform.position}, car at {car.transform.position} ({car.Holding}, {car.CurrentSpeed:F1} km/h)");
+        Assert.True(closest > 0, $"sides overlapped by {-closest:F2} m");
+        // Once it has gone by, the car takes its lane again and goes on.
+        Assert.True(f.RunUntil(() => car.CurrentSpeed > 15f && MathF.Abs(car.transform.position.X) < 0.5f, 15f));
     }
 
     [Fact]
@@ -111,5 +173,31 @@ public class TrafficRecoveryTests
         f.Run(0.5f);
         Assert.InRange(car.CurrentSpeed, v * 0.85f, v * 1.15f);
         Assert.InRange(car.GetComponent<Rigidbody>().velocity.Length() * 3.6f, v * 0.85f, v * 1.15f);
+    }
+
+    [Fact]
+    public void A_car_on_rails_is_still_solid_to_what_drives_into_it()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null; Rigidbody box = null;
+        f.World.Build(() =>
+        {
+            f.Game(0);
+            var road = f.Road(3, 12f, startZ: 40f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 20f), 0, road[0].transform));
+            var go = new GameObject("Runaway");
+            go.transform.position = new Vector3(0, 1f, 5f);
+            go.AddComponent<BoxCollider>().size = new Vector3(1.6f, 1.2f, 3f);
+            box = go.AddComponent<Rigidbody>();
+            box.mass = 1200f;
+        });
+        f.Run(0.5f);
+        car.EnterFar();
+        car.MaxSpeed = 0; // stands on its rails
+        box.velocity = new Vector3(0, 0, 10f);
+        f.Run(3f);
+        Assert.True(car.Far);
+        Assert.True(box.transform.position.Z < car.transform.position.Z - 2.2f - 1.4f,
+            $"box at {box.transform.position.Z:F2}, car at {car.transform.position.Z:F2}");
     }
 }

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Engine.Tests.PhysicsTests;
+
+public class FrameProfileTests
+{
+    [Fact]
+    public void An_attached_profile_counts_each_component_type_and_physics_phase_and_stops_when_detached()
+    {
+        var w = new World();
+        Kit.Ground();
+        var box = Kit.Box("Falling", new Vector3(0, 3, 0), Vector3.One);
+        box.Body();
+        box.Probe();
+        w.Run(0.5f);
+
+        var prof = new FrameProfile();
+        w.Profile = prof;
+        w.Run(1f);
+        w.Profile = null;
+        w.Run(1f);
+
+        Assert.Equal(60, prof.Frames);
+        var byName = prof.Top().ToDictionary(e => e.Name);
+        Assert.Equal(50, byName["ContactProbe.FixedUpdate"].Calls); // the 1/50 s fixed step
+        Assert.Equal(50, byName["physics.jitter step"].Calls);
+        Assert.Equal(60, byName["frame.ui"].Calls);
+        Assert.All(prof.Top(), e => Assert.True(e.Ticks >= 0, e.Name));
+    }
+}
