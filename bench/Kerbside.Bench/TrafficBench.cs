@@ -12,9 +12,9 @@ namespace Kerbside.Bench;
 /// passed enough spawn triggers). Prints simulated seconds per wall-clock second and managed bytes per frame in
 /// steady state, and how the traffic is doing (moving, held at red, tipped over). `--quick` measures 20 s;
 /// `--no-cars` measures the scene with every car in the pool (the baseline); `--cars` lists each car at the end;
-/// `--pool N` sets the pool size; `--seconds N` measures N s; `--profile` adds a second run of the same length that
-/// times each component type's calls and each phase of the frame and the physics step, and prints the costliest (the
-/// timing adds a little to each call, so the profiled run is slower than the measured one).
+/// `--seconds N` measures N s; `--pool N` builds a pool of N cars instead of the level's; `--profile` adds a second run of the same length that times each component type's
+/// calls and each phase of the frame and the physics step, and prints the costliest (the timing adds a little to
+/// each call, so the profiled run is slower than the measured one).
 /// </summary>
 public sealed class TrafficBench : IBench
 {
@@ -34,10 +34,10 @@ public sealed class TrafficBench : IBench
         var world = new World(1, prefs);
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(SceneIndex.GameplayScene);
-        // The pool fills at the scene's first step: a size set now is the one it creates.
-        int i = Array.IndexOf(args, "--pool");
-        if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int size) && size > 0)
-            world.FindObjectOfType<TrafficPool>().TrafficInPool = size;
+        int poolAt = Array.IndexOf(args, "--pool");
+        if (poolAt >= 0 && poolAt + 1 < args.Length && int.TryParse(args[poolAt + 1], out int poolSize) && poolSize > 0
+            && world.FindObjectOfType<TrafficPool>() is { } sized)
+            sized.TrafficInPool = poolSize; // before the pool's Start builds its cars
         world.Step(Frame);
         var pool = TrafficPool.Instance;
         if (!pool.IsAlive()) { Console.WriteLine("traffic.error: no traffic pool"); return; }
@@ -49,6 +49,7 @@ public sealed class TrafficBench : IBench
         var pieces = new List<double>();
         GC.Collect();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        double cpu0 = ThreadCpu.Seconds();
         int frames = 0;
         float meanSpeed = 0; int samples = 0;
         for (float done = 0; done < seconds; done += 5)
@@ -60,6 +61,7 @@ public sealed class TrafficBench : IBench
                 if (car.activeSelf) { meanSpeed += MathF.Abs(car.GetComponent<Vehicle_TrafficHandler>().CurrentSpeed); samples++; }
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double cpu = ThreadCpu.Seconds() - cpu0;
         pieces.Sort();
         double median = pieces[pieces.Count / 2];
 
@@ -85,6 +87,10 @@ public sealed class TrafficBench : IBench
         Console.WriteLine($"traffic.realtime_factor: {5 / median:F1}");
         Console.WriteLine($"traffic.bytes_per_frame: {(double)bytes / frames:F1}");
         Console.WriteLine($"traffic.ms_per_frame: {median * 1000 / (5 / Frame):F3}");
+        // The quickest 5 s: on a shared machine the least disturbed figure, for comparing two builds.
+        Console.WriteLine($"traffic.best_ms_per_frame: {pieces[0] * 1000 / (5 / Frame):F3}");
+        // Processor time of the stepping thread: hardly moved by other programs taking turns on the cores.
+        if (cpu > 0) Console.WriteLine($"traffic.cpu_ms_per_frame: {cpu * 1000 / frames:F3}");
         Console.WriteLine($"traffic.active_cars: {active}/{pool.CarsInPool.Count}");
         Console.WriteLine($"traffic.moving_cars: {moving}");
         Console.WriteLine($"traffic.far_cars: {far}");

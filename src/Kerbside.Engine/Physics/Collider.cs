@@ -27,6 +27,10 @@ public abstract class Collider : Component
     [NonSerialized] internal Quaternion BodyRotation;
     [NonSerialized] internal Obb CachedObb;           // world box, refreshed each step for body shapes
     [NonSerialized] internal Vector3 CachedMin, CachedMax;
+    [NonSerialized] internal ColliderGrid? Grid;          // the query grid it is filed in, and its cells there
+    [NonSerialized] internal int GridX0, GridZ0, GridX1, GridZ1;
+    [NonSerialized] internal bool GridLarge;
+    [NonSerialized] internal int QueryStamp;              // the last query that looked at it
 
     /// <summary>Centre and full size in this object's local space (before scale).</summary>
     internal abstract void LocalBox(out Vector3 center, out Vector3 size);

@@ -4,8 +4,9 @@ using Jitter2.LinearMath;
 
 namespace Kerbside.Engine;
 
-// Ray casts and box overlaps. Jitter2's tree finds the candidates; the exact box tests are ours, so a ray that
-// starts inside a collider can skip it and the nearest hit wins whatever order the tree visits.
+// Ray casts and box overlaps. Ray casts walk our own grids (solid things, trigger zones) cell by cell
+// along the ray and stop once the nearest hit so far lies before the next cell; the exact box tests are ours, so a
+// ray that starts inside a collider can skip it. Box overlaps ask Jitter2's tree for candidates.
 public sealed partial class PhysicsWorld
 {
     struct RayQuery
@@ -15,12 +16,18 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public bool HitTriggers;
         public Rigidbody? IgnoreBody;
-        public ColliderShape? Hit;
+        public Collider? Hit;
         public Vector3 Normal;
     }
 
     RayQuery _ray;
-    DynamicTree.RayCastFilterPre? _rayPre;
+    int _stamp;
+
+    // Every registered collider with a shape is filed in one of these by its cached world box: scenery triggers
+    // (what the trigger pass looks up around each body) apart from the rest (solid scenery and every body's colliders).
+    readonly ColliderGrid _solidGrid = new(), _zoneGrid = new();
+
+    void File(Collider c) => (c.Body == null && c.AppliedTrigger ? _zoneGrid : _solidGrid).Place(c);
 
     bool HitsTriggers(QueryTriggerInteraction q) =>
         q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
@@ -41,34 +48,83 @@ public sealed partial class PhysicsWorld
             Origin = origin, Dir = direction / len, Best = maxDistance, Mask = layerMask,
             HitTriggers = hitTriggers, IgnoreBody = ignoreBody,
         };
-        _rayPre ??= RayCandidate;
-        float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
-        J.DynamicTree.RayCast(Jx.J(origin), Jx.J(_ray.Dir), reach, _rayPre, null, out _, out _, out _);
-        var s = _ray.Hit;
+        _stamp++;
+        WalkRay(_solidGrid);
+        if (hitTriggers) WalkRay(_zoneGrid);
+        var c = _ray.Hit;
         _ray.IgnoreBody = null; _ray.Hit = null;
-        if (s == null) return false;
+        if (c == null) return false;
         hit = new RaycastHit
         {
-            collider = s.Collider, distance = _ray.Best, normal = _ray.Normal,
+            collider = c, distance = _ray.Best, normal = _ray.Normal,
             point = origin + _ray.Dir * _ray.Best,
         };
         return true;
     }
 
-    /// <summary>Tests each candidate exactly and keeps the nearest; always declines so the tree keeps looking.</summary>
-    bool RayCandidate(IDynamicTreeProxy proxy)
+    /// <summary>Tests the grid's colliders in the cells the ray crosses, nearest cell first, up to the best hit.</summary>
+    void WalkRay(ColliderGrid g)
     {
-        if (proxy is not ColliderShape s) return false;
-        var c = s.Collider;
-        if (!c.Registered || (c.AppliedTrigger && !_ray.HitTriggers)) return false;
-        if (((1 << c.gameObject.layer) & _ray.Mask) == 0) return false;
-        if (_ray.IgnoreBody != null && c.Body == _ray.IgnoreBody) return false;
-        var obb = BoxOf(s);
-        if (obb.Raycast(_ray.Origin, _ray.Dir, _ray.Best, out float d, out var n) && (d < _ray.Best || _ray.Hit == null))
+        if (g.Count == 0) return;
+        var large = g.Large;
+        for (int i = 0; i < large.Count; i++) RayTest(large[i]);
+        var o = _ray.Origin; var d = _ray.Dir;
+        if (!g.ClipToCells(o, d, _ray.Best, out float t0, out float t1)) return;
+        var p = o + d * t0;
+        int x = Math.Clamp(ColliderGrid.CellOf(p.X), g.MinX, g.MaxX), z = Math.Clamp(ColliderGrid.CellOf(p.Z), g.MinZ, g.MaxZ);
+        const float Cs = ColliderGrid.CellSize;
+        bool alongX = MathF.Abs(d.X) > 1e-9f, alongZ = MathF.Abs(d.Z) > 1e-9f;
+        int sx = d.X > 0 ? 1 : -1, sz = d.Z > 0 ? 1 : -1;
+        float tx = alongX ? ((d.X > 0 ? x + 1 : x) * Cs - o.X) / d.X : float.PositiveInfinity;
+        float tz = alongZ ? ((d.Z > 0 ? z + 1 : z) * Cs - o.Z) / d.Z : float.PositiveInfinity;
+        float dtx = alongX ? Cs / MathF.Abs(d.X) : 0, dtz = alongZ ? Cs / MathF.Abs(d.Z) : 0;
+        while (true)
         {
-            _ray.Best = d; _ray.Normal = n; _ray.Hit = s;
+            var cell = g.Cell(x, z);
+            if (cell != null) for (int i = 0; i < cell.Count; i++) RayTest(cell[i]);
+            if (!alongX && !alongZ) return; // straight up or down: one cell
+            float limit = MathF.Min(t1, _ray.Best);
+            if (tx <= tz) { if (tx > limit) return; x += sx; tx += dtx; }
+            else { if (tz > limit) return; z += sz; tz += dtz; }
+            if (x < g.MinX || x > g.MaxX || z < g.MinZ || z > g.MaxZ) return;
         }
-        return false;
+    }
+
+    /// <summary>Tests one collider exactly (once per query) and keeps the nearest hit.</summary>
+    void RayTest(Collider c)
+    {
+        if (c.QueryStamp == _stamp) return;
+        c.QueryStamp = _stamp;
+        if (!c.Registered || (c.AppliedTrigger && !_ray.HitTriggers)) return;
+        if (((1 << c.gameObject.layer) & _ray.Mask) == 0) return;
+        if (_ray.IgnoreBody != null && c.Body == _ray.IgnoreBody) return;
+        if (!SegmentMeetsBox(_ray.Origin, _ray.Dir, _ray.Best, c.CachedMin, c.CachedMax)) return;
+        if (c.CachedObb.Raycast(_ray.Origin, _ray.Dir, _ray.Best, out float d, out var n) && (d < _ray.Best || _ray.Hit == null))
+        {
+            _ray.Best = d; _ray.Normal = n; _ray.Hit = c;
+        }
+    }
+
+    /// <summary>Whether the ray's first <paramref name="length"/> metres touch a world box (with a hair of margin:
+    /// only a cheap reject before the exact test).</summary>
+    static bool SegmentMeetsBox(Vector3 o, Vector3 d, float length, Vector3 min, Vector3 max)
+    {
+        const float m = 1e-3f;
+        float t0 = 0, t1 = length;
+        return Slab(o.X, d.X, min.X - m, max.X + m, ref t0, ref t1)
+            && Slab(o.Y, d.Y, min.Y - m, max.Y + m, ref t0, ref t1)
+            && Slab(o.Z, d.Z, min.Z - m, max.Z + m, ref t0, ref t1);
+    }
+
+    static bool Slab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
+        float inv = 1f / d;
+        float a = (lo - o) * inv, b = (hi - o) * inv;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
     }
 
     /// <summary>World box of a shape: scenery keeps its box from when it was placed, bodies move.</summary>

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
         bool want = rb.Registered && !rb.IsDestroyed;
         if (want && rb.JBody == null) CreateBody(rb);
         else if (!want && rb.JBody != null) RemoveBody(rb);
-        if (rb.JBody != null && rb.TeleportPending) PlaceBodyAtTransform(rb);
+        if (rb.JBody != null && rb.TeleportPending) { PlaceBodyAtTransform(rb); RefreshBodyBox(rb); }
         rb.TeleportPending = false;
     }
 
@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld
             if (c.Shape != null) _shapesById.Remove(c.Shape.ShapeId);
             c.Shape = null;
             c.Body = null;
+            c.Grid?.Remove(c);
             QueueCollider(c); // becomes scenery, joins a body above, or leaves
         }
         rb.Colliders.Clear();
@@ -210,6 +211,7 @@ public sealed partial class PhysicsWorld
         rb.ComLocal = com;
         b.Position = Jx.J(bodyPos + Vector3.Transform(com, bodyRot));
         b.Orientation = Jx.J(bodyRot);
+        RefreshBodyBox(rb);
     }
 
     // ------------------------------------------------------------------ colliders
@@ -269,6 +271,7 @@ public sealed partial class PhysicsWorld
                 c.Holder.Body.Position = Jx.J(center);
                 c.Holder.Body.Orientation = Jx.J(rotation);
                 CacheBox(c, new Obb(center, rotation, c.Shape.Half));
+                File(c);
             }
         }
     }
@@ -323,11 +326,13 @@ public sealed partial class PhysicsWorld
         c.Holder = h;
         _shapesById[c.Shape.ShapeId] = c.Shape;
         CacheBox(c, new Obb(center, rotation, c.Shape.Half));
+        File(c);
     }
 
     /// <summary>Takes a collider's shape out of whatever holds it.</summary>
     void Detach(Collider c)
     {
+        c.Grid?.Remove(c);
         if (c.Body != null)
         {
             c.Body.Colliders.Remove(c);

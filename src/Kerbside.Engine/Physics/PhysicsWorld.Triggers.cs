@@ -33,12 +33,38 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item) => List.Add(item);
     }
 
+    readonly List<Collider> _liveTriggers = new();
+
     void FindTriggerPairs()
     {
+        // Only triggers that can meet something this step are looked at, in the order of the trigger list: those on
+        // bodies, and scenery triggers filed in a cell a body's box covers (boxes that touch share a cell).
+        var live = _liveTriggers;
+        live.Clear();
+        _stamp++;
         for (int i = 0; i < _triggers.Count; i++)
+            if (_triggers[i].Body != null) { _triggers[i].QueryStamp = _stamp; live.Add(_triggers[i]); }
+        if (_zoneGrid.Count > 0)
+            for (int b = 0; b < _bodies.Count; b++)
+            {
+                var rb = _bodies[b];
+                if (rb.MinBounds.X > rb.MaxBounds.X) continue; // no shapes yet
+                for (int i = 0; i < _zoneGrid.Large.Count; i++) Stamp(_zoneGrid.Large[i], live);
+                int x0 = ColliderGrid.CellOf(rb.MinBounds.X), x1 = ColliderGrid.CellOf(rb.MaxBounds.X);
+                int z0 = ColliderGrid.CellOf(rb.MinBounds.Z), z1 = ColliderGrid.CellOf(rb.MaxBounds.Z);
+                for (int x = x0; x <= x1; x++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        var cell = _zoneGrid.Cell(x, z);
+                        if (cell != null) for (int i = 0; i < cell.Count; i++) Stamp(cell[i], live);
+                    }
+            }
+        SortByTriggerIndex(live);
+
+        for (int i = 0; i < live.Count; i++)
         {
-            var t = _triggers[i];
-            if (t.Shape == null) continue;
+            var t = live[i];
+            if (t.Shape == null || t.TriggerIndex < 0) continue;
             if (t.Body != null)
             {
                 // A trigger on a body meets anything: ask the broad phase.
@@ -67,6 +93,25 @@ public sealed partial class PhysicsWorld
             var p = _triggerList[i];
             if (p.Seen == _step && !p.RepSeen) p.Rep = p.NewRep;
         }
+    }
+
+    // Insertion sort: the list is short and mostly in order already, and List.Sort would allocate a delegate.
+    static void SortByTriggerIndex(List<Collider> l)
+    {
+        for (int i = 1; i < l.Count; i++)
+        {
+            var c = l[i];
+            int j = i - 1;
+            while (j >= 0 && l[j].TriggerIndex > c.TriggerIndex) { l[j + 1] = l[j]; j--; }
+            l[j + 1] = c;
+        }
+    }
+
+    void Stamp(Collider c, List<Collider> into)
+    {
+        if (c.QueryStamp == _stamp) return;
+        c.QueryStamp = _stamp;
+        if (c.AppliedTrigger) into.Add(c);
     }
 
     void Consider(Collider t, Collider c)

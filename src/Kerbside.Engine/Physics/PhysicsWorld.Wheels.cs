@@ -31,7 +31,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
-            var rb = FindBody(w.transform, registeredOnly: true);
+            long layout = BodyLayout;
+            if (w.BodyLayout != layout) { w.Body = FindBody(w.transform, registeredOnly: true); w.BodyLayout = layout; }
+            var rb = w.Body;
             if (rb != null && rb.JBody != null && !rb.AppliedKinematic) rb.StepWheels.Add(w);
             else FreeWheel(w, rb!, dt);
         }

@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Registered) return;
         c.Registered = true;
-        c.transform.PhysicsRefs++;
+        c.transform.AddPhysicsRef(1);
         QueueCollider(c);
     }
 
@@ -91,15 +91,20 @@ public sealed partial class PhysicsWorld
     {
         if (!c.Registered) return;
         c.Registered = false;
-        c.transform.PhysicsRefs--;
+        c.transform.AddPhysicsRef(-1);
         QueueCollider(c);
     }
+
+    // Bumped when a body joins or leaves; with Transform.Reparentings it tells when a wheel's body may have changed.
+    long _bodyRegistrations;
+    long BodyLayout => _bodyRegistrations + Transform.Reparentings;
 
     internal void Register(Rigidbody rb)
     {
         if (rb.Registered) return;
+        _bodyRegistrations++;
         rb.Registered = true;
-        rb.transform.PhysicsRefs++;
+        rb.transform.AddPhysicsRef(1);
         rb.TeleportPending = true;
         QueueBody(rb);
     }
@@ -107,8 +112,9 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Rigidbody rb)
     {
         if (!rb.Registered) return;
+        _bodyRegistrations++;
         rb.Registered = false;
-        rb.transform.PhysicsRefs--;
+        rb.transform.AddPhysicsRef(-1);
         QueueBody(rb);
     }
 
@@ -166,6 +172,7 @@ public sealed partial class PhysicsWorld
         FrameProfile.Lap(prof, "physics.wheels", ref t);
         SnapshotVelocities();
         J.Step(dt, false);
+        if (prof != null) AddJitterStages(prof);
         FrameProfile.Lap(prof, "physics.jitter step", ref t);
         WriteBack();
         RefreshBodyBoxes();
@@ -177,6 +184,16 @@ public sealed partial class PhysicsWorld
         DispatchTriggers();
         DispatchContacts();
         FrameProfile.Lap(prof, "physics.callbacks", ref t);
+    }
+
+    static readonly string[] JitterStages = Enum.GetNames<Jitter2.World.Timings>().Select(n => "physics.jitter step." + n).ToArray();
+
+    /// <summary>Jitter2's own timing of the stages of the step just taken, into the profile.</summary>
+    void AddJitterStages(FrameProfile prof)
+    {
+        var times = J.DebugTimings;
+        for (int i = 0; i < times.Length && i < (int)Jitter2.World.Timings.Last; i++)
+            if (times[i] > 0) prof.AddMilliseconds(JitterStages[i], times[i]);
     }
 
     void PrepareBodies(float dt)
@@ -238,23 +255,26 @@ public sealed partial class PhysicsWorld
         finally { _writingBack = false; }
     }
 
-    /// <summary>World boxes of every body's colliders after the step, for the trigger pass.</summary>
+    /// <summary>World boxes of every body's colliders after the step, for the trigger pass and queries.</summary>
     void RefreshBodyBoxes()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++) RefreshBodyBox(_bodies[i]);
+    }
+
+    /// <summary>After a body's pose or shapes changed: its colliders' world boxes and their cells in the body grid.</summary>
+    void RefreshBodyBox(Rigidbody rb)
+    {
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        var cols = rb.Colliders;
+        for (int k = 0; k < cols.Count; k++)
         {
-            var rb = _bodies[i];
-            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-            var cols = rb.Colliders;
-            for (int k = 0; k < cols.Count; k++)
-            {
-                var c = cols[k];
-                if (c.Shape == null) continue;
-                CacheBox(c, c.Shape.WorldObb());
-                min = Vector3.Min(min, c.CachedMin); max = Vector3.Max(max, c.CachedMax);
-            }
-            rb.MinBounds = min; rb.MaxBounds = max;
+            var c = cols[k];
+            if (c.Shape == null) continue;
+            CacheBox(c, c.Shape.WorldObb());
+            min = Vector3.Min(min, c.CachedMin); max = Vector3.Max(max, c.CachedMax);
+            File(c);
         }
+        rb.MinBounds = min; rb.MaxBounds = max;
     }
 
     static void CacheBox(Collider c, in Obb obb)

@@ -58,6 +58,8 @@ public class WheelCollider : Component
     [NonSerialized] internal float SpinDegrees;
     [NonSerialized] internal float SpinSpeed;          // rad/s
     [NonSerialized] internal WheelHit Hit;
+    [NonSerialized] internal Rigidbody? Body;          // the registered body above, as of BodyLayout
+    [NonSerialized] internal long BodyLayout = -1;
 
     /// <summary>Wheel centre along the suspension and its spin + steer rotation, for drawing the tyre.</summary>
     public virtual void GetWorldPose(out Vector3 pos, out Quaternion rot)

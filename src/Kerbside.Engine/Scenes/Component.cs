@@ -13,6 +13,7 @@ public abstract class Component : EngineObject
     internal GameObject gameObjectInternal = null!;
     internal long CreationOrder;
     internal bool AwakeCalled, StartCalled, EnabledState, StartQueued;
+    [NonSerialized] internal List<(string Name, Action Call)>? ScheduledCalls; // delegates the scheduler made for this one
     bool _enabled = true;
 
     public GameObject gameObject => gameObjectInternal;

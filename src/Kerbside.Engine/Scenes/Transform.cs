@@ -19,12 +19,36 @@ public sealed class Transform : Component
     bool _invDirty = true;
     Matrix4x4 _worldInv = Matrix4x4.Identity;
 
-    /// <summary>Set on any write to this transform or an ancestor; physics reads and clears it.</summary>
-    public bool hasChanged { get; set; } = true;
+    // Writes are stamped from one running count, so hasChanged is worked out when asked instead of being set on a
+    // whole subtree at every write.
+    static long _writes;
+    long _writtenAt, _clearedAt = -1;
+
+    /// <summary>Set on any write to this transform or an ancestor (or a re-parenting) until cleared.</summary>
+    public bool hasChanged
+    {
+        get
+        {
+            for (var t = this; t != null; t = t._parent)
+                if (t._writtenAt > _clearedAt) return true;
+            return false;
+        }
+        set => _clearedAt = value ? -1 : ++_writes;
+    }
 
     // Colliders and bodies on this object; only such transforms tell physics that they moved.
-    internal int PhysicsRefs;
+    internal int PhysicsRefs { get; private set; }
+    // ... and on this object and every one below it, so a write can skip subtrees physics does not care about.
+    int _physicsInTree;
     internal bool PhysicsQueued;
+    /// <summary>Counts re-parentings anywhere, so lookups up the tree can be cached until the next one.</summary>
+    internal static long Reparentings;
+
+    internal void AddPhysicsRef(int delta)
+    {
+        PhysicsRefs += delta;
+        for (var t = this; t != null; t = t._parent) t._physicsInTree += delta;
+    }
 
     public Transform? parent { get => _parent; set => SetParent(value, true); }
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
@@ -67,7 +91,13 @@ public sealed class Transform : Component
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
-    public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
+    public void SetPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        // Both against the parent as it stands, then one change for the subtree.
+        _lp = _parent == null ? p : _parent.InverseTransformPoint(p);
+        _lr = Quaternion.Normalize(_parent == null ? r : Quaternion.Inverse(_parent.rotation) * r);
+        Changed();
+    }
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { _lp = p; _lr = Quaternion.Normalize(r); Changed(); }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
@@ -114,9 +144,12 @@ public sealed class Transform : Component
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         bool wasActive = gameObject.activeInHierarchy;
+        Reparentings++;
+        for (var t = _parent; t != null; t = t._parent) t._physicsInTree -= _physicsInTree;
         _parent?.Children.Remove(this);
         _parent = newParent;
         newParent?.Children.Add(this);
+        for (var t = _parent; t != null; t = t._parent) t._physicsInTree += _physicsInTree;
         if (worldPositionStays)
         {
             if (newParent == null) { _lp = wp; _lr = wr; _ls = ws; }
@@ -154,7 +187,7 @@ public sealed class Transform : Component
         if (_parent == null) { _lp = p; _lr = r; }
         else { _lp = _parent.InverseTransformPoint(p); _lr = Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * r); }
         Changed();
-        hasChanged = false;
+        _clearedAt = ++_writes;
     }
 
     /// <summary>Counts changes of this transform's own pose against its parent (not its parent's moves).</summary>
@@ -163,12 +196,16 @@ public sealed class Transform : Component
     void Changed()
     {
         LocalVersion++;
+        _writtenAt = ++_writes;
         MarkDirty(this);
     }
 
     static void MarkDirty(Transform t)
     {
-        t._dirty = true; t._invDirty = true; t.hasChanged = true;
+        // A stale transform has only stale ones below it (a refresh refreshes the parents first); when none of them
+        // carries physics there is nobody to tell either.
+        if (t._dirty && t._physicsInTree == 0) return;
+        t._dirty = true; t._invDirty = true;
         if (t.PhysicsRefs > 0) t.gameObjectInternal.World?.Physics.OnTransformChanged(t);
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++) MarkDirty(ch[i]);
@@ -177,7 +214,12 @@ public sealed class Transform : Component
     void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_ls) * Matrix4x4.CreateFromQuaternion(_lr) * Matrix4x4.CreateTranslation(_lp);
+        // Scale, rotate, translate, composed in place (the same products as multiplying the three matrices).
+        var local = Matrix4x4.CreateFromQuaternion(_lr);
+        local.M11 *= _ls.X; local.M12 *= _ls.X; local.M13 *= _ls.X;
+        local.M21 *= _ls.Y; local.M22 *= _ls.Y; local.M23 *= _ls.Y;
+        local.M31 *= _ls.Z; local.M32 *= _ls.Z; local.M33 *= _ls.Z;
+        local.M41 = _lp.X; local.M42 = _lp.Y; local.M43 = _lp.Z;
         if (_parent == null) { _world = local; _worldRot = _lr; _lossyScale = _ls; }
         else
         {

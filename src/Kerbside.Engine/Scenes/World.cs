@@ -173,7 +173,7 @@ public sealed partial class World
             c.StartQueued = false;
             if (c.IsDestroyed || c.StartCalled || !c.isActiveAndEnabled) continue;
             c.StartCalled = true;
-            Guard(c, c.Start, "Start");
+            Lifecycle(c, Callback.Start);
         }
     }
 
@@ -208,6 +208,26 @@ public sealed partial class World
     readonly List<GameObject> _freed = new();
     readonly List<(GameObject, Component)> _freedComponents = new();
 
+    enum Callback { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>One lifecycle call, guarded like <see cref="Guard"/> (without a delegate per call: pooled objects
+    /// are switched on and off all the time).</summary>
+    static void Lifecycle(Component c, Callback step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Callback.Awake: c.Awake(); break;
+                case Callback.OnEnable: c.OnEnable(); break;
+                case Callback.Start: c.Start(); break;
+                case Callback.OnDisable: c.OnDisable(); break;
+                default: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (e is not CallByNameException) { Log.Error($"{c.GetType().Name}.{step} on '{c.name}': {e}"); }
+    }
+
     public static void Guard(Component c, Action a, string what)
     {
         try { a(); }
@@ -241,13 +261,13 @@ public sealed partial class World
         if (!c.AwakeCalled)
         {
             c.AwakeCalled = true;
-            Guard(c, c.Awake, "Awake");
+            Lifecycle(c, Callback.Awake);
             if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
         }
         if (c.enabled && !c.EnabledState && !(c is Transform))
         {
             c.EnabledState = true;
-            Guard(c, c.OnEnable, "OnEnable");
+            Lifecycle(c, Callback.OnEnable);
             if (c.IsDestroyed) return;
             QueueStart(c);
         }
@@ -264,7 +284,7 @@ public sealed partial class World
     {
         if (!c.EnabledState) return;
         c.EnabledState = false;
-        Guard(c, c.OnDisable, "OnDisable");
+        Lifecycle(c, Callback.OnDisable);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -292,16 +312,25 @@ public sealed partial class World
     {
         if (go.IsDestroyed || (!isRoot && !go.activeSelf)) return;
         if (!active) Routines.StopAllOn(go);
-        // Snapshot: callbacks may add components or children.
-        var comps = go.Components.ToArray();
+        // Snapshot: callbacks may add components or children. Pooled: pooled cars switch on and off all the time.
+        var comps = _componentSnapshots.Count > 0 ? _componentSnapshots.Pop() : new List<Component>();
+        comps.AddRange(go.Components);
         foreach (var c in comps)
         {
             if (active && go.activeInHierarchy) Activate(c);
             else if (!active) Deactivate(c);
         }
-        var kids = go.transform.Children.ToArray();
+        comps.Clear();
+        _componentSnapshots.Push(comps);
+        var kids = _childSnapshots.Count > 0 ? _childSnapshots.Pop() : new List<Transform>();
+        kids.AddRange(go.transform.Children);
         foreach (var k in kids) Propagate(k.gameObject, active, false);
+        kids.Clear();
+        _childSnapshots.Push(kids);
     }
+
+    readonly Stack<List<Component>> _componentSnapshots = new();
+    readonly Stack<List<Transform>> _childSnapshots = new();
 
     // ------------------------------------------------------------------ destruction
 
@@ -345,7 +374,7 @@ public sealed partial class World
             g.IsDestroyed = true;
             foreach (var c in g.Components) { c.IsDestroyed = true; if (c.AwakeCalled) awoken.Add(c); }
         }
-        foreach (var c in awoken) Guard(c, c.OnDestroy, "OnDestroy");
+        foreach (var c in awoken) Lifecycle(c, Callback.OnDestroy);
         _freed.Add(go);
         _needsCleanup = true;
     }
@@ -361,7 +390,7 @@ public sealed partial class World
         if (c is Transform) { DestroyTree(c.gameObject); return; }
         Deactivate(c);
         c.IsDestroyed = true;
-        if (c.AwakeCalled) Guard(c, c.OnDestroy, "OnDestroy");
+        if (c.AwakeCalled) Lifecycle(c, Callback.OnDestroy);
         _freedComponents.Add((c.gameObject, c));
         _needsCleanup = true;
     }

@@ -51,6 +51,14 @@ public sealed class FrameProfile
         e.Calls++;
     }
 
+    /// <summary>Adds time measured elsewhere (milliseconds) to a named phase.</summary>
+    public void AddMilliseconds(string name, double ms)
+    {
+        if (!_byName.TryGetValue(name, out var e)) _byName[name] = e = new Entry { Name = name };
+        e.Ticks += (long)(ms * Stopwatch.Frequency / 1000.0);
+        e.Calls++;
+    }
+
     /// <summary>Every entry, the most costly first.</summary>
     public List<Entry> Top() => _byType.Values.Concat(_byName.Values).OrderByDescending(e => e.Ticks).ToList();
 

@@ -9,6 +9,7 @@ public sealed class Scheduler
     }
 
     readonly List<Entry> _entries = new();
+    readonly Stack<Entry> _spare = new(); // finished entries, reused: pooled objects schedule calls all the time
     long _seq;
     readonly Func<double> _now;
 
@@ -20,8 +21,21 @@ public sealed class Scheduler
     {
         var m = CallByName.Find(owner, name, period < 0f ? "Invoke" : "InvokeRepeating");
         if (m == null || owner.IsDestroyed) return;
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Owner = owner; e.Name = name; e.Call = CallOf(owner, name, m);
+        e.Due = _now() + Math.Max(0f, delay); e.Period = period; e.Seq = _seq++; e.Dead = false;
+        _entries.Add(e);
+    }
+
+    /// <summary>The owner's delegate for a method, made once per owner and name.</summary>
+    static Action CallOf(Component owner, string name, System.Reflection.MethodInfo m)
+    {
+        var calls = owner.ScheduledCalls ??= new List<(string, Action)>(1);
+        for (int i = 0; i < calls.Count; i++)
+            if (calls[i].Name == name) return calls[i].Call;
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
-        _entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = _now() + Math.Max(0f, delay), Period = period, Seq = _seq++ });
+        calls.Add((name, call));
+        return call;
     }
 
     internal void Cancel(Component owner, string? name)
@@ -54,7 +68,15 @@ public sealed class Scheduler
             else next.Dead = true;
             World.Guard(next.Owner, next.Call!, next.Name!);
         }
-        _entries.RemoveAll(e => e.Dead);
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Dead) { _entries[kept++] = e; continue; }
+            e.Owner = null; e.Name = null; e.Call = null;
+            _spare.Push(e);
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
     internal void Clear() => _entries.Clear();

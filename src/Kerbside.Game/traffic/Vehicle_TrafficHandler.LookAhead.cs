@@ -162,14 +162,23 @@ public partial class Vehicle_TrafficHandler
             u = next;
             hops++;
         }
-        if (u != _user) return false;
+        if (u != _user) { if (_goingFirstPast == other) _goingFirstPast = null; return false; }
+        if (_goingFirstPast == other) return true;
+        // Only a ring of cars that stand is a ring: one still rolling up simply stops as usual.
+        if (MathF.Abs(SpeedMs) > RingSpeed || MathF.Abs(other.Car.SpeedMs) > RingSpeed) return false;
+        bool first = lowest == IndexInPool;
         if (hops == 1)
         {
             float mine = Side(this, other.Car), theirs = Side(other.Car, this);
-            if (mine * theirs < 0 && MathF.Abs(mine) > 0.5f && MathF.Abs(theirs) > 0.5f) return mine < 0;
+            if (mine * theirs < 0 && MathF.Abs(mine) > 0.5f && MathF.Abs(theirs) > 0.5f) first = mine < 0;
         }
-        return lowest == IndexInPool;
+        if (first) _goingFirstPast = other;
+        return first;
     }
+
+    /// <summary>The car this one goes first past while the ring lasts (it speeds up past it).</summary>
+    RoadUser _goingFirstPast;
+    const float RingSpeed = 1f;
 
     /// <summary>How far <paramref name="b"/> is to the right of <paramref name="a"/>'s heading (metres, negative: left).</summary>
     static float Side(Vehicle_TrafficHandler a, Vehicle_TrafficHandler b)

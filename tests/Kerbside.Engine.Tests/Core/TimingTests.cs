@@ -147,4 +147,25 @@ public class TimingTests
         w.Step(Steps.Frame);
         Assert.Equal(mainThread, ranOn);
     }
+
+    [Fact]
+    public void Calls_made_again_and_again_by_objects_switched_on_and_off_reach_only_their_own_owner()
+    {
+        var (w, a) = Make();
+        var b = new GameObject("b").AddComponent<Caller>();
+        w.Step(Steps.Frame);
+        for (int round = 0; round < 3; round++)
+        {
+            a.Invoke(nameof(Caller.Ping), 0.1f);
+            a.CancelInvoke(nameof(Caller.Ping));
+            b.gameObject.SetActive(false);
+            b.gameObject.SetActive(true);
+            w.Run(0.05f);                               // the cancelled call is gone before b schedules
+            b.Invoke(nameof(Caller.Ping), 0.1f);
+            b.Invoke(nameof(Caller.Ping), 0.2f);
+            w.Run(0.3f);
+        }
+        Assert.Empty(a.Calls);
+        Assert.Equal(6, b.Calls.Count);
+    }
 }

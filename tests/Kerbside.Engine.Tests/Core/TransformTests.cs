@@ -63,4 +63,54 @@ public class TransformTests
         Near(Vector3.Normalize(new Vector3(3, 0, 4)), t.forward);
         Near(Vector3.UnitY, t.up);
     }
+
+    [Fact]
+    public void A_chain_written_many_times_without_being_read_ends_at_the_last_pose()
+    {
+        var w = new World();
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b", a).transform;
+        var c = new GameObject("c", b).transform;
+        c.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), c.position);
+        a.position = new Vector3(5, 0, 0);           // c is stale now, and stays stale below b's writes
+        b.localScale = new Vector3(3, 3, 3);
+        a.SetPositionAndRotation(new Vector3(1, 2, 3), Quat.Euler(0, 90, 0));
+        b.localPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(4, 3, 3), c.position);       // 1 forward (+X after the turn), scaled by 3
+        Near(Vector3.UnitX, c.forward);
+        Near(new Vector3(0, 0, 1), c.InverseTransformPoint(new Vector3(7, 3, 3))); // one local unit is 3 m
+
+        // The pose and rotation set together equal the two set one after the other.
+        var d = new GameObject("d", c).transform;
+        var e = new GameObject("e", c).transform;
+        d.SetPositionAndRotation(new Vector3(7, 1, -2), Quat.Euler(10, 20, 30));
+        e.position = new Vector3(7, 1, -2);
+        e.rotation = Quat.Euler(10, 20, 30);
+        Assert.Equal(e.localPosition, d.localPosition);
+        Assert.Equal(e.localRotation, d.localRotation);
+    }
+
+    [Fact]
+    public void HasChanged_is_set_by_any_write_above_and_cleared_only_where_asked()
+    {
+        var w = new World();
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b", a).transform;
+        var other = new GameObject("other").transform;
+        Assert.True(b.hasChanged);
+        a.hasChanged = false; b.hasChanged = false; other.hasChanged = false;
+        Assert.False(a.hasChanged);
+        a.position = Vector3.One;
+        Assert.True(a.hasChanged);
+        Assert.True(b.hasChanged);
+        b.hasChanged = false;
+        Assert.False(b.hasChanged);
+        Assert.True(a.hasChanged);
+        b.SetParent(other);
+        Assert.True(b.hasChanged);
+        Assert.False(other.hasChanged);
+        other.hasChanged = true;
+        Assert.True(other.hasChanged);
+    }
 }

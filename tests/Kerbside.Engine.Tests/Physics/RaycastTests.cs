@@ -107,4 +107,35 @@ public class RaycastTests
         Assert.True(Physics.CheckBox(new Vector3(0, 1, 4.3f), new Vector3(0.5f, 0.5f, 0.5f), Quat.Euler(0, 45, 0)));
         Assert.False(Physics.CheckBox(new Vector3(0, 1, 4.3f), new Vector3(0.5f, 0.5f, 0.5f)));
     }
+
+    [Fact]
+    public void Colliders_deep_under_moved_objects_follow_every_move_also_when_nothing_read_them_between()
+    {
+        var w = new World();
+        var root = new GameObject("Root").transform;
+        var mid = new GameObject("Mid", root).transform;
+        var plain = new GameObject("Plain", root).transform;   // a branch without colliders
+        new GameObject("Leaf", plain);
+        var box = Kit.Box("Deep", Vector3.Zero, new Vector3(2, 2, 2));
+        box.transform.SetParent(mid, false);
+        w.FixedStep();
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Deep", hit.collider.name);
+
+        for (int i = 1; i <= 3; i++) root.position = new Vector3(10 * i, 0, 0); // written three times, read never
+        mid.localPosition = new Vector3(0, 0, 4);
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
+        Assert.True(Physics.Raycast(new Vector3(30, 5, 4), -Vector3.UnitY, out hit, 10));
+        Assert.Equal("Deep", hit.collider.name);
+
+        // Moved under another parent that was written and not read since.
+        var other = new GameObject("Other").transform;
+        other.position = new Vector3(-50, 0, 0);
+        box.transform.SetParent(other, false);
+        other.position = new Vector3(-60, 0, 0);
+        root.position = Vector3.Zero;
+        Assert.True(Physics.Raycast(new Vector3(-60, 5, 0), -Vector3.UnitY, out hit, 10));
+        Assert.Equal("Deep", hit.collider.name);
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 4), -Vector3.UnitY, 10));
+    }
 }
