@@ -63,7 +63,36 @@ public partial class Autopilot
         }
         // Junction turns are tight for a long bus: take them a little inside so the nose clears the far corner.
         Plan.HugInside(NoseSweep() * roadHugInside, roadHugMax, roadHugRight);
-        Plan.Finish(TopKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
+        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
+    }
+
+    Vector3[] _junctions;
+
+    /// <summary>Where roads fork or meet: the graph's nodes with more than one way on or in.</summary>
+    IReadOnlyList<Vector3> Junctions()
+    {
+        if (_junctions != null) return _junctions;
+        var g = Graph;
+        var into = new int[g.Count];
+        for (int i = 0; i < g.Count; i++) foreach (int n in g.Next[i]) into[n]++;
+        var list = new List<Vector3>();
+        for (int i = 0; i < g.Count; i++) if (g.Next[i].Length > 1 || into[i] > 1) list.Add(g.Positions[i]);
+        return _junctions = list.ToArray();
+    }
+
+    /// <summary>A junction lies along the plan within <paramref name="length"/> metres ahead.</summary>
+    bool JunctionWithin(Vector3 pos, float length)
+    {
+        var js = Junctions();
+        float run = 0; var cur = pos.Flat();
+        for (int i = Plan.Segment + 1; i < Plan.Count && run < length; i++)
+        {
+            var next = Plan.Points[i];
+            run += Vector3.Distance(cur, next);
+            cur = next;
+            for (int k = 0; k < js.Count; k++) if ((js[k] - cur).Flat().LengthSquared() < 12f * 12f) return true;
+        }
+        return false;
     }
 
     /// <summary>Square of the distance from the turning line to the front corner: how wide the nose swings in a bend.</summary>

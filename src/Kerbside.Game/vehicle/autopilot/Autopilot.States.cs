@@ -106,7 +106,7 @@ public partial class Autopilot
         float look = guided ? guideLook : Math.Clamp(3f + MathF.Abs(t.Speed) * 0.45f, 5f, 14f);
         cmd.Steer = Pursuit(v, t.Pos, t.Fwd, look, guided ? trackAhead : roadTrackAhead);
 
-        float target = MathF.Min(Plan.SpeedFor(t.Pos, comfortBrake * 0.7f), (guided ? guideKmh : Hurry ? hurryCruiseKmh : cruiseKmh) / 3.6f);
+        float target = MathF.Min(Plan.SpeedFor(t.Pos, comfortBrake * 0.7f), (guided ? guideKmh : cruiseKmh) / 3.6f);
         // Far off the line: slow down until back on it.
         if (off > 3f) target = MathF.Min(target, 4f);
         if (_pass.Vehicle != null && !_pass.Moving) target = MathF.Min(target, 4f);
@@ -177,7 +177,7 @@ public partial class Autopilot
         float past = StandingBeyond(local.Z) - local.Z;
         bool guided = t.Guided;
         Plan.Sidestep(standing.transform.position, before, past + 6f + HalfLength * 2f, shift, MathF.Max(8f, before - HalfLength - 6f), 10f);
-        Plan.Finish((guided ? guideKmh : TopKmh) / 3.6f, lateralAccel, (guided ? guideKmh : arrivalKmh) / 3.6f);
+        Plan.Finish((guided ? guideKmh : cruiseKmh) / 3.6f, lateralAccel, (guided ? guideKmh : arrivalKmh) / 3.6f);
         _route.ReplanIn = 30f;
         Log.Info("autopilot: " + standing.name + " is not moving off, going round");
         var next = BackOffOrGiveWay(t, 0);
