@@ -156,6 +156,7 @@ public static class FrameBreakdown
 
         var all = new double[PhaseCount];
         var bytes = new double[PhaseCount];
+        var steady = new double[PhaseCount];
         var slow = new double[PhaseCount];
         var counts = new Dictionary<string, object>();
         foreach (var e in Enum.GetValues<FrameEvents>()) if (e != FrameEvents.None) counts[Name(e)] = 0;
@@ -170,7 +171,7 @@ public static class FrameBreakdown
             for (int p = 0; p < PhaseCount; p++)
             {
                 all[p] += f.Phases[p];
-                if ((f.Events & Loads) == 0) bytes[p] += f.Bytes[p];
+                if ((f.Events & Loads) == 0) { bytes[p] += f.Bytes[p]; steady[p] += f.Phases[p]; }
                 if (isSlow) slow[p] += f.Phases[p];
             }
             foreach (var e in Enum.GetValues<FrameEvents>())
@@ -189,6 +190,7 @@ public static class FrameBreakdown
             ["phaseMs"] = Means(all, frames.Count),
             // A scene build and the frames after it allocate megabytes: they would hide what steady play allocates.
             ["phaseBytes"] = Means(bytes, frames.Count - loads),
+            ["steadyPhaseMs"] = Means(steady, frames.Count - loads),
             ["events"] = allCounts,
             ["spikes"] = new Dictionary<string, object>
             {

@@ -31,8 +31,12 @@ public sealed partial class RaylibRenderer : IDisposable
     /// </summary>
     public const int TextureCameraInterval = 4;
     int _frame;
+    /// <summary>Bumped whenever the merged scenery changes, so caches of it (the shadow casters) know to redraw.</summary>
+    int _sceneryVersion, _batchCount;
     readonly SceneShader _scene;
     readonly SkyShader _sky;
+    readonly ShaderProgram _depthOnly;
+    readonly int _depthMvp;
     readonly GpuMesh _quad;
     readonly List<Camera> _cameras = new();
     readonly List<MeshRenderer> _transparent = new();
@@ -42,6 +46,8 @@ public sealed partial class RaylibRenderer : IDisposable
     RenderTexture2D _sceneTarget;
     bool _hasSceneTarget, _disposed;
     string? _lastError;
+    readonly PassTimes _times = new();
+    Camera? _mainCamera;
 
     public RenderStats Stats;
     /// <summary>Sums over every frame drawn, for the report's means.</summary>
@@ -72,6 +78,8 @@ public sealed partial class RaylibRenderer : IDisposable
         _context = Interlocked.Increment(ref _contexts);
         _scene = new SceneShader();
         _sky = new SkyShader();
+        _depthOnly = new ShaderProgram("depth", ShaderSource.DepthVertex, ShaderSource.DepthFragment);
+        _depthMvp = _depthOnly.Location("uMvp");
         _quad = GpuMesh.Upload(new RenderVertex[]
         {
             new() { Position = new(-1, -1, 0) }, new() { Position = new(-1, 1, 0) },
@@ -84,8 +92,9 @@ public sealed partial class RaylibRenderer : IDisposable
         Current = this;
     }
 
-    void OnSceneUnloaded(int _)
+    void OnSceneUnloaded(int scene)
     {
+        _times.Report($"scene {scene}");
         RenderTargets.CollectUnused();
         foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
         _insets.Clear();
@@ -111,9 +120,11 @@ public sealed partial class RaylibRenderer : IDisposable
         if (width <= 0 || height <= 0 || !_scene.Program.Valid) return;
         var quality = QualitySettings.current;
 
+        _times.Begin();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int rebuilt = _batcher.Sync(_registry, quality.lowDetailMeshes);
         UploadBatches();
+        if (rebuilt > 0 || _batcher.Batches.Count != _batchCount) { _sceneryVersion++; _batchCount = _batcher.Batches.Count; }
         SyncMergedModels(quality.lowDetailMeshes);
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
@@ -121,8 +132,11 @@ public sealed partial class RaylibRenderer : IDisposable
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
+        _times.End(RenderPass.Prepare);
         FrameBreakdown.Enter(FramePhase.Shadows);
         PrepareLook(quality);
+        _times.End(RenderPass.Shadow);
+        _mainCamera = TopScreenCamera();
         // Black where no camera draws, unless the first screen camera paints the whole picture anyway.
         bool covered = FirstScreenCameraCoversAll();
         bool scaled = quality.resolutionScale < 0.999f;
@@ -175,6 +189,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        _times.End(RenderPass.Present);
     }
 
     void CollectCameras()
@@ -434,15 +449,23 @@ public sealed partial class RaylibRenderer : IDisposable
         CameraMath.FrustumPlanes(viewProj, _planes);
         SetPassLook(cam, camPos, viewProj, quality);
 
-        if (layer != MapLayer.MovingOverMap) DrawBatches(cam, viewProj, camPos, quality);
+        bool main = cam == _mainCamera;
+        bool prepass = layer != MapLayer.MovingOverMap && DrawBatches(cam, viewProj, camPos, pass.Far, quality);
+        if (main) _times.End(RenderPass.Scenery);
         if (layer != MapLayer.Scenery)
         {
             DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
+            if (prepass) Gl.DepthFunc(Gl.Less);
+            if (main) _times.End(RenderPass.Vehicles);
             if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+            if (main) _times.End(RenderPass.Sky);
             DrawBlobs(viewProj);
+            if (main) _times.End(RenderPass.Blobs);
             DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
         }
+        else if (prepass) Gl.DepthFunc(Gl.Less);
         EndPassLook();
+        _times.End(main ? RenderPass.SeeThrough : RenderPass.OtherCameras);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -479,6 +502,8 @@ public sealed partial class RaylibRenderer : IDisposable
         _scene.Program.Use();
     }
 
+    /// <summary>Scenery parts less than this half-height (roads, pavements, lawns) are ground: they hide nothing.</summary>
+    const float FlatBelow = 0.3f;
     readonly List<(float distance, StaticBatch batch)> _visible = new();
     static readonly Comparison<(float distance, StaticBatch batch)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
 
@@ -494,7 +519,8 @@ public sealed partial class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
     }
 
-    void DrawBatches(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, QualityLevel quality)
+    /// <summary>Draws the visible scenery batches; true when a depth pre-pass ran (the depth test is left at less-or-equal).</summary>
+    bool DrawBatches(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
     {
         var s = _scene;
         SetWorldSpace(viewProj);
@@ -515,6 +541,33 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         _visible.Sort(NearFirst);
 
+        // The big picture lays the depth of its standing scenery down first, so the lit shader runs once per pixel that
+        // shows instead of once per layer drawn there (ground under buildings, buildings behind buildings): on a
+        // software rasteriser the depth-only pass costs far less than the shading it saves. Flat ground hides nothing
+        // and is left to the lit pass, which still writes depth; small pictures are not worth the second draw. The
+        // vehicles go in too: the bus fills a good part of the chase view and hides the road behind it.
+        bool prepass = cam == _mainCamera && _depthOnly.Valid;
+        if (prepass)
+        {
+            _depthOnly.Use();
+            ShaderProgram.Set(_depthMvp, viewProj);
+            Rlgl.ColorMask(false, false, false, false);
+            foreach (var (_, b) in _visible)
+            {
+                if (b.Bounds.extents.Y < FlatBelow) continue;
+                foreach (var p in b.Parts)
+                {
+                    if (p.Bounds.extents.Y < FlatBelow || (b.Parts.Count > 1 && !CameraMath.Intersects(_planes, p.Bounds))) continue;
+                    ((GpuMesh)p.Handle!).Draw();
+                    Stats.DrawCalls++;
+                }
+            }
+            DepthOfVehicles(cam, viewProj, camPos, far);
+            Rlgl.ColorMask(true, true, true, true);
+            Gl.DepthFunc(Gl.LessEqual);
+            s.Program.Use();
+            SetWorldSpace(viewProj);
+        }
         int lastTexture = -1; float lastUnlit = -1;
         foreach (var (_, b) in _visible)
         {
@@ -527,6 +580,35 @@ public sealed partial class RaylibRenderer : IDisposable
                 if (b.Parts.Count > 1 && !CameraMath.Intersects(_planes, p.Bounds)) { Stats.BatchPartsCulled++; continue; }
                 ((GpuMesh)p.Handle!).Draw();
                 Stats.DrawCalls++; Stats.BatchPartsDrawn++;
+            }
+        }
+        return prepass;
+    }
+
+    /// <summary>The depth of the big merged models (buses, cars; figures are too small to hide much), culled and faced as they draw.</summary>
+    void DepthOfVehicles(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far)
+    {
+        var groups = _registry.MergeGroups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.isActiveAndEnabled || (cam.cullingMask & (1 << g.gameObject.layer)) == 0) continue;
+            var parts = g.Parts;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                if (p.Handle == null) continue;
+                var e = p.LocalBounds.extents;
+                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) < 1f) continue;
+                var world = PoseOf(p.Anchor!);
+                var bounds = p.LocalBounds.Transformed(world);
+                if (bounds.Distance(camPos) > far || !CameraMath.Intersects(_planes, bounds)) continue;
+                ShaderProgram.Set(_depthMvp, world * viewProj);
+                bool mirrored = MeshBaking.Determinant3(world) < 0;
+                if (mirrored) Rlgl.SetCullFace(CullBack);
+                ((GpuMesh)p.Handle).Draw();
+                if (mirrored) Rlgl.SetCullFace(CullFront);
+                Stats.DrawCalls++;
             }
         }
     }
@@ -611,6 +693,7 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _times.Report("the last scene");
         if (Current == this) Current = null;
         _world.Render -= OnRender;
         _world.SceneUnloaded -= OnSceneUnloaded;
@@ -619,6 +702,7 @@ public sealed partial class RaylibRenderer : IDisposable
         _quad.Release();
         _scene.Program.Unload();
         _sky.Program.Unload();
+        _depthOnly.Unload();
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
         foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
         _insets.Clear();

@@ -35,8 +35,11 @@ internal sealed class ColliderGrid
     /// <summary>Puts the collider in this grid by its cached world box, or moves it when the box left its cells.</summary>
     public void Place(Collider c)
     {
-        int x0 = CellOf(c.CachedMin.X), z0 = CellOf(c.CachedMin.Z), x1 = CellOf(c.CachedMax.X), z1 = CellOf(c.CachedMax.Z);
-        bool large = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells || !CanCover(x0, z0, x1, z1);
+        // A box with a non-finite corner (a body thrown to infinity) has no cells: it waits in the large list.
+        bool finite = float.IsFinite(c.CachedMin.X) && float.IsFinite(c.CachedMin.Z) && float.IsFinite(c.CachedMax.X) && float.IsFinite(c.CachedMax.Z);
+        int x0 = finite ? CellOf(c.CachedMin.X) : 0, z0 = finite ? CellOf(c.CachedMin.Z) : 0;
+        int x1 = finite ? CellOf(c.CachedMax.X) : 0, z1 = finite ? CellOf(c.CachedMax.Z) : 0;
+        bool large = !finite || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells || !CanCover(x0, z0, x1, z1);
         if (c.Grid == this)
         {
             if (large && c.GridLarge) return;

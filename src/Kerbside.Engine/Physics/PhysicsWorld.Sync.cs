@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Kerbside.Engine;
 
@@ -60,9 +61,30 @@ public sealed partial class PhysicsWorld
 
     // ------------------------------------------------------------------ bodies
 
+    /// <summary>Whether an object's world pose can be handed to Jitter2 (which refuses NaN and infinity).</summary>
+    static bool Finite(Transform t)
+    {
+        var p = t.position; var q = t.rotation; var s = t.lossyScale;
+        return float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+            && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)
+            && float.IsFinite(s.X) && float.IsFinite(s.Y) && float.IsFinite(s.Z);
+    }
+
+    /// <summary>A pose physics cannot take is left out (said once per object): the object keeps its last place in
+    /// the simulation until it is moved somewhere real.</summary>
+    static bool Placeable(Component c)
+    {
+        var t = c.transform;
+        if (Finite(t)) return true;
+        if (!t.BadPoseReported) Log.Warn($"physics: '{c.name}' has a position, rotation or scale that is not a number; left where it was");
+        t.BadPoseReported = true;
+        return false;
+    }
+
     void SyncBody(Rigidbody rb)
     {
         rb.Queued = false;
+        if (rb.Registered && !rb.IsDestroyed && !Placeable(rb)) return;
         bool want = rb.Registered && !rb.IsDestroyed;
         if (want && rb.JBody == null) CreateBody(rb);
         else if (!want && rb.JBody != null) RemoveBody(rb);
@@ -135,10 +157,24 @@ public sealed partial class PhysicsWorld
     {
         var t = rb.transform;
         var q = t.rotation;
-        rb.JBody!.Position = Jx.J(t.position + Vector3.Transform(rb.ComLocal, q));
-        rb.JBody.Orientation = Jx.J(q);
-        if (rb.AppliedKinematic) { rb.JBody.Velocity = default; rb.JBody.AngularVelocity = default; }
+        var b = rb.JBody!;
+        var p = Jx.J(t.position + Vector3.Transform(rb.ComLocal, q));
+        var o = Jx.J(q);
+        if (rb.AppliedKinematic)
+        {
+            // Kinematic bodies follow their transform every frame (a camera, a pooled car on rails): each pose write
+            // moves the broad phase, so only what changed is written.
+            if (!Same(b.Position, p)) b.Position = p;
+            if (!Same(b.Orientation, o)) b.Orientation = o;
+            b.Velocity = default; b.AngularVelocity = default;
+            return;
+        }
+        b.Position = p;
+        b.Orientation = o;
     }
+
+    static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+    static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>Did a collider of this body change its box or trigger flag since the shapes were built?</summary>
     static bool BodyShapesEdited(Rigidbody rb)
@@ -158,7 +194,8 @@ public sealed partial class PhysicsWorld
     {
         rb.ShapesDirty = false;
         var b = rb.JBody;
-        if (b == null) return;
+        if (b == null || !Placeable(rb)) return;
+        for (int i = 0; i < rb.Colliders.Count; i++) if (!Placeable(rb.Colliders[i])) return;
         b.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = rb.transform;
         var bodyPos = t.position; var bodyRot = t.rotation; var inv = Quaternion.Conjugate(bodyRot);
@@ -225,6 +262,7 @@ public sealed partial class PhysicsWorld
             SetTrigger(c, false);
             return;
         }
+        if (!Placeable(c)) return;
         var owner = FindBody(c.transform, registeredOnly: true);
         if (owner != null && owner.JBody == null) SyncBody(owner);
         if (owner != null)
@@ -268,8 +306,11 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                c.Holder.Body.Position = Jx.J(center);
-                c.Holder.Body.Orientation = Jx.J(rotation);
+                // Moving scenery (a scripted vehicle, a marker) moves every step: write only what changed.
+                var hb = c.Holder.Body;
+                var p = Jx.J(center); var o = Jx.J(rotation);
+                if (!Same(hb.Position, p)) hb.Position = p;
+                if (!Same(hb.Orientation, o)) hb.Orientation = o;
                 CacheBox(c, new Obb(center, rotation, c.Shape.Half));
                 File(c);
             }

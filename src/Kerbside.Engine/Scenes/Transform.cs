@@ -41,6 +41,7 @@ public sealed class Transform : Component
     // ... and on this object and every one below it, so a write can skip subtrees physics does not care about.
     int _physicsInTree;
     internal bool PhysicsQueued;
+    internal bool BadPoseReported; // physics said once that it cannot take this pose
     /// <summary>Counts re-parentings anywhere, so lookups up the tree can be cached until the next one.</summary>
     internal static long Reparentings;
 

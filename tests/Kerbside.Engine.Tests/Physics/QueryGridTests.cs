@@ -144,4 +144,29 @@ public class QueryGridTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(3e9f)]
+    public void A_box_thrown_beyond_reason_leaves_the_rest_of_the_city_queryable(float far)
+    {
+        using var log = Log.Capture();
+        var w = new World();
+        Kit.Ground();
+        var wall = Kit.Box("Wall", new Vector3(0, 1, 10), new Vector3(4, 2, 1));
+        var lost = Kit.Box("Lost", new Vector3(far, 1, far), Vector3.One);
+        lost.Body(kinematic: true);
+        w.FixedStep();
+        lost.transform.position = new Vector3(far, far, 5);
+        w.FixedStep();
+        Assert.True(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var hit));
+        Assert.Equal("Wall", hit.collider.name);
+        Assert.True(Physics.Raycast(new Vector3(3, 5, 3), -Vector3.UnitY, out hit));
+        Assert.Equal("Ground", hit.collider.name);
+        w.FixedStep();
+        int said = log.Texts.Count(t => t.Contains("'Lost'") && t.Contains("not a number"));
+        Assert.Equal(float.IsFinite(far) ? 0 : 1, said); // a very far box is still a box; a broken pose is said once
+        Assert.Empty(log.Errors);
+    }
 }
