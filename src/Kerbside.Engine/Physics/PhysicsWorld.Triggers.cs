@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
@@ -25,13 +26,7 @@ public sealed partial class PhysicsWorld
     readonly List<TriggerPair> _triggerList = new();
     readonly List<TriggerPair> _triggerExits = new();
     readonly Stack<TriggerPair> _triggerPool = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
-
-    struct ProxySink : ISink<IDynamicTreeProxy>
-    {
-        public List<IDynamicTreeProxy> List;
-        public void Add(in IDynamicTreeProxy item) => List.Add(item);
-    }
+    readonly List<Collider> _near = new();
 
     readonly List<Collider> _liveTriggers = new();
 
@@ -67,13 +62,16 @@ public sealed partial class PhysicsWorld
             if (t.Shape == null || t.TriggerIndex < 0) continue;
             if (t.Body != null)
             {
-                // A trigger on a body meets anything: ask the broad phase.
-                _candidates.Clear();
-                var box = new JBoundingBox(Jx.J(t.CachedMin), Jx.J(t.CachedMax));
-                var sink = new ProxySink { List = _candidates };
-                J.DynamicTree.Query(ref sink, box);
-                for (int k = 0; k < _candidates.Count; k++)
-                    if (_candidates[k] is ColliderShape s && s.Collider != t) Consider(t, s.Collider);
+                // A trigger on a body meets anything solid and any other body's collider: those in its cells, oldest first.
+                GatherSolid(t.CachedMin, t.CachedMax, _near);
+                int kept = 0;
+                for (int k = 0; k < _near.Count; k++)
+                    if (BoxesTouch(t.CachedMin, t.CachedMax, _near[k].CachedMin, _near[k].CachedMax)) _near[kept++] = _near[k];
+                _near.RemoveRange(kept, _near.Count - kept);
+                SortByCreation(_near);
+                for (int k = 0; k < _near.Count; k++)
+                    if (_near[k] != t) Consider(t, _near[k]);
+                _near.Clear();
             }
             else
             {
@@ -105,6 +103,42 @@ public sealed partial class PhysicsWorld
             while (j >= 0 && l[j].TriggerIndex > c.TriggerIndex) { l[j + 1] = l[j]; j--; }
             l[j + 1] = c;
         }
+    }
+
+    static void SortByCreation(List<Collider> l)
+    {
+        for (int i = 1; i < l.Count; i++)
+        {
+            var c = l[i];
+            int j = i - 1;
+            while (j >= 0 && l[j].CreationOrder > c.CreationOrder) { l[j + 1] = l[j]; j--; }
+            l[j + 1] = c;
+        }
+    }
+
+    /// <summary>Every collider of the solid grid (scenery and all bodies' colliders) filed in a cell the box covers,
+    /// each once, into a list.</summary>
+    void GatherSolid(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        _stamp++;
+        var g = _solidGrid;
+        for (int i = 0; i < g.Large.Count; i++) Once(g.Large[i], into);
+        int x0 = ColliderGrid.CellOf(min.X), x1 = ColliderGrid.CellOf(max.X);
+        int z0 = ColliderGrid.CellOf(min.Z), z1 = ColliderGrid.CellOf(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) { x1 = Math.Min(x1, g.MaxX); x0 = Math.Max(x0, g.MinX); z1 = Math.Min(z1, g.MaxZ); z0 = Math.Max(z0, g.MinZ); }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                var cell = g.Cell(x, z);
+                if (cell != null) for (int i = 0; i < cell.Count; i++) Once(cell[i], into);
+            }
+    }
+
+    void Once(Collider c, List<Collider> into)
+    {
+        if (c.QueryStamp == _stamp) return;
+        c.QueryStamp = _stamp;
+        into.Add(c);
     }
 
     void Stamp(Collider c, List<Collider> into)
