@@ -16,7 +16,9 @@ namespace Kerbside.Bench;
 /// car-car collisions, cars driving through scripted vehicles, mean speed per minute, and the mean number of cars
 /// within 150 m of the bus after minute 2. `--seeds 1-6` or `1,3,5`; `--jobs N` runs N seeds at a time, each in a
 /// process of its own (the game's singletons are per process); `--minutes M`; `--pool N` sets the pool size; `--cars`
-/// lists every car standing still for over a minute at the end, with what it waits for.
+/// lists every car standing still at the end (over a minute, over 15 s on rails) with what it waits for, the scripted
+/// vehicles, each hard knock and each car driving into a scripted vehicle as it happens, and the share of cars standing
+/// and on rails per minute.
 /// </summary>
 static class TrafficSoak
 {
@@ -26,9 +28,14 @@ static class TrafficSoak
     sealed class Knocks : Component
     {
         public int Hard;
+        public static bool Tell;
         protected override void OnCollisionEnter(Collision c)
         {
-            if (c.gameObject?.tag == Vehicle_TrafficHandler.TrafficTag && c.relativeVelocity.Length() > 4f) Hard++;
+            if (c.gameObject?.tag != Vehicle_TrafficHandler.TrafficTag || c.relativeVelocity.Length() <= 4f) return;
+            Hard++;
+            if (!Tell) return;
+            var a = GetComponent<Vehicle_TrafficHandler>(); var b = c.gameObject.GetComponent<Vehicle_TrafficHandler>();
+            Console.WriteLine($"  knock at {Time.time:F0}s: {a.IndexInPool} far={a.Far} v={a.CurrentSpeed:F1} hold={a.Holding} back={a.BackingOff} / {b?.IndexInPool} far={b?.Far} v={b?.CurrentSpeed:F1} hold={b?.Holding} back={b?.BackingOff} dv={c.relativeVelocity.Length():F1} at {a.transform.position}");
         }
     }
 
@@ -40,6 +47,7 @@ static class TrafficSoak
         int pool = int.Parse(Arg(args, "--pool", "0"), CultureInfo.InvariantCulture);
         int jobs = int.Parse(Arg(args, "--jobs", "1"), CultureInfo.InvariantCulture);
         bool list = args.Contains("--cars");
+        Knocks.Tell = list;
         if (jobs <= 1 || seeds.Length == 1) { foreach (int seed in seeds) Soak(seed, minutes, pool, list); return; }
 
         // One child process per seed, a few at a time; their reports are printed in seed order.
@@ -101,6 +109,7 @@ static class TrafficSoak
         var through = new HashSet<(int, int)>();
         int throughCount = 0;
         var speedSum = new double[minutes]; var speedN = new int[minutes];
+        var standing = new int[minutes]; var farN = new int[minutes];
         double nearSum = 0; int nearN = 0;
         int frames = (int)(minutes * 60 / Frame);
         for (int f = 0; f < frames; f++)
@@ -116,7 +125,12 @@ static class TrafficSoak
                 if (!c.gameObject.activeInHierarchy) { heldOutside[i] = 0; continue; }
                 if (!c.IsSignalOpen && c.SignalZone == null) { heldOutside[i] += 0.25f; if (heldOutside[i] > 30f) heldOutsideLong.Add(i); }
                 else heldOutside[i] = 0;
-                if (f % 60 == 0) { speedSum[minute] += MathF.Abs(c.CurrentSpeed); speedN[minute]++; }
+                if (f % 60 == 0)
+                {
+                    speedSum[minute] += MathF.Abs(c.CurrentSpeed); speedN[minute]++;
+                    if (MathF.Abs(c.CurrentSpeed) < 1f) standing[minute]++;
+                    if (c.Far) farN[minute]++;
+                }
                 if (Vector3.Distance(c.transform.position, bus.transform.position) < 150f) near++;
                 for (int k = 0; k < scripted.Count; k++)
                 {
@@ -134,7 +148,7 @@ static class TrafficSoak
             if (t >= 120 && f % 60 == 0) { nearSum += near; nearN++; }
         }
         if (list)
-            foreach (var c in cars.Where(c => c.gameObject.activeInHierarchy && c.StillFor > 60f))
+            foreach (var c in cars.Where(c => c.gameObject.activeInHierarchy && c.StillFor > (c.Far ? 15f : 60f)))
                 Console.WriteLine($"  still {c.IndexInPool} {c.StillFor:F0}s at {c.transform.position} fwd={c.transform.forward.Flat()} far={c.Far} hold={c.Holding} ahead={c.RoadAhead} sig={c.IsSignalOpen} zone={c.SignalZone?.name} d={Vector3.Distance(c.transform.position, bus.transform.position):F0} view={TrafficView.InView(c.transform.position)} node={c.CurrentNode?.name} back={c.BackingOff} blocker={c.Blocker?.name}/{c.Blocker?.Car?.IndexInPool} hit={c.Hit.collider?.gameObject.name}/{c.Hit.collider?.gameObject.tag}@{c.Hit.distance:F1} tq={c.CurrentTorque} br={c.CurrentBrakeTorque} v={c.CurrentSpeed:F1}");
         if (list)
             foreach (var s in scripted)
@@ -151,6 +165,11 @@ static class TrafficSoak
         Console.WriteLine($"traffic.soak.seed{seed}.hard_car_collisions: {hard}");
         Console.WriteLine($"traffic.soak.seed{seed}.through_scripted_vehicles: {throughCount}");
         Console.WriteLine($"traffic.soak.seed{seed}.mean_speed_kmh_per_minute: {speeds}");
+        if (list)
+        {
+            Console.WriteLine($"  standing share per minute: {string.Join(" ", Enumerable.Range(0, minutes).Select(m => speedN[m] > 0 ? ((double)standing[m] / speedN[m]).ToString("F2") : "-"))}");
+            Console.WriteLine($"  far share per minute: {string.Join(" ", Enumerable.Range(0, minutes).Select(m => speedN[m] > 0 ? ((double)farN[m] / speedN[m]).ToString("F2") : "-"))}");
+        }
         Console.WriteLine($"traffic.soak.seed{seed}.cars_within_150m_after_minute2: {(nearN > 0 ? nearSum / nearN : 0):F1}");
         Console.WriteLine($"traffic.soak.seed{seed}.active_cars_at_end: {cars.Count(c => c.gameObject.activeInHierarchy)}/{cars.Count}");
         world.Shutdown();

@@ -78,6 +78,8 @@ public sealed class WindowGameBench : IBench
         static string Counts(JsonElement obj) => string.Join(" ", obj.EnumerateObject().Select(p => $"{p.Name} {p.Value.GetInt32()}"));
         var spikes = b.GetProperty("spikes");
         Console.WriteLine($"{label}.phase_ms: {Line(b.GetProperty("phaseMs"), "0.00")}");
+        Console.WriteLine($"{label}.steady_phase_ms: {Line(b.GetProperty("steadyPhaseMs"), "0.00")} (frames after a scene build left out)");
+        Console.WriteLine($"{label}.phase_bytes: {Line(b.GetProperty("phaseBytes"), "0")}");
         Console.WriteLine($"{label}.frames_with: {Counts(b.GetProperty("events"))} (of {b.GetProperty("frames").GetInt32()})");
         Console.WriteLine($"{label}.spikes: {spikes.GetProperty("frames").GetInt32()} frames >= {spikes.GetProperty("atLeastMs").GetDouble().ToString("0.0", CultureInfo.InvariantCulture)} ms, with {Counts(spikes.GetProperty("events"))}");
         Console.WriteLine($"{label}.spike_phase_ms: {Line(spikes.GetProperty("phaseMs"), "0.00")}");

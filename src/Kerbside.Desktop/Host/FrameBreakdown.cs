@@ -39,6 +39,8 @@ public enum FrameEvents
     InsetRefresh = 4,
     SceneLoad = 8,
     BatchRebuild = 16,
+    /// <summary>One of the frames just after a scene build (first draws, first calls of the level's code).</summary>
+    AfterLoad = 32,
 }
 
 /// <summary>
@@ -56,6 +58,8 @@ public static class FrameBreakdown
         public float TotalMs;
         public FrameEvents Events;
         public PhaseTimes Phases;
+        /// <summary>Managed bytes this thread allocated in each phase.</summary>
+        public PhaseTimes Bytes;
     }
 
     [System.Runtime.CompilerServices.InlineArray(10)]
@@ -66,7 +70,7 @@ public static class FrameBreakdown
     static readonly List<Frame> Frames = new(1 << 14);
     static Frame _current;
     static FramePhase _phase;
-    static long _since;
+    static long _since, _allocatedSince;
     static int _gcBefore;
     static bool _finishWorks = true;
 
@@ -87,6 +91,7 @@ public static class FrameBreakdown
         _current = default;
         _phase = FramePhase.Update;
         _gcBefore = GC.CollectionCount(0);
+        _allocatedSince = GC.GetAllocatedBytesForCurrentThread();
         _since = Stopwatch.GetTimestamp();
     }
 
@@ -96,9 +101,12 @@ public static class FrameBreakdown
         if (!Enabled) return;
         Finish();
         long now = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _current.Phases[(int)_phase] += (float)Stopwatch.GetElapsedTime(_since, now).TotalMilliseconds;
+        _current.Bytes[(int)_phase] += allocated - _allocatedSince;
         _phase = next;
         _since = now;
+        _allocatedSince = allocated;
     }
 
     public static void Note(FrameEvents e)
@@ -147,11 +155,14 @@ public static class FrameBreakdown
         float threshold = frames[order[spikeCount - 1]].TotalMs;
 
         var all = new double[PhaseCount];
+        var bytes = new double[PhaseCount];
+        var steady = new double[PhaseCount];
         var slow = new double[PhaseCount];
         var counts = new Dictionary<string, object>();
         foreach (var e in Enum.GetValues<FrameEvents>()) if (e != FrameEvents.None) counts[Name(e)] = 0;
         var allCounts = new Dictionary<string, object>(counts);
-        int slowFrames = 0;
+        int slowFrames = 0, loads = 0;
+        foreach (var f in frames) if ((f.Events & Loads) != 0) loads++;
         for (int i = 0; i < frames.Count; i++)
         {
             var f = frames[i];
@@ -160,6 +171,7 @@ public static class FrameBreakdown
             for (int p = 0; p < PhaseCount; p++)
             {
                 all[p] += f.Phases[p];
+                if ((f.Events & Loads) == 0) { bytes[p] += f.Bytes[p]; steady[p] += f.Phases[p]; }
                 if (isSlow) slow[p] += f.Phases[p];
             }
             foreach (var e in Enum.GetValues<FrameEvents>())
@@ -176,6 +188,9 @@ public static class FrameBreakdown
         {
             ["frames"] = frames.Count,
             ["phaseMs"] = Means(all, frames.Count),
+            // A scene build and the frames after it allocate megabytes: they would hide what steady play allocates.
+            ["phaseBytes"] = Means(bytes, frames.Count - loads),
+            ["steadyPhaseMs"] = Means(steady, frames.Count - loads),
             ["events"] = allCounts,
             ["spikes"] = new Dictionary<string, object>
             {
@@ -189,6 +204,7 @@ public static class FrameBreakdown
     }
 
     const int SlowestShown = 5;
+    const FrameEvents Loads = FrameEvents.SceneLoad | FrameEvents.AfterLoad;
 
     /// <summary>"81.2 ms at 140: scene 60.1, interface 9.0 [minimapRefresh gc]" — the two biggest phases and the events.</summary>
     static string Describe(in Frame f, int index)

@@ -13,6 +13,8 @@ public sealed class FrameStats
 
     public int Frames => _ms.Count;
     /// <summary>True until the warm-up is over (the frame just added still counts as warm-up).</summary>
+    /// <summary>True in the frames just after a scene build, which the allocation figure leaves out.</summary>
+    public bool Loading => _loadFramesLeft > 0;
     public bool InWarmup => _warmupFrames < 0 || _ms.Count <= _warmupFrames;
     public double WallSeconds => _wallMs / 1000.0;
 

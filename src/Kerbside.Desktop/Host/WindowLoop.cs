@@ -85,6 +85,7 @@ internal static class WindowLoop
                 Raylib.EndDrawing();
                 double frameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 stats.Add(frameMs, GC.GetAllocatedBytesForCurrentThread() - a0, renderer.Stats.DrawCalls);
+                if (stats.Loading) FrameBreakdown.Note(FrameEvents.AfterLoad);
                 FrameBreakdown.EndFrame(frameMs, keep: !stats.InWarmup);
                 // Processor time of the whole process (the software GL driver's threads too) from the end of the warm-up:
                 // on a busy machine it says more about the work a frame takes than the wall clock does.

@@ -20,7 +20,7 @@ internal static class LightingSource
 
     public const string Functions = """
         uniform float uExposure;
-        uniform sampler2D uShadowMap;
+        uniform sampler2DShadow uShadowMap;
         uniform vec4 uShadow;             // x: on, y: one texel, z: depth bias, w: fade-out width at the map's edge
         uniform int uLocalCount;
         uniform vec4 uLocalPos[12];       // xyz; w: 1 / range squared
@@ -29,10 +29,9 @@ internal static class LightingSource
 
         """ + ToneCurve + """
 
-        float shadowTap(vec2 uv, float depth) { return texture(uShadowMap, uv).r < depth ? 0.0 : 1.0; }
-
-        // 1 in the sun, 0 in shadow; the four texels round the point are compared and blended by where the point
-        // falls between them, so the edge is smooth instead of a staircase of texels.
+        // 1 in the sun, 0 in shadow. Each lookup compares and blends the four texels round its point (the sampler
+        // does it); four lookups three quarters of a texel apart widen that to a tent over 3-4 texels, so a near edge
+        // shades off smoothly instead of showing the map's texel staircase.
         float sunShadow(vec3 sp, float facing)
         {
             if (uShadow.x < 0.5 || facing <= 0.0) return 1.0;
@@ -40,12 +39,9 @@ internal static class LightingSource
             float inside = min(edge.x, edge.y);
             if (inside <= 0.0 || sp.z >= 1.0) return 1.0;
             float depth = sp.z - uShadow.z;
-            float t = uShadow.y;
-            vec2 st = sp.xy / t - 0.5;
-            vec2 f = fract(st);
-            vec2 base = (floor(st) + 0.5) * t;
-            float lit = mix(mix(shadowTap(base, depth), shadowTap(base + vec2(t, 0.0), depth), f.x),
-                            mix(shadowTap(base + vec2(0.0, t), depth), shadowTap(base + vec2(t, t), depth), f.x), f.y);
+            float o = 0.75 * uShadow.y;
+            float lit = 0.25 * (texture(uShadowMap, vec3(sp.x - o, sp.y - o, depth)) + texture(uShadowMap, vec3(sp.x + o, sp.y - o, depth))
+                              + texture(uShadowMap, vec3(sp.x - o, sp.y + o, depth)) + texture(uShadowMap, vec3(sp.x + o, sp.y + o, depth)));
             return mix(1.0, lit, clamp(inside / uShadow.w, 0.0, 1.0));
         }
 

@@ -45,7 +45,7 @@ public sealed partial class RaylibRenderer
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var centre = new Vector3(pos.X, 0, pos.Z) + flat * SunShadowMap.Ahead;
-        _sunShadow.Render(centre, -sun.transform.forward, _batcher.Batches, _registry.Renderers, _poseOf, _context, quality.lowDetailMeshes, _registry.MergeGroups);
+        _sunShadow.Render(centre, -sun.transform.forward, _sceneryVersion, _batcher.Batches, _registry.Renderers, _poseOf, _context, quality.lowDetailMeshes, _registry.MergeGroups);
         _shadowDrawn = _sunShadow.Ready;
         Stats.DrawCalls += _sunShadow.CasterDraws;
         ShadowMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

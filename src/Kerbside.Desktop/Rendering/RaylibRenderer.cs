@@ -25,11 +25,18 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly RenderRegistry _registry;
     // Big cells: on software GL a draw costs far more than the off-screen triangles a coarser cull lets through.
     readonly StaticBatcher _batcher = new(128f);
-    /// <summary>Texture cameras (the minimap) draw on every this many frames; in between their picture stands.</summary>
-    public const int TextureCameraInterval = 3;
+    /// <summary>
+    /// Texture cameras (the minimap) draw on every this many frames, on even frames; in between their picture stands.
+    /// Insets refresh on odd frames, so the two never land on the same frame.
+    /// </summary>
+    public const int TextureCameraInterval = 4;
     int _frame;
+    /// <summary>Bumped whenever the merged scenery changes, so caches of it (the shadow casters) know to redraw.</summary>
+    int _sceneryVersion, _batchCount;
     readonly SceneShader _scene;
     readonly SkyShader _sky;
+    readonly ShaderProgram _depthOnly;
+    readonly int _depthMvp;
     readonly GpuMesh _quad;
     readonly List<Camera> _cameras = new();
     readonly List<MeshRenderer> _transparent = new();
@@ -39,6 +46,8 @@ public sealed partial class RaylibRenderer : IDisposable
     RenderTexture2D _sceneTarget;
     bool _hasSceneTarget, _disposed;
     string? _lastError;
+    readonly PassTimes _times = new();
+    Camera? _mainCamera;
 
     public RenderStats Stats;
     /// <summary>Sums over every frame drawn, for the report's means.</summary>
@@ -69,6 +78,8 @@ public sealed partial class RaylibRenderer : IDisposable
         _context = Interlocked.Increment(ref _contexts);
         _scene = new SceneShader();
         _sky = new SkyShader();
+        _depthOnly = new ShaderProgram("depth", ShaderSource.DepthVertex, ShaderSource.DepthFragment);
+        _depthMvp = _depthOnly.Location("uMvp");
         _quad = GpuMesh.Upload(new RenderVertex[]
         {
             new() { Position = new(-1, -1, 0) }, new() { Position = new(-1, 1, 0) },
@@ -81,8 +92,9 @@ public sealed partial class RaylibRenderer : IDisposable
         Current = this;
     }
 
-    void OnSceneUnloaded(int _)
+    void OnSceneUnloaded(int scene)
     {
+        _times.Report($"scene {scene}");
         RenderTargets.CollectUnused();
         foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
         _insets.Clear();
@@ -108,18 +120,23 @@ public sealed partial class RaylibRenderer : IDisposable
         if (width <= 0 || height <= 0 || !_scene.Program.Valid) return;
         var quality = QualitySettings.current;
 
+        _times.Begin();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int rebuilt = _batcher.Sync(_registry, quality.lowDetailMeshes);
         UploadBatches();
+        if (rebuilt > 0 || _batcher.Batches.Count != _batchCount) { _sceneryVersion++; _batchCount = _batcher.Batches.Count; }
         SyncMergedModels(quality.lowDetailMeshes);
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
-        if (rebuilt > 0) FrameBreakdown.Note(FrameEvents.BatchRebuild);
+        if (rebuilt > 0) { FrameBreakdown.Note(FrameEvents.BatchRebuild); _mapStale = true; }
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
+        _times.End(RenderPass.Prepare);
         FrameBreakdown.Enter(FramePhase.Shadows);
         PrepareLook(quality);
+        _times.End(RenderPass.Shadow);
+        _mainCamera = TopScreenCamera();
         // Black where no camera draws, unless the first screen camera paints the whole picture anyway.
         bool covered = FirstScreenCameraCoversAll();
         bool scaled = quality.resolutionScale < 0.999f;
@@ -147,10 +164,10 @@ public sealed partial class RaylibRenderer : IDisposable
             {
                 bool fresh = cam.targetTexture.Handle == null;
                 var rt = RenderTargets.Get(cam.targetTexture);
-                if (!fresh && (_frame + ci) % TextureCameraInterval != 0) continue;
+                if (!fresh && (_frame + 2 * ci) % TextureCameraInterval != 0) continue;
                 FrameBreakdown.Enter(FramePhase.Minimap);
                 FrameBreakdown.Note(FrameEvents.MinimapRefresh);
-                DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
+                if (!DrawMapCamera(cam, rt, quality)) DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
             }
             else if (HiddenByLaterCamera(ci)) continue;
             else if (scaled) { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
@@ -166,9 +183,13 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             var src = new Rectangle(0, 0, sw, -sh);
             var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Opaque over the whole window: blending would only read back pixels it then covers.
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_sceneTarget.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
+        _times.End(RenderPass.Present);
     }
 
     void CollectCameras()
@@ -373,7 +394,7 @@ public sealed partial class RaylibRenderer : IDisposable
             fresh = true;
         }
         var target = _insets[slot].target;
-        if (fresh || (_frame + index) % InsetInterval == 0)
+        if (fresh || _frame % InsetInterval == 1)
         {
             FrameBreakdown.Note(FrameEvents.InsetRefresh);
             DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
@@ -384,7 +405,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false)
+    void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false, MapLayer layer = MapLayer.All)
     {
         var r = wholeTarget ? new Rect(0, 0, 1, 1) : cam.rect;
         float x0 = Math.Clamp(r.x, 0, 1), y0 = Math.Clamp(r.y, 0, 1), x1 = Math.Clamp(r.xMax, 0, 1), y1 = Math.Clamp(r.yMax, 0, 1);
@@ -404,7 +425,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var toSun = sun != null ? -sun.transform.forward : Vector3.UnitY;
         var sunColor = sun != null ? sun.color * sun.intensity : EColor.black;
 
-        switch (cam.clearFlags)
+        switch (layer == MapLayer.MovingOverMap ? CameraClearFlags.Depth : cam.clearFlags)
         {
             // The sky is drawn after the scenery, only where nothing else is: fewer pixels to shade.
             case CameraClearFlags.Skybox: Clear(RenderSettings.skyHorizonColor, true); break;
@@ -428,12 +449,23 @@ public sealed partial class RaylibRenderer : IDisposable
         CameraMath.FrustumPlanes(viewProj, _planes);
         SetPassLook(cam, camPos, viewProj, quality);
 
-        DrawBatches(cam, viewProj, camPos, quality);
-        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
-        DrawBlobs(viewProj);
-        DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        bool main = cam == _mainCamera;
+        bool prepass = layer != MapLayer.MovingOverMap && DrawBatches(cam, viewProj, camPos, pass.Far, quality);
+        if (main) _times.End(RenderPass.Scenery);
+        if (layer != MapLayer.Scenery)
+        {
+            DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: true);
+            if (prepass) Gl.DepthFunc(Gl.Less);
+            if (main) _times.End(RenderPass.Vehicles);
+            if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(viewProj, toSun, sunColor);
+            if (main) _times.End(RenderPass.Sky);
+            DrawBlobs(viewProj);
+            if (main) _times.End(RenderPass.Blobs);
+            DrawDynamic(cam, viewProj, camPos, pass.Far, quality, opaque: false);
+        }
+        else if (prepass) Gl.DepthFunc(Gl.Less);
         EndPassLook();
+        _times.End(main ? RenderPass.SeeThrough : RenderPass.OtherCameras);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -470,6 +502,8 @@ public sealed partial class RaylibRenderer : IDisposable
         _scene.Program.Use();
     }
 
+    /// <summary>Scenery parts less than this half-height (roads, pavements, lawns) are ground: they hide nothing.</summary>
+    const float FlatBelow = 0.3f;
     readonly List<(float distance, StaticBatch batch)> _visible = new();
     static readonly Comparison<(float distance, StaticBatch batch)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
 
@@ -485,7 +519,8 @@ public sealed partial class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
     }
 
-    void DrawBatches(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, QualityLevel quality)
+    /// <summary>Draws the visible scenery batches; true when a depth pre-pass ran (the depth test is left at less-or-equal).</summary>
+    bool DrawBatches(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
     {
         var s = _scene;
         SetWorldSpace(viewProj);
@@ -506,6 +541,33 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         _visible.Sort(NearFirst);
 
+        // The big picture lays the depth of its standing scenery down first, so the lit shader runs once per pixel that
+        // shows instead of once per layer drawn there (ground under buildings, buildings behind buildings): on a
+        // software rasteriser the depth-only pass costs far less than the shading it saves. Flat ground hides nothing
+        // and is left to the lit pass, which still writes depth; small pictures are not worth the second draw. The
+        // vehicles go in too: the bus fills a good part of the chase view and hides the road behind it.
+        bool prepass = cam == _mainCamera && _depthOnly.Valid;
+        if (prepass)
+        {
+            _depthOnly.Use();
+            ShaderProgram.Set(_depthMvp, viewProj);
+            Rlgl.ColorMask(false, false, false, false);
+            foreach (var (_, b) in _visible)
+            {
+                if (b.Bounds.extents.Y < FlatBelow) continue;
+                foreach (var p in b.Parts)
+                {
+                    if (p.Bounds.extents.Y < FlatBelow || (b.Parts.Count > 1 && !CameraMath.Intersects(_planes, p.Bounds))) continue;
+                    ((GpuMesh)p.Handle!).Draw();
+                    Stats.DrawCalls++;
+                }
+            }
+            DepthOfVehicles(cam, viewProj, camPos, far);
+            Rlgl.ColorMask(true, true, true, true);
+            Gl.DepthFunc(Gl.LessEqual);
+            s.Program.Use();
+            SetWorldSpace(viewProj);
+        }
         int lastTexture = -1; float lastUnlit = -1;
         foreach (var (_, b) in _visible)
         {
@@ -518,6 +580,35 @@ public sealed partial class RaylibRenderer : IDisposable
                 if (b.Parts.Count > 1 && !CameraMath.Intersects(_planes, p.Bounds)) { Stats.BatchPartsCulled++; continue; }
                 ((GpuMesh)p.Handle!).Draw();
                 Stats.DrawCalls++; Stats.BatchPartsDrawn++;
+            }
+        }
+        return prepass;
+    }
+
+    /// <summary>The depth of the big merged models (buses, cars; figures are too small to hide much), culled and faced as they draw.</summary>
+    void DepthOfVehicles(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far)
+    {
+        var groups = _registry.MergeGroups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.isActiveAndEnabled || (cam.cullingMask & (1 << g.gameObject.layer)) == 0) continue;
+            var parts = g.Parts;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                if (p.Handle == null) continue;
+                var e = p.LocalBounds.extents;
+                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) < 1f) continue;
+                var world = PoseOf(p.Anchor!);
+                var bounds = p.LocalBounds.Transformed(world);
+                if (bounds.Distance(camPos) > far || !CameraMath.Intersects(_planes, bounds)) continue;
+                ShaderProgram.Set(_depthMvp, world * viewProj);
+                bool mirrored = MeshBaking.Determinant3(world) < 0;
+                if (mirrored) Rlgl.SetCullFace(CullBack);
+                ((GpuMesh)p.Handle).Draw();
+                if (mirrored) Rlgl.SetCullFace(CullFront);
+                Stats.DrawCalls++;
             }
         }
     }
@@ -602,6 +693,7 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _times.Report("the last scene");
         if (Current == this) Current = null;
         _world.Render -= OnRender;
         _world.SceneUnloaded -= OnSceneUnloaded;
@@ -610,9 +702,11 @@ public sealed partial class RaylibRenderer : IDisposable
         _quad.Release();
         _scene.Program.Unload();
         _sky.Program.Unload();
+        _depthOnly.Unload();
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
         foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
         _insets.Clear();
+        ReleaseMap();
         RenderTargets.ReleaseAll();
     }
 }

@@ -34,6 +34,8 @@ internal static class ShaderSource
         uniform float uTime;
         uniform mat4 uShadowMatrix;  // world to shadow-map texture space
 
+        invariant gl_Position;       // the depth pre-pass must land on the very same depths
+
         out vec3 vWorld;
         out vec3 vNormal;
         out vec2 vUv;
@@ -226,6 +228,21 @@ internal static class ShaderSource
             }
             finalColor = vec4(toneMap(color), alpha);
         }
+        """;
+
+    /// <summary>Depth only (the sun's shadow map and the depth pre-pass); positions as the scene program computes them.</summary>
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        uniform mat4 uMvp;
+        invariant gl_Position;
+        void main() { gl_Position = uMvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     public const string SkyVertex = """

@@ -6,9 +6,10 @@ using Transform = Kerbside.Engine.Transform;
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// The sun's depth seen over a square round the point the camera looks at: moving things (bus, traffic, figures) and
-/// the scenery standing in that square draw their depth into a small map each frame, and the scene shader compares
-/// against it. Flat ground casts nothing and is left out. Built with rlgl's depth-only framebuffer (as raylib's shadow
+/// The sun's depth seen over a square round the point the camera looks at, which the scene shader compares against.
+/// The standing scenery's depth is drawn into a map of its own only when the square moves a step or the sun turns;
+/// each frame that depth is copied into the live map and the moving things (bus, traffic, figures) are drawn over it.
+/// Flat ground casts nothing and is left out. Built with rlgl's depth-only framebuffer (as raylib's shadow
 /// map example does) and compared in the shader, since rlgl has no depth-compare mode.
 /// </summary>
 internal sealed class SunShadowMap : IDisposable
@@ -17,28 +18,52 @@ internal sealed class SunShadowMap : IDisposable
     public const int Size = 1024;
     /// <summary>Half the side of the shadowed square, in metres; how far ahead of the eye its centre sits.</summary>
     public const float Radius = 24f, Ahead = 12f;
+    /// <summary>The square's centre moves in steps of this many metres, so the cached scenery depth holds between steps.</summary>
+    public const float Step = 4f;
 
     readonly ShaderProgram _depth;
     readonly int _mvp;
     readonly Plane[] _planes = new Plane[6];
-    uint _fbo, _texture;
+    uint _fbo, _texture, _staticFbo, _staticTexture;
+    readonly StaticCasterCache _cache = new();
     public bool Ready { get; private set; }
     /// <summary>World to shadow-map texture space of the last render (x, y 0..1, z depth 0..1).</summary>
     public Matrix4x4 WorldToMap { get; private set; }
     public uint Texture => _texture;
     public int CasterDraws { get; private set; }
+    /// <summary>How often the scenery's depth was drawn afresh (the rest of the frames copy it).</summary>
+    public int StaticRenders { get; private set; }
 
     public SunShadowMap()
     {
-        _depth = new ShaderProgram("shadow depth", DepthVertex, DepthFragment);
+        _depth = new ShaderProgram("shadow depth", ShaderSource.DepthVertex, ShaderSource.DepthFragment);
         _mvp = _depth.Location("uMvp");
         if (!_depth.Valid) return;
-        _fbo = Rlgl.LoadFramebuffer();
-        _texture = Rlgl.LoadTextureDepth(Size, Size, false);
-        Rlgl.FramebufferAttach(_fbo, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Ready = Rlgl.FramebufferComplete(_fbo);
+        (_fbo, _texture) = DepthTarget();
+        (_staticFbo, _staticTexture) = DepthTarget();
+        Ready = Rlgl.FramebufferComplete(_fbo) && Rlgl.FramebufferComplete(_staticFbo);
+        // The live map compares in the sampler: one lookup gives the four nearest texels' answers blended by where
+        // the point falls between them (rlgl has no call for it).
+        Gl.BindTexture(Gl.Texture2D, _texture);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, Gl.LessEqual);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
+        Gl.BindTexture(Gl.Texture2D, 0);
         if (!Ready) Log.Error("render: the shadow framebuffer is incomplete; drawing without sun shadows");
     }
+
+    static (uint fbo, uint texture) DepthTarget()
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint texture = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        return (fbo, texture);
+    }
+
+    /// <summary>Where the square's centre sits for a point the camera looks at: on a grid of <see cref="Step"/> metres.</summary>
+    internal static Vector3 SnapCentre(Vector3 focus) =>
+        new(MathF.Round(focus.X / Step) * Step, 0f, MathF.Round(focus.Z / Step) * Step);
 
     /// <summary>The sun's view and projection for a square round <paramref name="focus"/>, snapped to whole texels so edges do not crawl.</summary>
     internal static Matrix4x4 LightViewProj(Vector3 focus, Vector3 toSun)
@@ -57,22 +82,22 @@ internal sealed class SunShadowMap : IDisposable
         return vp * Matrix4x4.CreateTranslation(dx, dy, 0);
     }
 
-    /// <summary>Draws the casters round the focus into the map.</summary>
-    public void Render(Vector3 focus, Vector3 toSun, IReadOnlyList<StaticBatch> batches, IReadOnlyList<MeshRenderer> renderers,
+    /// <summary>
+    /// Draws the casters round the focus into the map: the scenery from its cache (redrawn when the square stepped, the
+    /// sun turned or <paramref name="sceneryVersion"/> changed), the moving things every frame.
+    /// </summary>
+    public void Render(Vector3 focus, Vector3 toSun, int sceneryVersion, IReadOnlyList<StaticBatch> batches, IReadOnlyList<MeshRenderer> renderers,
         Func<Transform, Matrix4x4> pose, int context, bool lowDetail, IReadOnlyList<MergeStaticParts>? merged = null)
     {
         CasterDraws = 0;
         if (!Ready) return;
-        var vp = LightViewProj(focus, toSun);
+        var centre = SnapCentre(focus);
+        var vp = LightViewProj(centre, toSun);
         WorldToMap = vp * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
         CameraMath.FrustumPlanes(vp, _planes);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_fbo);
-        Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.DisableScissorTest();
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
@@ -81,18 +106,29 @@ internal sealed class SunShadowMap : IDisposable
         Rlgl.SetCullFace(CullBack);
         _depth.Use();
 
-        ShaderProgram.Set(_mvp, vp);
-        for (int i = 0; i < batches.Count; i++)
+        bool refresh = _cache.Stale(centre, toSun, sceneryVersion);
+        if (refresh)
         {
-            var b = batches[i];
-            if (!CameraMath.Intersects(_planes, b.Bounds)) continue;
-            foreach (var p in b.Parts)
+            Begin(_staticFbo);
+            ShaderProgram.Set(_mvp, vp);
+            for (int i = 0; i < batches.Count; i++)
             {
-                if (p.Bounds.extents.Y < 0.3f || p.Handle == null || !CameraMath.Intersects(_planes, p.Bounds)) continue;
-                ((GpuMesh)p.Handle).Draw();
-                CasterDraws++;
+                var b = batches[i];
+                if (!CameraMath.Intersects(_planes, b.Bounds)) continue;
+                foreach (var p in b.Parts)
+                {
+                    if (p.Bounds.extents.Y < 0.3f || p.Handle == null || !CameraMath.Intersects(_planes, p.Bounds)) continue;
+                    ((GpuMesh)p.Handle).Draw();
+                    CasterDraws++;
+                }
             }
+            StaticRenders++;
         }
+        Rlgl.DisableVertexArray();
+        Gl.CopyDepth(_staticFbo, _fbo, Size);
+        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.Viewport(0, 0, Size, Size);
+
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -136,25 +172,41 @@ internal sealed class SunShadowMap : IDisposable
         Rlgl.SetCullFace(CullFront);
     }
 
+    static void Begin(uint fbo)
+    {
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
     public void Dispose()
     {
         if (_texture != 0) Rlgl.UnloadTexture(_texture);
         if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
-        _texture = _fbo = 0;
+        if (_staticTexture != 0) Rlgl.UnloadTexture(_staticTexture);
+        if (_staticFbo != 0) Rlgl.UnloadFramebuffer(_staticFbo);
+        _texture = _fbo = _staticTexture = _staticFbo = 0;
         _depth.Unload();
         Ready = false;
     }
+}
 
-    const string DepthVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        uniform mat4 uMvp;
-        void main() { gl_Position = uMvp * vec4(vertexPosition, 1.0); }
-        """;
+/// <summary>When the scenery's cached shadow depth must be drawn again: the square stepped, the sun turned, the scenery changed.</summary>
+internal sealed class StaticCasterCache
+{
+    bool _valid;
+    Vector3 _centre, _toSun;
+    int _version;
 
-    const string DepthFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
-        """;
+    /// <summary>True (and remembers the new state) when the cache no longer matches.</summary>
+    public bool Stale(Vector3 centre, Vector3 toSun, int sceneryVersion)
+    {
+        // A thousandth of a radian of sun still moves a shadow tip 30 m away by 3 cm: under a texel.
+        bool same = _valid && centre == _centre && sceneryVersion == _version && Vector3.Dot(toSun, _toSun) > 0.9999995f;
+        if (same) return false;
+        _valid = true; _centre = centre; _toSun = toSun; _version = sceneryVersion;
+        return true;
+    }
+
 }

@@ -16,8 +16,15 @@ public partial class SimpleCarController
     WheelCollider[] _wheels = Array.Empty<WheelCollider>();
     readonly List<MeshRenderer> _headLamps = new();
     readonly List<Light> _beams = new();
+    readonly List<MeshRenderer> _tailLamps = new();
     static readonly Material LampOn = new("bus-lamp-on", Color.Hex("#fff8e0")) { emission = Color.Hex("#fff1c0") };
     static readonly Material LampOff = new("bus-lamp-off", Color.Hex("#cfd3d6"));
+    /// <summary>Tail lamps: dark red by day, a dim glow with the headlights on, bright whenever the brakes are asked for.</summary>
+    public static readonly Material TailOff = new("bus-tail-off", Color.Hex("#9a1c16"));
+    public static readonly Material TailRunning = new("bus-tail-running", Color.Hex("#c01d17")) { emission = Color.Hex("#5a0c08") };
+    public static readonly Material TailBraking = new("bus-tail-braking", Color.Hex("#ff3020")) { emission = Color.Hex("#ff2010"), unlit = true };
+    /// <summary>Brake request from which the brake lamps light (a touch of the pedal, not a resting foot).</summary>
+    public const float BrakeLampThreshold = 0.05f;
 
     static AudioManager Audio => AudioManager.instance.IsAlive() ? AudioManager.instance : null;
     static GamePlay Game => GamePlay.instance.IsAlive() ? GamePlay.instance : null;
@@ -29,11 +36,25 @@ public partial class SimpleCarController
         if (WC_actualdamper <= 0 && _wheels.Length > 0) WC_actualdamper = WC_damper = _wheels[0].suspensionSpring.damper;
         foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
             if (r.gameObject.name == "Headlight") _headLamps.Add(r);
+            else if (r.gameObject.name == "Taillight") _tailLamps.Add(r);
         foreach (var l in GetComponentsInChildren<Light>(true))
             if (l.gameObject.name == "HeadlightBeam") _beams.Add(l);
         SetHeadLights(false);
         Vehicle = GetComponent<VehicleController>();
-        if (Vehicle != null) Vehicle.Updated += MarkMoving;
+        if (Vehicle != null) { Vehicle.Updated += MarkMoving; Vehicle.Updated += ShowBrakes; }
+    }
+
+    /// <summary>Which tail-lamp look the bus shows for its brake request and headlight switch.</summary>
+    public static Material TailLampFor(float brake, bool headlights) =>
+        brake > BrakeLampThreshold ? TailBraking : headlights ? TailRunning : TailOff;
+
+    void ShowBrakes(VehicleController v) => SetTailLamps(TailLampFor(v.BrakeInput, HeadLightsOn));
+
+    void SetTailLamps(Material m)
+    {
+        // Only on a change: a new material on a renderer is a change the renderer has to notice.
+        for (int i = 0; i < _tailLamps.Count; i++)
+            if (_tailLamps[i] != null && _tailLamps[i].material != m) _tailLamps[i].material = m;
     }
 
     /// <summary>The game's one step at the end of the vehicle's per-frame update.</summary>
@@ -41,7 +62,7 @@ public partial class SimpleCarController
 
     protected override void OnDestroy()
     {
-        if (Vehicle != null) Vehicle.Updated -= MarkMoving;
+        if (Vehicle != null) { Vehicle.Updated -= MarkMoving; Vehicle.Updated -= ShowBrakes; }
     }
 
     protected override void Start()
@@ -89,6 +110,7 @@ public partial class SimpleCarController
     {
         foreach (var r in _headLamps) if (r != null) r.material = on ? LampOn : LampOff;
         foreach (var l in _beams) if (l != null) l.enabled = on;
+        SetTailLamps(TailLampFor(Vehicle != null ? Vehicle.BrakeInput : 0f, on));
     }
 
     public bool HeadLightsOn => _headLamps.Count > 0 && _headLamps[0].material == LampOn;

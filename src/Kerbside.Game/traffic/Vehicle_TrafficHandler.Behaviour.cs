@@ -130,6 +130,9 @@ public partial class Vehicle_TrafficHandler
         _lamps?.Show(Braking, _turnSignal, Night);
     }
 
+    /// <summary>Top speed backing off (m/s).</summary>
+    const float ReverseSpeed = 1.6f;
+
     // The sensors saw a vehicle close ahead: standing there is queueing, not being stuck.
     bool _sensedVehicle;
 
@@ -192,7 +195,15 @@ public partial class Vehicle_TrafficHandler
         TorqueBySpeed_val = CurrentSpeed < MaxSpeed ? 1 : 0;
         int torque = TorqueBySpeed_val * TorqueBySignal_val * CurrentTorque;
         int brake = CurrentBrakeTorque + BrakeBySignal_val;
-        if (_backingOff > 0) { torque = _behindGap > 1.5f ? -MaxTorque : 0; brake = _behindGap > 1.5f ? 0 : 2 * MaxBrakeTorque; }
+        if (_backingOff > 0)
+        {
+            // Backing off is a slow crawl, stopped short of whatever is behind.
+            float back = MathF.Max(0, -SpeedMs);
+            bool room = _behindGap > 1.5f + back * back / 4f;
+            bool crawl = back < ReverseSpeed;
+            torque = room && crawl ? -MaxTorque : 0;
+            brake = room ? 0 : 2 * MaxBrakeTorque;
+        }
         if (WC_BL != null) { WC_BL.motorTorque = torque; WC_BL.brakeTorque = brake; }
         if (WC_BR != null) { WC_BR.motorTorque = torque; WC_BR.brakeTorque = brake; }
         if (CurrentNode == null) return;

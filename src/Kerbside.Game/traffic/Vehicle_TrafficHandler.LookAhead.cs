@@ -52,7 +52,7 @@ public partial class Vehicle_TrafficHandler
         for (int i = 0; i < list.Count; i++)
         {
             var u = list[i];
-            if (u == _user || u == null || GoesFirst(u)) continue;
+            if (u == _user || u == null) continue;
             var c = u.Center;
             var rel = (c - pos).Flat();
             if (MathF.Abs(rel.X) > LookRange + 10 || MathF.Abs(rel.Z) > LookRange + 10) continue;
@@ -77,8 +77,12 @@ public partial class Vehicle_TrafficHandler
 
             if (z < 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f) _behindGap = MathF.Min(_behindGap, -z - _halfLength - extZ);
 
-            // In the path ahead (unless the two wait for each other and this one has the right of way).
-            if (z > 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f && !GoesFirst(u))
+            // Ahead, or about to cross: waited for unless the two (or a short ring) wait for each other and this
+            // one goes first.
+            if (z > 0 && GoesFirst(u)) continue;
+
+            // In the path ahead.
+            if (z > 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f)
             {
                 float gap = z - _halfLength - extZ;
                 var why = u.Kind == RoadUser.Kinds.Player ? HoldReason.Bus : HoldReason.Queue;
@@ -162,14 +166,23 @@ public partial class Vehicle_TrafficHandler
             u = next;
             hops++;
         }
-        if (u != _user) return false;
+        if (u != _user) { if (_goingFirstPast == other) _goingFirstPast = null; return false; }
+        if (_goingFirstPast == other) return true;
+        // Only a ring of cars that stand is a ring: one still rolling up simply stops as usual.
+        if (MathF.Abs(SpeedMs) > RingSpeed || MathF.Abs(other.Car.SpeedMs) > RingSpeed) return false;
+        bool first = lowest == IndexInPool;
         if (hops == 1)
         {
             float mine = Side(this, other.Car), theirs = Side(other.Car, this);
-            if (mine * theirs < 0 && MathF.Abs(mine) > 0.5f && MathF.Abs(theirs) > 0.5f) return mine < 0;
+            if (mine * theirs < 0 && MathF.Abs(mine) > 0.5f && MathF.Abs(theirs) > 0.5f) first = mine < 0;
         }
-        return lowest == IndexInPool;
+        if (first) _goingFirstPast = other;
+        return first;
     }
+
+    /// <summary>The car this one goes first past while the ring lasts (it speeds up past it).</summary>
+    RoadUser _goingFirstPast;
+    const float RingSpeed = 1f;
 
     /// <summary>How far <paramref name="b"/> is to the right of <paramref name="a"/>'s heading (metres, negative: left).</summary>
     static float Side(Vehicle_TrafficHandler a, Vehicle_TrafficHandler b)

@@ -16,7 +16,7 @@ public partial class Vehicle_TrafficHandler
     /// <summary>The signal zone the car is in now (null outside every zone).</summary>
     public TrafficSignal SignalZone => _zone;
 
-    void ForgetSignal() { _zone = null; _choice = SignalChoice.None; }
+    void ForgetSignal() { _zone = null; _choice = SignalChoice.None; _nearZonesSet = false; }
 
     /// <summary>
     /// A signal zone facing the car holds it only while the car is in the approach before the stop line. A car whose
@@ -43,6 +43,26 @@ public partial class Vehicle_TrafficHandler
         IsSignalOpen = _choice == SignalChoice.Go;
     }
 
+    // The zones that can be within reach of the car's front until it has driven ZoneRefresh metres on: looked up
+    // again from the whole list only then (or when zones come or go).
+    readonly List<TrafficSignal> _nearZones = new();
+    Vector3 _nearZonesAt;
+    int _nearZonesOf = -1;
+    bool _nearZonesSet;
+    const float ZoneReach = 20f, ZoneRefresh = 10f;
+
+    List<TrafficSignal> NearbyZones(RoadUsers users, Vector3 at)
+    {
+        var all = users.Signals;
+        if (_nearZonesSet && all.Count == _nearZonesOf && (at - _nearZonesAt).LengthSquared() < ZoneRefresh * ZoneRefresh) return _nearZones;
+        _nearZones.Clear();
+        float r = ZoneReach + _halfLength + ZoneRefresh + 1f;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] != null && (all[i].transform.position - at).LengthSquared() <= r * r) _nearZones.Add(all[i]);
+        _nearZonesAt = at; _nearZonesOf = all.Count; _nearZonesSet = true;
+        return _nearZones;
+    }
+
     /// <summary>The zone facing the car that its body is in, with how far its front is past that zone's line.</summary>
     TrafficSignal ZoneAhead(out float along)
     {
@@ -52,7 +72,7 @@ public partial class Vehicle_TrafficHandler
         var t = transform;
         var fwd = t.forward;
         var front = t.position + fwd * _halfLength;
-        var signals = users.Signals;
+        var signals = NearbyZones(users, t.position);
         for (int i = 0; i < signals.Count; i++)
         {
             var z = signals[i];

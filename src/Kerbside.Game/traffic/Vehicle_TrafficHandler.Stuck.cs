@@ -35,7 +35,7 @@ public partial class Vehicle_TrafficHandler
 
     const float BusRoomSeconds = 1.5f;
 
-    void ResetUnstick() { _pushing = _backingOff = _detour = 0; StillForNoReason = StillFor = 0; _pullOver = 0; _backStraight = false; }
+    void ResetUnstick() { _pushing = _backingOff = _detour = 0; StillForNoReason = StillFor = 0; _pullOver = 0; _backStraight = false; _goingFirstPast = null; }
 
     void StuckRules(float dt)
     {

@@ -70,4 +70,25 @@ public class LookPassTests
         Assert.True(MathF.Max(MathF.Abs(outside.X), MathF.Abs(outside.Y)) > 1f);
         Assert.InRange(centre.Z, -1f, 1f);
     }
+
+    [Theory]
+    [InlineData(1.5f, 0f, 0f, 0, false)]     // drifting inside a step keeps the scenery's depth
+    [InlineData(2.5f, 0f, 0f, 0, true)]      // across a step the square moves
+    [InlineData(0f, -2.5f, 0f, 0, true)]
+    [InlineData(0f, 0f, 0.01f, 0, true)]     // the sun turned
+    [InlineData(0f, 0f, 0f, 1, true)]        // the scenery was merged again
+    public void The_cached_scenery_shadow_is_redrawn_only_when_the_square_steps_the_sun_turns_or_the_scenery_changes(
+        float dx, float dz, float sunTurn, int version, bool redrawn)
+    {
+        var toSun = Vector3.Normalize(new Vector3(0.4f, 0.8f, -0.3f));
+        var focus = new Vector3(100.2f, 0, -37f);
+        var cache = new StaticCasterCache();
+        Assert.True(cache.Stale(SunShadowMap.SnapCentre(focus), toSun, 0));
+        Assert.False(cache.Stale(SunShadowMap.SnapCentre(focus), toSun, 0));
+
+        var turned = Vector3.Normalize(Vector3.Transform(toSun, Quaternion.CreateFromAxisAngle(Vector3.UnitY, sunTurn)));
+        var moved = SunShadowMap.SnapCentre(focus + new Vector3(dx, 0, dz));
+        Assert.Equal(redrawn, cache.Stale(moved, turned, version));
+        Assert.False(cache.Stale(moved, turned, version));
+    }
 }

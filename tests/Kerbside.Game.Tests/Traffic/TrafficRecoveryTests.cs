@@ -48,6 +48,38 @@ public class TrafficRecoveryTests
     }
 
     [Fact]
+    public void Backing_off_is_a_slow_crawl_that_stops_short_of_a_car_behind()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null, behind = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(14, 10f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, road[0].transform), 0);
+            var bollard = f.Obstacle("Untagged", 30f);
+            bollard.transform.localScale = new Vector3(0.8f, 1, 1);
+            var elsewhere = f.Road(2, 10f, startZ: 500f);
+            behind = f.Car(f.SpawnPoint(new Vector3(30f, 0.3f, -60f), 0, elsewhere[0].transform), 1);
+            behind.MaxSpeed = 0;
+        });
+        // Once the car pushes against the bollard, a car stands 3 m behind it.
+        Assert.True(f.RunUntil(() => MathF.Abs(car.CurrentSpeed) < 0.5f && car.transform.position.Z > 20f, 20f));
+        behind.transform.position = car.transform.position - new Vector3(0, 0, 4.4f + 3f);
+        float fastest = 0, closest = float.MaxValue;
+        bool backed = false;
+        f.RunUntil(() =>
+        {
+            backed |= car.BackingOff;
+            fastest = MathF.Max(fastest, -car.CurrentSpeed);
+            closest = MathF.Min(closest, car.transform.position.Z - behind.transform.position.Z - 4.4f);
+            return backed && !car.BackingOff;
+        }, 15f);
+        Assert.True(backed);
+        Assert.InRange(fastest, 0.5f, 8f);
+        Assert.True(closest > 0.5f, $"came within {closest:F2} m of the car behind");
+    }
+
+    [Fact]
     public void A_car_pulls_over_and_waits_for_an_ambulance_coming_up_behind()
     {
         using var f = new TrafficFixture();
