@@ -28,39 +28,39 @@ public sealed partial class PhysicsWorld
     readonly Stack<TriggerPair> _triggerPool = new();
     readonly List<Collider> _near = new();
 
-    readonly List<Collider> _liveTriggers = new();
 
     void FindTriggerPairs()
     {
-        // Only triggers that can meet something this step are looked at, in the order of the trigger list: those on
-        // bodies, and scenery triggers filed in a cell a body's box covers (boxes that touch share a cell).
-        var live = _liveTriggers;
-        live.Clear();
-        _stamp++;
+        // Only what can meet this step is looked at, in the order of the trigger list and, per scenery trigger, of
+        // the body list: triggers on bodies, and each scenery trigger with each body whose box shares a cell with it
+        // (boxes that touch share a cell).
+        var meets = _meets;
+        meets.Clear();
         for (int i = 0; i < _triggers.Count; i++)
-            if (_triggers[i].Body != null) { _triggers[i].QueryStamp = _stamp; live.Add(_triggers[i]); }
+            if (_triggers[i].Body != null) meets.Add(new ZoneMeet(_triggers[i], -1));
         if (_zoneGrid.Count > 0)
             for (int b = 0; b < _bodies.Count; b++)
             {
                 var rb = _bodies[b];
                 if (rb.MinBounds.X > rb.MaxBounds.X) continue; // no shapes yet
-                for (int i = 0; i < _zoneGrid.Large.Count; i++) Stamp(_zoneGrid.Large[i], live);
+                _stamp++;
+                for (int i = 0; i < _zoneGrid.Large.Count; i++) Meet(_zoneGrid.Large[i], b);
                 int x0 = ColliderGrid.CellOf(rb.MinBounds.X), x1 = ColliderGrid.CellOf(rb.MaxBounds.X);
                 int z0 = ColliderGrid.CellOf(rb.MinBounds.Z), z1 = ColliderGrid.CellOf(rb.MaxBounds.Z);
                 for (int x = x0; x <= x1; x++)
                     for (int z = z0; z <= z1; z++)
                     {
                         var cell = _zoneGrid.Cell(x, z);
-                        if (cell != null) for (int i = 0; i < cell.Count; i++) Stamp(cell[i], live);
+                        if (cell != null) for (int i = 0; i < cell.Count; i++) Meet(cell[i], b);
                     }
             }
-        SortByTriggerIndex(live);
+        SortMeets(meets);
 
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < meets.Count; i++)
         {
-            var t = live[i];
+            var t = meets[i].Trigger;
             if (t.Shape == null || t.TriggerIndex < 0) continue;
-            if (t.Body != null)
+            if (meets[i].Body < 0)
             {
                 // A trigger on a body meets anything solid and any other body's collider: those in its cells, oldest first.
                 GatherSolid(t.CachedMin, t.CachedMax, _near);
@@ -75,15 +75,12 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                // Scenery triggers only meet bodies, and bodies are few.
-                for (int b = 0; b < _bodies.Count; b++)
-                {
-                    var rb = _bodies[b];
-                    if (!BoxesTouch(t.CachedMin, t.CachedMax, rb.MinBounds, rb.MaxBounds)) continue;
-                    var cols = rb.Colliders;
-                    for (int k = 0; k < cols.Count; k++)
-                        if (BoxesTouch(t.CachedMin, t.CachedMax, cols[k].CachedMin, cols[k].CachedMax)) Consider(t, cols[k]);
-                }
+                // A scenery trigger only meets bodies.
+                var rb = _bodies[meets[i].Body];
+                if (!BoxesTouch(t.CachedMin, t.CachedMax, rb.MinBounds, rb.MaxBounds)) continue;
+                var cols = rb.Colliders;
+                for (int k = 0; k < cols.Count; k++)
+                    if (BoxesTouch(t.CachedMin, t.CachedMax, cols[k].CachedMin, cols[k].CachedMax)) Consider(t, cols[k]);
             }
         }
         for (int i = 0; i < _triggerList.Count; i++)
@@ -93,17 +90,30 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Insertion sort: the list is short and mostly in order already, and List.Sort would allocate a delegate.
-    static void SortByTriggerIndex(List<Collider> l)
+    readonly record struct ZoneMeet(Collider Trigger, int Body);
+    readonly List<ZoneMeet> _meets = new();
+
+    void Meet(Collider zone, int body)
+    {
+        if (zone.QueryStamp == _stamp || !zone.AppliedTrigger) return;
+        zone.QueryStamp = _stamp;
+        _meets.Add(new ZoneMeet(zone, body));
+    }
+
+    // Insertion sorts: the lists are short and mostly in order already, and List.Sort would allocate a delegate.
+    static void SortMeets(List<ZoneMeet> l)
     {
         for (int i = 1; i < l.Count; i++)
         {
-            var c = l[i];
+            var m = l[i];
             int j = i - 1;
-            while (j >= 0 && l[j].TriggerIndex > c.TriggerIndex) { l[j + 1] = l[j]; j--; }
-            l[j + 1] = c;
+            while (j >= 0 && Before(m, l[j])) { l[j + 1] = l[j]; j--; }
+            l[j + 1] = m;
         }
     }
+
+    static bool Before(ZoneMeet a, ZoneMeet b) =>
+        a.Trigger.TriggerIndex < b.Trigger.TriggerIndex || (a.Trigger.TriggerIndex == b.Trigger.TriggerIndex && a.Body < b.Body);
 
     static void SortByCreation(List<Collider> l)
     {
@@ -141,12 +151,6 @@ public sealed partial class PhysicsWorld
         into.Add(c);
     }
 
-    void Stamp(Collider c, List<Collider> into)
-    {
-        if (c.QueryStamp == _stamp) return;
-        c.QueryStamp = _stamp;
-        if (c.AppliedTrigger) into.Add(c);
-    }
 
     void Consider(Collider t, Collider c)
     {
