@@ -16,6 +16,8 @@ internal sealed class ColliderShape : RigidBodyShape
     public readonly Vector3 Half;
     readonly JVector _center, _half;
     readonly JQuaternion _rot;
+    /// <summary>The Jitter2 body whose pose places the box (set for body shapes, triggers too, which Jitter2 never holds).</summary>
+    public Jitter2.Dynamics.RigidBody? Owner;
 
     public ColliderShape(Collider collider, Vector3 center, Quaternion rotation, Vector3 half)
     {
@@ -31,7 +33,7 @@ internal sealed class ColliderShape : RigidBodyShape
     /// <summary>The box in world space, from the pose of the Jitter body holding it.</summary>
     public Obb WorldObb()
     {
-        var b = RigidBody;
+        var b = Owner ?? RigidBody;
         var q = Jx.Q(b.Orientation);
         return new Obb(Jx.V(b.Position) + Vector3.Transform(Center, q), q * Rotation, Half);
     }

@@ -6,7 +6,7 @@ namespace Kerbside.Engine;
 
 // Ray casts and box overlaps. Ray casts walk our own grids (solid things, trigger zones) cell by cell
 // along the ray and stop once the nearest hit so far lies before the next cell; the exact box tests are ours, so a
-// ray that starts inside a collider can skip it. Box overlaps ask Jitter2's tree for candidates.
+// ray that starts inside a collider can skip it. Box overlaps look up the same cells.
 public sealed partial class PhysicsWorld
 {
     struct RayQuery
@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
     /// <summary>World box of a shape: scenery keeps its box from when it was placed, bodies move.</summary>
     static Obb BoxOf(ColliderShape s) => s.Collider.Body == null ? s.Collider.CachedObb : s.WorldObb();
 
-    /// <summary>Colliders overlapping an oriented box, into a caller's list (cleared first). Returns the count.</summary>
+    /// <summary>Colliders overlapping an oriented box, into a caller's list (cleared first), oldest first. Returns the count.</summary>
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider>? results,
         int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
@@ -140,22 +140,36 @@ public sealed partial class PhysicsWorld
         bool triggers = HitsTriggers(queryTriggerInteraction);
         var box = new Obb(center, Quaternion.Normalize(orientation), Vector3.Abs(halfExtents));
         var e = box.Extents;
-        var aabb = new JBoundingBox(Jx.J(center - e), Jx.J(center + e));
-        _candidates.Clear();
-        var sink = new ProxySink { List = _candidates };
-        J.DynamicTree.Query(ref sink, aabb);
-        int count = 0;
-        for (int i = 0; i < _candidates.Count; i++)
+        GatherSolid(center - e, center + e, _near);
+        if (triggers) GatherZones(center - e, center + e, _near);
+        int kept = 0;
+        for (int i = 0; i < _near.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape s) continue;
-            var c = s.Collider;
-            if (!c.Registered || (c.AppliedTrigger && !triggers) || ((1 << c.gameObject.layer) & layerMask) == 0) continue;
-            if (!Obb.Overlap(box, BoxOf(s))) continue;
-            count++;
-            results?.Add(c);
+            var c = _near[i];
+            if (!c.Registered || c.Shape == null || (c.AppliedTrigger && !triggers) || ((1 << c.gameObject.layer) & layerMask) == 0) continue;
+            if (BoxesTouch(center - e, center + e, c.CachedMin, c.CachedMax) && Obb.Overlap(box, c.CachedObb)) _near[kept++] = c;
         }
-        _candidates.Clear();
+        _near.RemoveRange(kept, _near.Count - kept);
+        SortByCreation(_near);
+        results?.AddRange(_near);
+        int count = _near.Count;
+        _near.Clear();
         return count;
+    }
+
+    /// <summary>Scenery triggers filed in a cell the box covers (after <see cref="GatherSolid"/>, same query).</summary>
+    void GatherZones(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        var g = _zoneGrid;
+        for (int i = 0; i < g.Large.Count; i++) Once(g.Large[i], into);
+        int x0 = Math.Max(ColliderGrid.CellOf(min.X), g.MinX), x1 = Math.Min(ColliderGrid.CellOf(max.X), g.MaxX);
+        int z0 = Math.Max(ColliderGrid.CellOf(min.Z), g.MinZ), z1 = Math.Min(ColliderGrid.CellOf(max.Z), g.MaxZ);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                var cell = g.Cell(x, z);
+                if (cell != null) for (int i = 0; i < cell.Count; i++) Once(cell[i], into);
+            }
     }
 
     public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation,

@@ -4,14 +4,15 @@ using Jitter2.LinearMath;
 
 namespace Kerbside.Engine;
 
-/// <summary>A static Jitter2 body holding body-less colliders: a shared group of scenery, or one collider that moves.</summary>
+/// <summary>A static Jitter2 body holding body-less colliders: a shared group of scenery, or one collider that moves.
+/// A trigger's holder has no Jitter2 body: triggers never reach Jitter2 (our grids find their overlaps).</summary>
 internal sealed class StaticHolder
 {
     public const int GroupCapacity = 128;
-    public readonly RigidBody Body;
+    public readonly RigidBody? Body;
     public readonly bool Mover;
     public int Count;
-    public StaticHolder(RigidBody body, bool mover) { Body = body; Mover = mover; }
+    public StaticHolder(RigidBody? body, bool mover) { Body = body; Mover = mover; }
 }
 
 // Bringing Jitter2 in line with the scene: enable changes, re-parenting, teleports and moved scenery.
@@ -235,7 +236,8 @@ public sealed partial class PhysicsWorld
         {
             var c = cols[i];
             if (c.Shape != null) _shapesById.Remove(c.Shape.ShapeId);
-            c.Shape = new ColliderShape(c, c.BodyCenter - com, c.BodyRotation, c.BodyHalf);
+            c.Shape = new ColliderShape(c, c.BodyCenter - com, c.BodyRotation, c.BodyHalf) { Owner = b };
+            if (c.AppliedTrigger) continue; // moves with the body, found by our grids, never in the solver
             b.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             _shapesById[c.Shape.ShapeId] = c.Shape;
         }
@@ -309,8 +311,8 @@ public sealed partial class PhysicsWorld
                 // Moving scenery (a scripted vehicle, a marker) moves every step: write only what changed.
                 var hb = c.Holder.Body;
                 var p = Jx.J(center); var o = Jx.J(rotation);
-                if (!Same(hb.Position, p)) hb.Position = p;
-                if (!Same(hb.Orientation, o)) hb.Orientation = o;
+                if (hb != null && !Same(hb.Position, p)) hb.Position = p;
+                if (hb != null && !Same(hb.Orientation, o)) hb.Orientation = o;
                 CacheBox(c, new Obb(center, rotation, c.Shape.Half));
                 File(c);
             }
@@ -341,7 +343,13 @@ public sealed partial class PhysicsWorld
     void PlaceStatic(Collider c, Vector3 center, Quaternion rotation, Vector3 half, bool mover)
     {
         StaticHolder h;
-        if (mover)
+        if (c.AppliedTrigger)
+        {
+            // Queries and the trigger pass use the cached box; Jitter2 never needs to know.
+            h = new StaticHolder(null, mover);
+            c.Shape = new ColliderShape(c, center, rotation, half);
+        }
+        else if (mover)
         {
             var body = J.CreateRigidBody();
             body.MotionType = MotionType.Static;
@@ -362,10 +370,13 @@ public sealed partial class PhysicsWorld
             h = _openGroup;
             c.Shape = new ColliderShape(c, center, rotation, half);
         }
-        h.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (h.Body != null)
+        {
+            h.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            _shapesById[c.Shape.ShapeId] = c.Shape;
+        }
         h.Count++;
         c.Holder = h;
-        _shapesById[c.Shape.ShapeId] = c.Shape;
         CacheBox(c, new Obb(center, rotation, c.Shape.Half));
         File(c);
     }
@@ -386,9 +397,9 @@ public sealed partial class PhysicsWorld
         if (c.Holder == null) return;
         var h = c.Holder;
         _shapesById.Remove(c.Shape!.ShapeId);
-        h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        h.Body?.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         h.Count--;
-        if (h.Mover || h.Count == 0)
+        if ((h.Mover || h.Count == 0) && h.Body != null)
         {
             J.Remove(h.Body);
             if (!h.Mover) { _groups.Remove(h); if (_openGroup == h) _openGroup = null; }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
@@ -25,67 +26,61 @@ public sealed partial class PhysicsWorld
     readonly List<TriggerPair> _triggerList = new();
     readonly List<TriggerPair> _triggerExits = new();
     readonly Stack<TriggerPair> _triggerPool = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly List<Collider> _near = new();
 
-    struct ProxySink : ISink<IDynamicTreeProxy>
-    {
-        public List<IDynamicTreeProxy> List;
-        public void Add(in IDynamicTreeProxy item) => List.Add(item);
-    }
-
-    readonly List<Collider> _liveTriggers = new();
 
     void FindTriggerPairs()
     {
-        // Only triggers that can meet something this step are looked at, in the order of the trigger list: those on
-        // bodies, and scenery triggers filed in a cell a body's box covers (boxes that touch share a cell).
-        var live = _liveTriggers;
-        live.Clear();
-        _stamp++;
+        // Only what can meet this step is looked at, in the order of the trigger list and, per scenery trigger, of
+        // the body list: triggers on bodies, and each scenery trigger with each body whose box shares a cell with it
+        // (boxes that touch share a cell).
+        var meets = _meets;
+        meets.Clear();
         for (int i = 0; i < _triggers.Count; i++)
-            if (_triggers[i].Body != null) { _triggers[i].QueryStamp = _stamp; live.Add(_triggers[i]); }
+            if (_triggers[i].Body != null) meets.Add(new ZoneMeet(_triggers[i], -1));
         if (_zoneGrid.Count > 0)
             for (int b = 0; b < _bodies.Count; b++)
             {
                 var rb = _bodies[b];
                 if (rb.MinBounds.X > rb.MaxBounds.X) continue; // no shapes yet
-                for (int i = 0; i < _zoneGrid.Large.Count; i++) Stamp(_zoneGrid.Large[i], live);
+                _stamp++;
+                for (int i = 0; i < _zoneGrid.Large.Count; i++) Meet(_zoneGrid.Large[i], b);
                 int x0 = ColliderGrid.CellOf(rb.MinBounds.X), x1 = ColliderGrid.CellOf(rb.MaxBounds.X);
                 int z0 = ColliderGrid.CellOf(rb.MinBounds.Z), z1 = ColliderGrid.CellOf(rb.MaxBounds.Z);
                 for (int x = x0; x <= x1; x++)
                     for (int z = z0; z <= z1; z++)
                     {
                         var cell = _zoneGrid.Cell(x, z);
-                        if (cell != null) for (int i = 0; i < cell.Count; i++) Stamp(cell[i], live);
+                        if (cell != null) for (int i = 0; i < cell.Count; i++) Meet(cell[i], b);
                     }
             }
-        SortByTriggerIndex(live);
+        SortMeets(meets);
 
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < meets.Count; i++)
         {
-            var t = live[i];
+            var t = meets[i].Trigger;
             if (t.Shape == null || t.TriggerIndex < 0) continue;
-            if (t.Body != null)
+            if (meets[i].Body < 0)
             {
-                // A trigger on a body meets anything: ask the broad phase.
-                _candidates.Clear();
-                var box = new JBoundingBox(Jx.J(t.CachedMin), Jx.J(t.CachedMax));
-                var sink = new ProxySink { List = _candidates };
-                J.DynamicTree.Query(ref sink, box);
-                for (int k = 0; k < _candidates.Count; k++)
-                    if (_candidates[k] is ColliderShape s && s.Collider != t) Consider(t, s.Collider);
+                // A trigger on a body meets anything solid and any other body's collider: those in its cells, oldest first.
+                GatherSolid(t.CachedMin, t.CachedMax, _near);
+                int kept = 0;
+                for (int k = 0; k < _near.Count; k++)
+                    if (BoxesTouch(t.CachedMin, t.CachedMax, _near[k].CachedMin, _near[k].CachedMax)) _near[kept++] = _near[k];
+                _near.RemoveRange(kept, _near.Count - kept);
+                SortByCreation(_near);
+                for (int k = 0; k < _near.Count; k++)
+                    if (_near[k] != t) Consider(t, _near[k]);
+                _near.Clear();
             }
             else
             {
-                // Scenery triggers only meet bodies, and bodies are few.
-                for (int b = 0; b < _bodies.Count; b++)
-                {
-                    var rb = _bodies[b];
-                    if (!BoxesTouch(t.CachedMin, t.CachedMax, rb.MinBounds, rb.MaxBounds)) continue;
-                    var cols = rb.Colliders;
-                    for (int k = 0; k < cols.Count; k++)
-                        if (BoxesTouch(t.CachedMin, t.CachedMax, cols[k].CachedMin, cols[k].CachedMax)) Consider(t, cols[k]);
-                }
+                // A scenery trigger only meets bodies.
+                var rb = _bodies[meets[i].Body];
+                if (!BoxesTouch(t.CachedMin, t.CachedMax, rb.MinBounds, rb.MaxBounds)) continue;
+                var cols = rb.Colliders;
+                for (int k = 0; k < cols.Count; k++)
+                    if (BoxesTouch(t.CachedMin, t.CachedMax, cols[k].CachedMin, cols[k].CachedMax)) Consider(t, cols[k]);
             }
         }
         for (int i = 0; i < _triggerList.Count; i++)
@@ -95,24 +90,67 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Insertion sort: the list is short and mostly in order already, and List.Sort would allocate a delegate.
-    static void SortByTriggerIndex(List<Collider> l)
+    readonly record struct ZoneMeet(Collider Trigger, int Body);
+    readonly List<ZoneMeet> _meets = new();
+
+    void Meet(Collider zone, int body)
+    {
+        if (zone.QueryStamp == _stamp || !zone.AppliedTrigger) return;
+        zone.QueryStamp = _stamp;
+        _meets.Add(new ZoneMeet(zone, body));
+    }
+
+    // Insertion sorts: the lists are short and mostly in order already, and List.Sort would allocate a delegate.
+    static void SortMeets(List<ZoneMeet> l)
+    {
+        for (int i = 1; i < l.Count; i++)
+        {
+            var m = l[i];
+            int j = i - 1;
+            while (j >= 0 && Before(m, l[j])) { l[j + 1] = l[j]; j--; }
+            l[j + 1] = m;
+        }
+    }
+
+    static bool Before(ZoneMeet a, ZoneMeet b) =>
+        a.Trigger.TriggerIndex < b.Trigger.TriggerIndex || (a.Trigger.TriggerIndex == b.Trigger.TriggerIndex && a.Body < b.Body);
+
+    static void SortByCreation(List<Collider> l)
     {
         for (int i = 1; i < l.Count; i++)
         {
             var c = l[i];
             int j = i - 1;
-            while (j >= 0 && l[j].TriggerIndex > c.TriggerIndex) { l[j + 1] = l[j]; j--; }
+            while (j >= 0 && l[j].CreationOrder > c.CreationOrder) { l[j + 1] = l[j]; j--; }
             l[j + 1] = c;
         }
     }
 
-    void Stamp(Collider c, List<Collider> into)
+    /// <summary>Every collider of the solid grid (scenery and all bodies' colliders) filed in a cell the box covers,
+    /// each once, into a list.</summary>
+    void GatherSolid(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        _stamp++;
+        var g = _solidGrid;
+        for (int i = 0; i < g.Large.Count; i++) Once(g.Large[i], into);
+        int x0 = ColliderGrid.CellOf(min.X), x1 = ColliderGrid.CellOf(max.X);
+        int z0 = ColliderGrid.CellOf(min.Z), z1 = ColliderGrid.CellOf(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) { x1 = Math.Min(x1, g.MaxX); x0 = Math.Max(x0, g.MinX); z1 = Math.Min(z1, g.MaxZ); z0 = Math.Max(z0, g.MinZ); }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                var cell = g.Cell(x, z);
+                if (cell != null) for (int i = 0; i < cell.Count; i++) Once(cell[i], into);
+            }
+    }
+
+    void Once(Collider c, List<Collider> into)
     {
         if (c.QueryStamp == _stamp) return;
         c.QueryStamp = _stamp;
-        if (c.AppliedTrigger) into.Add(c);
+        into.Add(c);
     }
+
 
     void Consider(Collider t, Collider c)
     {

@@ -229,4 +229,37 @@ public class TriggerTests
         Assert.Equal(1, zoneLog.Count("enter"));
         Assert.Equal(1, carLog.Count("enter")); // from the zone only: the car's own sensor is not a partner
     }
+
+    [Fact]
+    public void A_trigger_on_a_moving_body_meets_scenery_other_bodies_and_their_triggers_and_box_queries_see_it()
+    {
+        var w = new World();
+        var wall = Kit.Box("Wall", new Vector3(20, 1, 0), new Vector3(1, 2, 6));
+        var parked = Kit.Box("Parked", new Vector3(40, 1, 0), new Vector3(2, 2, 4));
+        parked.Body(kinematic: true);
+        var marker = Kit.Box("Marker", new Vector3(60, 1, 0), new Vector3(2, 2, 2));
+        marker.Body(kinematic: true);
+        var markerZone = Kit.Box("MarkerZone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        markerZone.transform.SetParent(marker.transform, false);
+        var zone = Kit.Box("Zone", new Vector3(80, 1, 0), new Vector3(4, 4, 4), trigger: true);
+        var eye = Kit.Box("Eye", new Vector3(-30, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        eye.Body(kinematic: true);
+        var log = eye.Probe();
+        w.FixedStep();
+        Assert.Empty(log.Events);
+
+        foreach (var (x, names) in new[] { (20f, "Wall"), (40f, "Parked"), (60f, "Marker MarkerZone"), (80f, "Zone") })
+        {
+            eye.transform.position = new Vector3(x, 1, 0);
+            log.Events.Clear();
+            w.FixedStep();
+            var entered = log.Events.Where(e => e.StartsWith("enter ")).Select(e => e.Split(' ')[1]).OrderBy(n => n, StringComparer.Ordinal);
+            Assert.Equal(names.Split(' '), entered);
+        }
+
+        var found = new List<Collider>();
+        Assert.Equal(0, Physics.OverlapBox(new Vector3(80, 1, 0), Vector3.One, found, Quaternion.Identity, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(2, Physics.OverlapBox(new Vector3(80, 1, 0), Vector3.One, found, Quaternion.Identity, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal(new[] { "Zone", "Eye" }, found.Select(c => c.name)); // oldest first
+    }
 }
