@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Kerbside.Bench;
 
 /// <summary>
-/// `game --sweep --seeds A-B [--jobs N] [--only MODE:N,...]`: every level played by the autopilot on every seed, each run
+/// `game --sweep --seeds A-B [--jobs N] [--only MODE:N,...] [--keep DIR]`: every level played by the autopilot on every seed, each run
 /// its own `kerbside --headless --seed S --play MODE:N --autopilot` process on a fresh data folder, a few at a time.
 /// Prints per level the share completed, the median level time of the completed runs, and each failure's seed, the
 /// autopilot's last state and where the bus stood; then the totals and every error line.
@@ -25,6 +25,8 @@ static class SeedSweep
         }
         int jobs = int.TryParse(Arg(args, "--jobs"), out int j) && j > 0 ? j : 3;
         var levels = Levels(Arg(args, "--only"));
+        _keep = Arg(args, "--keep");
+        if (_keep != null) Directory.CreateDirectory(_keep);
         var cases = new List<(string Play, int Seed)>();
         for (int s = first; s <= last; s++) foreach (var l in levels) cases.Add((l, s));
 
@@ -75,6 +77,9 @@ static class SeedSweep
         return all;
     }
 
+    /// <summary>--keep DIR: the game log of every run that did not complete is copied there, named by level and seed.</summary>
+    static string _keep;
+
     static Run Play(string play, int seed)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kerbside-seeds-" + Guid.NewGuid().ToString("N"));
@@ -101,6 +106,9 @@ static class SeedSweep
             string at = r.TryGetProperty("autopilotAt", out var xz)
                 ? $"({xz[0].GetDouble().ToString("F0", CultureInfo.InvariantCulture)}, {xz[1].GetDouble().ToString("F0", CultureInfo.InvariantCulture)})" : "-";
             var errors = r.GetProperty("errors").EnumerateArray().Select(e => e.GetString() ?? "").ToList();
+            var log = Path.Combine(dir, "kerbside.log");
+            if (_keep != null && result != "completed" && File.Exists(log))
+                File.Copy(log, Path.Combine(_keep, $"{play.Replace(':', '-')}-s{seed}.log"), true);
             return new Run(play, seed, result, seconds, state, at, errors, wall.Elapsed.TotalSeconds);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }

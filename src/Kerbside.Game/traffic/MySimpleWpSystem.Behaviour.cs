@@ -35,7 +35,10 @@ public partial class MySimpleWpSystem
 
     /// <summary>How far a scripted vehicle may edge aside off its route to pass a car at the kerb or one a little in
     /// its way (m), and how fast.</summary>
-    public const float DodgeMax = 1f, DodgeRate = 1.2f;
+    public const float DodgeMax = 1.3f, DodgeRate = 1.2f;
+    /// <summary>How far traffic counts on it edging when it pulls over: less than it can, so a car left a little
+    /// askew at the kerb is still passed.</summary>
+    public const float DodgeCountedOn = 1f;
     /// <summary>Clearance kept to a traffic car's side when passing it (m).</summary>
     public const float PassClearance = 0.1f;
     float _dodge;

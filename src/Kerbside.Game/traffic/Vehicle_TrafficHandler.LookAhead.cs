@@ -11,8 +11,8 @@ public partial class Vehicle_TrafficHandler
 
     const float LookRange = 30f, EaseGap = 12f, StopGap = 7f, PullOverOffset = 1.6f;
     /// <summary>How far the sides of a pulled-over car and an ambulance on its route may overlap: the ambulance edges
-    /// left by up to <see cref="MySimpleWpSystem.DodgeMax"/> to pass with a little room.</summary>
-    const float AmbulanceClearance = MySimpleWpSystem.PassClearance + 0.1f - MySimpleWpSystem.DodgeMax;
+    /// left to pass with a little room.</summary>
+    const float AmbulanceClearance = MySimpleWpSystem.PassClearance + 0.1f - MySimpleWpSystem.DodgeCountedOn;
 
     Demand _demand;
     public HoldReason Holding;
@@ -36,7 +36,7 @@ public partial class Vehicle_TrafficHandler
         Holding = HoldReason.None;
         Blocker = _sensorBlocker;
         _behindGap = float.MaxValue;
-        bool ambulanceBehind = false, clearOfAmbulance = false;
+        bool ambulanceBehind = false, clearOfAmbulance = false, ambulanceStands = false;
         var users = RoadUsers.Current;
         if (users == null) { ReportWaiting(); return; }
         var t = transform;
@@ -73,6 +73,8 @@ public partial class Vehicle_TrafficHandler
                 // Out of its way once the ambulance's side passes clear of the car's.
                 var ar = new Vector3(uf.Z, 0, -uf.X);
                 clearOfAmbulance = MathF.Abs(Vector3.Dot(-rel, ar)) > u.HalfWidth + _halfWidth + AmbulanceClearance;
+                // An ambulance standing behind is waiting for this car (pulled over where it turns, say): roll on.
+                ambulanceStands = uv.LengthSquared() < 0.25f;
             }
 
             if (z < 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f) _behindGap = MathF.Min(_behindGap, -z - _halfLength - extZ);
@@ -111,7 +113,7 @@ public partial class Vehicle_TrafficHandler
         }
         _pullOver = Mathf.MoveTowards(_pullOver, ambulanceBehind ? 1f : 0f, Time.deltaTime / 1.5f);
         // Stopping before the car is out of the ambulance's way would hold both: it rolls on, edging over, until clear.
-        if (ambulanceBehind) Want(_pullOver >= 1f && clearOfAmbulance ? Demand.Stop : Demand.Ease, HoldReason.Ambulance);
+        if (ambulanceBehind) Want(_pullOver >= 1f && clearOfAmbulance && !ambulanceStands ? Demand.Stop : Demand.Ease, HoldReason.Ambulance);
         ReportWaiting();
         FaceOffWithBus();
     }

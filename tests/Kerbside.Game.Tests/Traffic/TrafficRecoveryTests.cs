@@ -175,6 +175,31 @@ public class TrafficRecoveryTests
     }
 
     [Fact]
+    public void A_car_does_not_stand_waiting_for_an_ambulance_that_stands_waiting_for_it()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(20, 12f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 20f), 0, road[2].transform));
+            var amb = new GameObject("Ambulance") { tag = "Ambulance" };
+            amb.transform.position = new Vector3(0, 1, 8f);
+            var u = amb.AddComponent<RoadUser>();
+            u.Kind = RoadUser.Kinds.Ambulance; u.HalfWidth = 1.15f; u.HalfLength = 3.1f;
+            u.ReportsVelocity = true; // and reports standing
+        });
+        bool pulledOver = false;
+        // It edges to the side for it, but goes on rather than stand there for good.
+        Assert.True(f.RunUntil(() =>
+        {
+            pulledOver |= car.Holding == Vehicle_TrafficHandler.HoldReason.Ambulance && car.transform.position.X > 0.8f;
+            return car.transform.position.Z > 60f;
+        }, 20f), $"stood at {car.transform.position}, {car.Holding}, {car.CurrentSpeed:F1} km/h");
+        Assert.True(pulledOver);
+    }
+
+    [Fact]
     public void Switching_between_physics_and_rails_keeps_position_heading_and_speed()
     {
         using var f = new TrafficFixture();

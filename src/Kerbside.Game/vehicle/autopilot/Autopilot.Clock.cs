@@ -14,6 +14,12 @@ public partial class Autopilot
     /// <summary>Patience (s) in a queue, for a turn and for a vehicle across our way when time is short.</summary>
     public float hurryQueuePatience = 4f, hurryYieldPatience = 4f, hurryCrossPatience = 2f, hurryStuckSeconds = 2f;
 
+    /// <summary>Top speed (km/h) on a clear straight when time is short.</summary>
+    public float hurryCruiseKmh = 70f;
+
+    /// <summary>The plan's speeds are worked out for the higher of the two; the frame's own cap picks one.</summary>
+    float TopKmh => MathF.Max(cruiseKmh, hurryCruiseKmh);
+
     /// <summary>Time is short on the level clock for the way still to go.</summary>
     public bool Hurry { get; private set; }
 

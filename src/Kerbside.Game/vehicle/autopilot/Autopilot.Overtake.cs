@@ -35,8 +35,8 @@ public partial class Autopilot
         float length = _lead.Gap + after;
         if (after > 160f || Plan.Remaining(t.Pos) < length + 20f) return false;
         if (TurnYield.TurnAhead(Plan, t.Pos, t.Fwd, length, out _) >= 0) return false;
-        // Not through a junction: cross traffic comes out in the other lane too, unseen until it is there.
-        if (JunctionWithin(t.Pos, length + 10f)) return false;
+        // Blocks are shorter than a pass, so it may go straight over a junction: side traffic stops for a bus across
+        // its way, and what waits at the far side's line stands in the other lane, where the check below sees it.
         if (!OtherLaneClear(t, length + fast * seconds)) return false;
 
         _follow.For = 0;
@@ -44,7 +44,7 @@ public partial class Autopilot
         _pass.Until = Time.time + seconds + 8f;
         _pass.Moving = true;
         Plan.Sidestep(lead.transform.position, _lead.Gap + 2f, after, passShift, overtakeEase, overtakeEase);
-        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
+        Plan.Finish(TopKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
         Log.Info("autopilot: short of time, overtaking " + lead.name);
         return true;
     }

@@ -34,16 +34,23 @@ public partial class Autopilot
             return;
         }
         var g = Graph;
-        int start = g.NearestAhead(pos, transform.forward, 30f);
-        if (start < 0) start = NearestNode(g, pos);
+        int start = StartNode(g, pos, transform.forward.Flat());
         var fp = Footprint.Of(goal.Trigger);
         if (_route.Blocked.Count > 0 && Time.time > _route.BlockedUntil) _route.Blocked.Clear();
         NoteStandingVehicles();
         var direct = RoutePlanner.Route(g, start, fp);
         var round = _route.Avoid.Count > 0 ? RoutePlanner.Route(g, start, fp, _route.Avoid) : null;
         // Round a blockage only when the way round is not much longer: a long detour costs more than the wait for a
-        // car that is only holding us for a while.
-        if (round != null && direct != null && g.Length(round) > g.Length(direct) * 1.3f + 80f) round = null;
+        // car that is only holding us for a while. A scripted vehicle standing on the way is another matter: it does
+        // not give way to anyone, and what queues round it does not move either.
+        bool throughStanding = direct != null && Passes(g, direct, _route.Standing);
+        float limit = direct == null ? float.MaxValue : throughStanding ? g.Length(direct) * 3f + 400f : g.Length(direct) * 1.3f + 80f;
+        if (round != null && g.Length(round) > limit) round = null;
+        if (round == null && throughStanding)
+        {
+            round = RoutePlanner.Route(g, start, fp, _route.Standing);
+            if (round != null && g.Length(round) > limit) round = null;
+        }
         var route = round ?? direct ?? g.RouteInto(start, fp);
         if (route == null) { Log.Warn($"autopilot: no road to {goal.Name}"); return; }
         foreach (int n in route) Plan.Add(g.Positions[n]);
@@ -56,36 +63,7 @@ public partial class Autopilot
         }
         // Junction turns are tight for a long bus: take them a little inside so the nose clears the far corner.
         Plan.HugInside(NoseSweep() * roadHugInside, roadHugMax, roadHugRight);
-        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
-    }
-
-    Vector3[] _junctions;
-
-    /// <summary>Where roads fork or meet: the graph's nodes with more than one way on or in.</summary>
-    IReadOnlyList<Vector3> Junctions()
-    {
-        if (_junctions != null) return _junctions;
-        var g = Graph;
-        var into = new int[g.Count];
-        for (int i = 0; i < g.Count; i++) foreach (int n in g.Next[i]) into[n]++;
-        var list = new List<Vector3>();
-        for (int i = 0; i < g.Count; i++) if (g.Next[i].Length > 1 || into[i] > 1) list.Add(g.Positions[i]);
-        return _junctions = list.ToArray();
-    }
-
-    /// <summary>A junction lies along the plan within <paramref name="length"/> metres ahead.</summary>
-    bool JunctionWithin(Vector3 pos, float length)
-    {
-        var js = Junctions();
-        float run = 0; var cur = pos.Flat();
-        for (int i = Plan.Segment + 1; i < Plan.Count && run < length; i++)
-        {
-            var next = Plan.Points[i];
-            run += Vector3.Distance(cur, next);
-            cur = next;
-            for (int k = 0; k < js.Count; k++) if ((js[k] - cur).Flat().LengthSquared() < 12f * 12f) return true;
-        }
-        return false;
+        Plan.Finish(TopKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
     }
 
     /// <summary>Square of the distance from the turning line to the front corner: how wide the nose swings in a bend.</summary>
@@ -102,16 +80,68 @@ public partial class Autopilot
         var avoid = _route.Avoid;
         avoid.Clear();
         avoid.AddRange(_route.Blocked);
-        foreach (var wp in EngineObject.FindObjectsOfType<MySimpleWpSystem>())
+        _route.Standing.Clear();
+        foreach (var wp in Scripted())
         {
+            if (!wp.IsAlive() || !wp.gameObject.activeInHierarchy) continue;
             var go = wp.gameObject;
-            var p = go.transform.position;
-            if (_route.Seen.TryGetValue(go, out var was) && Vector3.DistanceSquared(was.At, p) < 1f)
-            {
-                if (Time.time - was.Since > standingSeconds) avoid.Add(p);
-            }
-            else _route.Seen[go] = (p, Time.time);
+            if (StoodFor(go) > standingSeconds) { avoid.Add(go.transform.position); _route.Standing.Add(go.transform.position); }
         }
+    }
+
+    List<MySimpleWpSystem> _scripted;
+    List<MySimpleWpSystem> Scripted() => _scripted ??= EngineObject.FindObjectsOfType<MySimpleWpSystem>();
+
+    /// <summary>Keeps, for a vehicle, where it was last seen to move from; call it whenever the vehicle matters.</summary>
+    void Watch(GameObject go)
+    {
+        if (go == null) return;
+        var p = go.transform.position;
+        if (!_route.Seen.TryGetValue(go, out var was) || Vector3.DistanceSquared(was.At, p) > 1f) _route.Seen[go] = (p, Time.time);
+    }
+
+    /// <summary>Seconds the vehicle has stood within a metre of one place, as far as we have watched it.</summary>
+    float StoodFor(GameObject go)
+    {
+        if (go == null) return 0;
+        Watch(go);
+        return Time.time - _route.Seen[go].Since;
+    }
+
+    static bool Passes(RoadGraph g, List<int> route, List<Vector3> places)
+    {
+        if (places.Count == 0) return false;
+        foreach (int n in route)
+            for (int i = 0; i < places.Count; i++)
+                if ((g.Positions[n] - places[i]).Flat().LengthSquared() < 10f * 10f) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Where a new plan joins the road graph: a node ahead on our lane, or when the bus stands a lane over (after going
+    /// round something) or askew, the nearest node ahead going our way. Joining the nearest node of any kind could
+    /// point the bus at the far lane or round a corner through the building on it.
+    /// </summary>
+    public static int StartNode(RoadGraph g, Vector3 pos, Vector3 fwd)
+    {
+        int start = g.NearestAhead(pos, fwd, 30f);
+        if (start >= 0) return start;
+        fwd = Vector3.Normalize(fwd);
+        float best = float.MaxValue;
+        for (int i = 0; i < g.Count; i++)
+        {
+            if (g.Next[i].Length == 0) continue;
+            var v = (g.Positions[i] - pos).Flat();
+            float along = Vector3.Dot(v, fwd);
+            if (along < 4f || along > 40f) continue;
+            float side = MathF.Abs(Vector3.Cross(fwd, v).Y);
+            if (side > 7f) continue;
+            var lane = (g.Positions[g.Next[i][0]] - g.Positions[i]).Flat();
+            if (lane.LengthSquared() < 1e-4f || Vector3.Dot(Vector3.Normalize(lane), fwd) < 0.7f) continue;
+            float score = along + 4f * side;
+            if (score < best) { best = score; start = i; }
+        }
+        return start >= 0 ? start : NearestNode(g, pos);
     }
 
     bool NearAvoided(Vector3 p)

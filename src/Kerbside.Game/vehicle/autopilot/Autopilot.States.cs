@@ -55,6 +55,8 @@ public partial class Autopilot
         cmd.Throttle = t.Speed > -1.0f ? (yieldTo != null ? 0.5f : 0.3f) : 0f;
         cmd.Brake = t.Speed < -1.6f ? 0.5f : 0f;
         cmd.Steer = -Pursuit(t.V, t.Pos, t.Fwd, _back.ToLine ? 4f : 6f, roadTrackAhead);
+        // Never into what is behind: a car queued there, a post.
+        if (!ClearBehind(t, 0.8f)) { _back.Left = 0; _back.For = 99f; cmd.Throttle = 0; cmd.Brake = 1; }
         // Backing away from a vehicle that waits for us: on until we are out of its sight, so it can go.
         if (yieldTo != null && _back.Left <= 0 && _back.For < (Hurry ? 4f : 9f) && NoseGap(yieldTo) < 13f) _back.Left = t.Dt;
         // Off the line against something fixed (a lamp on the pavement after a wide turn): back until near the line
@@ -104,12 +106,13 @@ public partial class Autopilot
         float look = guided ? guideLook : Math.Clamp(3f + MathF.Abs(t.Speed) * 0.45f, 5f, 14f);
         cmd.Steer = Pursuit(v, t.Pos, t.Fwd, look, guided ? trackAhead : roadTrackAhead);
 
-        float target = MathF.Min(Plan.SpeedFor(t.Pos, comfortBrake * 0.7f), (guided ? guideKmh : cruiseKmh) / 3.6f);
+        float target = MathF.Min(Plan.SpeedFor(t.Pos, comfortBrake * 0.7f), (guided ? guideKmh : Hurry ? hurryCruiseKmh : cruiseKmh) / 3.6f);
         // Far off the line: slow down until back on it.
         if (off > 3f) target = MathF.Min(target, 4f);
         if (_pass.Vehicle != null && !_pass.Moving) target = MathF.Min(target, 4f);
         bool yielding = HoldForCrossing(t.Pos, t.Fwd, t.Speed, t.Dt, ref target);
         float accel = Idm(t.Speed, target, t.Pos, t.Fwd);
+        Watch(_lead.Obj);
         _lead.CrossWait = _lead.Crossing && MathF.Abs(t.Speed) < 0.5f ? _lead.CrossWait + t.Dt : (_lead.Crossing ? _lead.CrossWait : 0f);
         if (accel >= 0) { cmd.Throttle = Math.Clamp(accel / maxAccel, 0f, 1f); cmd.Brake = 0; }
         else { cmd.Throttle = 0; cmd.Brake = Math.Clamp(-accel / 4.5f, 0f, 1f); }
@@ -174,7 +177,7 @@ public partial class Autopilot
         float past = StandingBeyond(local.Z) - local.Z;
         bool guided = t.Guided;
         Plan.Sidestep(standing.transform.position, before, past + 6f + HalfLength * 2f, shift, MathF.Max(8f, before - HalfLength - 6f), 10f);
-        Plan.Finish((guided ? guideKmh : cruiseKmh) / 3.6f, lateralAccel, (guided ? guideKmh : arrivalKmh) / 3.6f);
+        Plan.Finish((guided ? guideKmh : TopKmh) / 3.6f, lateralAccel, (guided ? guideKmh : arrivalKmh) / 3.6f);
         _route.ReplanIn = 30f;
         Log.Info("autopilot: " + standing.name + " is not moving off, going round");
         var next = BackOffOrGiveWay(t, 0);
@@ -247,11 +250,12 @@ public partial class Autopilot
         return off;
     }
 
-    bool ClearBehind(in Tick t)
+    /// <summary>Nothing within <paramref name="room"/> metres behind the tail.</summary>
+    bool ClearBehind(in Tick t, float room = 1.8f)
     {
         var tail = t.Pos - t.Fwd * (HalfLength + 0.3f) + Vector3.UnitY * 1.0f;
         for (int i = -1; i <= 1; i++)
-            if (Physics.Raycast(tail + transform.right.Flat() * (0.9f * i), -t.Fwd, out var hit, 3f) && !hit.collider.isTrigger
+            if (Physics.Raycast(tail + transform.right.Flat() * (0.9f * i), -t.Fwd, out var hit, room) && !hit.collider.isTrigger
                 && (hit.rigidbody == null || hit.rigidbody.gameObject != gameObject)) return false;
         return true;
     }

@@ -86,9 +86,12 @@ public partial class Autopilot : Component, IDriverInput
         public int RoamNode = -1;
         public readonly List<Vector3> Blocked = new();
         public float BlockedUntil;
-        // Scripted vehicles drive their own loops; one that has not moved between two plans is standing in the road.
+        // Where each vehicle we watch last moved from, and since when: scripted vehicles drive their own loops and do
+        // not give way, so one that has stood a while is standing in the road.
         public readonly Dictionary<GameObject, (Vector3 At, float Since)> Seen = new();
         public readonly List<Vector3> Avoid = new();
+        /// <summary>Where scripted vehicles stand that have not moved for a while: routes go round them at nearly any cost.</summary>
+        public readonly List<Vector3> Standing = new();
     }
 
     readonly BackOffMemory _back = new();
@@ -162,6 +165,8 @@ public partial class Autopilot : Component, IDriverInput
         else _stand.For += dt;
         LongestStand = MathF.Max(LongestStand, _stand.For);
         WeighTheClock(t);
+        var scripted = Scripted();
+        for (int i = 0; i < scripted.Count; i++) if (scripted[i].IsAlive()) Watch(scripted[i].gameObject);
         var next = Current switch
         {
             AutopilotState.BackingOff => BackingOff(t, ref cmd),
