@@ -34,8 +34,14 @@ internal sealed class ColliderShape : RigidBodyShape
     public Obb WorldObb()
     {
         var b = Owner ?? RigidBody;
-        var q = Jx.Q(b.Orientation);
-        return new Obb(Jx.V(b.Position) + Vector3.Transform(Center, q), q * Rotation, Half);
+        return ObbAt(b.Position, b.Orientation);
+    }
+
+    /// <summary>The box in world space were its Jitter body at this pose.</summary>
+    public Obb ObbAt(in JVector position, in JQuaternion orientation)
+    {
+        var q = Jx.Q(orientation);
+        return new Obb(Jx.V(position) + Vector3.Transform(Center, q), q * Rotation, Half);
     }
 
     public override void SupportMap(in JVector direction, out JVector result)

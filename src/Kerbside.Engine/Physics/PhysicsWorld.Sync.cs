@@ -135,6 +135,7 @@ public sealed partial class PhysicsWorld
     {
         var b = rb.JBody;
         rb.PendingVelocity = rb.PendingAngular = Vector3.Zero; // a pooled car comes back at rest
+        rb.PosePending = false;
         J.Remove(b!);
         foreach (var c in rb.Colliders)
         {
@@ -163,15 +164,30 @@ public sealed partial class PhysicsWorld
         var o = Jx.J(q);
         if (rb.AppliedKinematic)
         {
-            // Kinematic bodies follow their transform every frame (a camera, a pooled car on rails): each pose write
-            // moves the broad phase, so only what changed is written.
-            if (!Same(b.Position, p)) b.Position = p;
-            if (!Same(b.Orientation, o)) b.Orientation = o;
+            // Kinematic bodies follow their transform every frame (a car on rails, a camera), maybe more than once:
+            // only the step needs them in Jitter2, and each pose write moves its broad phase, so the pose waits for
+            // the step (our boxes use it at once) and only what changed is written then.
+            rb.PendingPosition = p; rb.PendingOrientation = o; rb.PosePending = true;
             b.Velocity = default; b.AngularVelocity = default;
             return;
         }
+        rb.PosePending = false;
         b.Position = p;
         b.Orientation = o;
+    }
+
+    /// <summary>Hands the kinematic poses waiting since the last step to Jitter2 (just before it steps).</summary>
+    void FlushPoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.PosePending) continue;
+            rb.PosePending = false;
+            var b = rb.JBody!;
+            if (!Same(b.Position, rb.PendingPosition)) b.Position = rb.PendingPosition;
+            if (!Same(b.Orientation, rb.PendingOrientation)) b.Orientation = rb.PendingOrientation;
+        }
     }
 
     static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
@@ -248,6 +264,7 @@ public sealed partial class PhysicsWorld
         rb.AppliedMass = rb.mass;
         rb.AppliedCom = rb.centerOfMass;
         rb.ComLocal = com;
+        rb.PosePending = false;
         b.Position = Jx.J(bodyPos + Vector3.Transform(com, bodyRot));
         b.Orientation = Jx.J(bodyRot);
         RefreshBodyBox(rb);

@@ -166,6 +166,7 @@ public sealed partial class PhysicsWorld
         Sync();
         FrameProfile.Lap(prof, "physics.sync", ref t);
         _step++;
+        FlushPoses();
         PrepareBodies(dt);
         FrameProfile.Lap(prof, "physics.prepare bodies", ref t);
         StepWheels(dt);
@@ -270,7 +271,7 @@ public sealed partial class PhysicsWorld
         {
             var c = cols[k];
             if (c.Shape == null) continue;
-            CacheBox(c, c.Shape.WorldObb());
+            CacheBox(c, rb.PosePending ? c.Shape.ObbAt(rb.PendingPosition, rb.PendingOrientation) : c.Shape.WorldObb());
             min = Vector3.Min(min, c.CachedMin); max = Vector3.Max(max, c.CachedMax);
             File(c);
         }

@@ -37,6 +37,10 @@ public class Rigidbody : Component
     [NonSerialized] internal Vector3 ForceAcc, TorqueAcc, DvAcc, DwAcc;
     [NonSerialized] internal Vector3 PrevVelocity, PrevAngular, PrevCom;
     [NonSerialized] internal Vector3 MinBounds, MaxBounds;
+    // A kinematic body's pose from its transform, waiting for the next step (Jitter2 needs it only there).
+    [NonSerialized] internal bool PosePending;
+    [NonSerialized] internal Jitter2.LinearMath.JVector PendingPosition;
+    [NonSerialized] internal Jitter2.LinearMath.JQuaternion PendingOrientation;
 
     bool Live => JBody != null;
     bool Dynamic => Live && !isKinematic;
@@ -74,7 +78,7 @@ public class Rigidbody : Component
     public void MovePosition(Vector3 p) => transform.position = p;
     public void MoveRotation(Quaternion r) => transform.rotation = r;
 
-    public Vector3 worldCenterOfMass => Live ? Jx.V(JBody!.Position) : transform.position + Vector3.Transform(centerOfMass ?? Vector3.Zero, transform.rotation);
+    public Vector3 worldCenterOfMass => Live ? Jx.V(PosePending ? PendingPosition : JBody!.Position) : transform.position + Vector3.Transform(centerOfMass ?? Vector3.Zero, transform.rotation);
 
     /// <summary>Velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
@@ -119,7 +123,7 @@ public class Rigidbody : Component
     /// <summary>World inverse inertia times a world vector.</summary>
     internal Vector3 ApplyInvInertia(Vector3 v)
     {
-        var q = Live ? Jx.Q(JBody!.Orientation) : transform.rotation;
+        var q = Live ? Jx.Q(PosePending ? PendingOrientation : JBody!.Orientation) : transform.rotation;
         var local = Vector3.Transform(v, Quaternion.Conjugate(q));
         return Vector3.Transform(InvInertiaLocal.Mul(local), q);
     }

@@ -136,4 +136,33 @@ public class BodyTests
         }
         Assert.Equal(Play(), Play());
     }
+
+    [Fact]
+    public void A_kinematic_body_moved_again_and_again_between_steps_is_met_where_it_was_left()
+    {
+        var w = new World();
+        Kit.Ground();
+        var slab = Kit.Box("Slab", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        var slabBody = slab.Body(kinematic: true);
+        var ball = Kit.Box("Ball", new Vector3(10, 4, 0), new Vector3(1, 1, 1));
+        ball.Body(mass: 1);
+        w.FixedStep();
+        slab.transform.position = new Vector3(5, 0.5f, 0);
+        Assert.True(Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit, 10));
+        Assert.Equal("Slab", hit.collider.name);
+        slab.transform.position = new Vector3(10, 0.5f, 0);   // moved again before any step
+        Assert.True(Physics.Raycast(new Vector3(11.5f, 5, 0), -Vector3.UnitY, out hit, 10));
+        Assert.Equal("Slab", hit.collider.name);
+        Assert.Equal(10f, slabBody.worldCenterOfMass.X, 3);
+        Assert.False(Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out hit, 4.4f));
+
+        w.Run(2f);
+        Assert.InRange(ball.transform.position.Y, 1.4f, 1.6f); // resting on the slab where it was left, not on the ground
+
+        slabBody.isKinematic = false;
+        slab.transform.position = new Vector3(16, 3, 0);        // then let go from a last place
+        w.Run(2f);
+        Assert.InRange(slab.transform.position.X, 15.7f, 16.3f);
+        Assert.InRange(slab.transform.position.Y, 0.4f, 0.6f);
+    }
 }
