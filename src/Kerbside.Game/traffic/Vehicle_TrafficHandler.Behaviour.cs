@@ -96,8 +96,13 @@ public partial class Vehicle_TrafficHandler
     // True during the safety window of a placement: the car stands kinematic and must not be switched to far mode.
     bool _placing;
 
+    // The wheel meshes follow their colliders only while those are on; switched off with them, they are not visited.
+    List<Traffic_WheelMovement> _wheelMeshes;
+
     void SetWheels(bool on)
     {
+        _wheelMeshes ??= GetComponentsInChildren<Traffic_WheelMovement>(true);
+        for (int i = 0; i < _wheelMeshes.Count; i++) if (_wheelMeshes[i] != null) _wheelMeshes[i].enabled = on;
         if (WC_FL != null) WC_FL.enabled = on;
         if (WC_FR != null) WC_FR.enabled = on;
         if (WC_BL != null) WC_BL.enabled = on;
