@@ -147,7 +147,7 @@ public partial class MySimpleWpSystem
     bool SweepMeets(RoadUser u, Vector3 c, Vector3 fwd, Vector3 way)
     {
         var uc = u.Center.Flat();
-        var uf = u.Pose.forward.Flat();
+        var uf = u.Forward.Flat();
         uf = uf.LengthSquared() > 1e-6f ? Vector3.Normalize(uf) : fwd;
         var pos = c.Flat();
         var dir = fwd;
@@ -184,7 +184,7 @@ public partial class MySimpleWpSystem
     /// <summary>A car's half extents across (X) and along (Y) <paramref name="dir"/>.</summary>
     static Vector2 Extent(RoadUser u, Vector3 dir)
     {
-        var uf = u.Pose.forward.Flat();
+        var uf = u.Forward.Flat();
         float cos = uf.LengthSquared() > 1e-6f ? MathF.Abs(Vector3.Dot(Vector3.Normalize(uf), dir)) : 1f, sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
         return new Vector2(cos * u.HalfWidth + sin * u.HalfLength, sin * u.HalfWidth + cos * u.HalfLength);
     }

@@ -30,7 +30,28 @@ public class RoadUser : Component
     bool _rbLooked;
 
     public Transform Pose => Body != null && Body.IsAlive() ? Body : transform;
-    public Vector3 Center => Pose.position + Pose.forward * CenterForward;
+
+    /// <summary>The footprint's middle (world space).</summary>
+    public Vector3 Center { get { Refresh(); return _center; } }
+    /// <summary>The vehicle's forward axis (world space).</summary>
+    public Vector3 Forward { get { Refresh(); return _forward; } }
+
+    // Every car reads every other's pose each frame: kept from the last read until the pose (or a parent's) is
+    // written again, so most reads touch no matrix.
+    Transform _posed, _posedParent;
+    long _posedVersion = -1;
+    Vector3 _center, _forward;
+
+    void Refresh()
+    {
+        var p = Pose;
+        long version = 0;
+        for (var t = p; t != null; t = t.parent) version += t.LocalVersion; // each only grows: any write changes the sum
+        if (p == _posed && version == _posedVersion && p.parent == _posedParent) return;
+        _forward = p.forward;
+        _center = p.position + _forward * CenterForward;
+        _posed = p; _posedParent = p.parent; _posedVersion = version;
+    }
 
     protected override void OnEnable()
     {

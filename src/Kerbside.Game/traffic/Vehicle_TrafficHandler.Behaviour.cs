@@ -22,6 +22,10 @@ public partial class Vehicle_TrafficHandler
     /// <summary>Speed along the car's heading in m/s, whichever way it is being moved.</summary>
     public float SpeedMs => CurrentSpeed / 3.6f;
 
+    RoadUsers _users;
+    /// <summary>This world's road users, looked up once.</summary>
+    RoadUsers Users => _users ??= RoadUsers.Current;
+
     protected override void Start()
     {
         var game = GamePlay.instance;
@@ -92,8 +96,13 @@ public partial class Vehicle_TrafficHandler
     // True during the safety window of a placement: the car stands kinematic and must not be switched to far mode.
     bool _placing;
 
+    // The wheel meshes follow their colliders only while those are on; switched off with them, they are not visited.
+    List<Traffic_WheelMovement> _wheelMeshes;
+
     void SetWheels(bool on)
     {
+        _wheelMeshes ??= GetComponentsInChildren<Traffic_WheelMovement>(true);
+        for (int i = 0; i < _wheelMeshes.Count; i++) if (_wheelMeshes[i] != null) _wheelMeshes[i].enabled = on;
         if (WC_FL != null) WC_FL.enabled = on;
         if (WC_FR != null) WC_FR.enabled = on;
         if (WC_BL != null) WC_BL.enabled = on;
@@ -143,9 +152,43 @@ public partial class Vehicle_TrafficHandler
     {
         _sensedVehicle = false;
         _sensorBlocker = null;
-        if (Sense(F_MidSensor) || Sense(F_LeftSensor) || Sense(F_RightSensor)) return;
+        if (SensorsMeetNothing()) Hit = default;
+        else if (Sense(F_MidSensor) || Sense(F_LeftSensor) || Sense(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
+    }
+
+    /// <summary>
+    /// True when one box round all three sensor rays overlaps no collider, so none of them can hit anything: a single
+    /// look-up in the physics grid instead of three casts on an open road. Only for sensors on the car itself at
+    /// unit scale, where the box is known to hold the rays.
+    /// </summary>
+    bool SensorsMeetNothing()
+    {
+        var t = transform;
+        if (MathF.Abs(t.lossyScale.X - 1) > 1e-4f || MathF.Abs(t.lossyScale.Y - 1) > 1e-4f || MathF.Abs(t.lossyScale.Z - 1) > 1e-4f) return false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        if (!Spans(F_MidSensor, t, ref min, ref max) || !Spans(F_LeftSensor, t, ref min, ref max) || !Spans(F_RightSensor, t, ref min, ref max)) return false;
+        if (min.X > max.X) return true; // no sensors
+        var pad = new Vector3(SensorPad);
+        var half = (max - min) / 2 + pad;
+        var rot = t.rotation;
+        return !Physics.CheckBox(t.position + Vector3.Transform((min + max) / 2, rot), half, rot);
+    }
+
+    const float SensorPad = 0.05f;
+
+    /// <summary>Grows the car-local box by one sensor's ray; false for a sensor that is not the car's own child.</summary>
+    bool Spans(Transform sensor, Transform car, ref Vector3 min, ref Vector3 max)
+    {
+        if (sensor == null) return true;
+        if (sensor.parent != car) return false;
+        var o = sensor.localPosition;
+        var e = o + Vector3.Transform(Vector3.UnitZ, sensor.localRotation) * SensorLength;
+        min = Vector3.Min(min, Vector3.Min(o, e));
+        max = Vector3.Max(max, Vector3.Max(o, e));
+        return true;
     }
 
     /// <summary>Casts one sensor ray; on a hit reacts to it and reports true, so later sensors are not asked.</summary>
@@ -178,7 +221,7 @@ public partial class Vehicle_TrafficHandler
         var other = car.User;
         if (other == null || CurrentNode == null) return false;
         var lane = CurrentNode.forward.Flat();
-        var of = other.Pose.forward.Flat();
+        var of = other.Forward.Flat();
         if (lane.LengthSquared() < 1e-4f || of.LengthSquared() < 1e-4f) return false;
         lane = Vector3.Normalize(lane);
         if (MathF.Abs(Vector3.Dot(lane, Vector3.Normalize(of))) < 0.9f) return false; // crossing or turning: the sensor stands

@@ -37,7 +37,7 @@ public partial class Vehicle_TrafficHandler
         Blocker = _sensorBlocker;
         _behindGap = float.MaxValue;
         bool ambulanceBehind = false, clearOfAmbulance = false, ambulanceStands = false;
-        var users = RoadUsers.Current;
+        var users = Users;
         if (users == null) { ReportWaiting(); return; }
         var t = transform;
         var pos = t.position;
@@ -57,7 +57,7 @@ public partial class Vehicle_TrafficHandler
             var rel = (c - pos).Flat();
             if (MathF.Abs(rel.X) > LookRange + 10 || MathF.Abs(rel.Z) > LookRange + 10) continue;
             float z = Vector3.Dot(rel, fwd), x = Vector3.Dot(rel, right);
-            var uf = u.Pose.forward.Flat();
+            var uf = u.Forward.Flat();
             float ufl = uf.Length();
             if (ufl > 1e-4f) uf /= ufl; else uf = fwd;
             float cos = Vector3.Dot(uf, fwd), sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
@@ -138,7 +138,7 @@ public partial class Vehicle_TrafficHandler
     /// <summary>Whether this car stands close in front of <paramref name="u"/>, across its way.</summary>
     bool InWayOf(RoadUser u)
     {
-        var f = u.Pose.forward.Flat();
+        var f = u.Forward.Flat();
         if (f.LengthSquared() < 1e-6f) return false;
         f = Vector3.Normalize(f);
         var rel = (transform.position - u.Center).Flat();

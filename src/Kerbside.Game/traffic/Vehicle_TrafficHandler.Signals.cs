@@ -43,22 +43,34 @@ public partial class Vehicle_TrafficHandler
         IsSignalOpen = _choice == SignalChoice.Go;
     }
 
-    // The zones that can be within reach of the car's front until it has driven ZoneRefresh metres on: looked up
-    // again from the whole list only then (or when zones come or go).
-    readonly List<TrafficSignal> _nearZones = new();
+    // The signal zones that can be within reach of the car's front until it has driven ZoneRefresh metres on: looked
+    // up again from the whole list only then (or when zones come or go). Zones stand still, so where they stand and
+    // which way they face are kept with them.
+    readonly struct NearZone(TrafficSignal zone, Vector3 position, Vector3 up)
+    {
+        public readonly TrafficSignal Zone = zone;
+        public readonly Vector3 Position = position, Up = up;
+    }
+
+    readonly List<NearZone> _nearZones = new();
     Vector3 _nearZonesAt;
     int _nearZonesOf = -1;
     bool _nearZonesSet;
     const float ZoneReach = 20f, ZoneRefresh = 10f;
 
-    List<TrafficSignal> NearbyZones(RoadUsers users, Vector3 at)
+    List<NearZone> NearbyZones(RoadUsers users, Vector3 at)
     {
         var all = users.Signals;
         if (_nearZonesSet && all.Count == _nearZonesOf && (at - _nearZonesAt).LengthSquared() < ZoneRefresh * ZoneRefresh) return _nearZones;
         _nearZones.Clear();
         float r = ZoneReach + _halfLength + ZoneRefresh + 1f;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] != null && (all[i].transform.position - at).LengthSquared() <= r * r) _nearZones.Add(all[i]);
+        {
+            var z = all[i];
+            if (z == null || z.gameObject.tag != SignalTag) continue;
+            var zt = z.transform;
+            if ((zt.position - at).LengthSquared() <= r * r) _nearZones.Add(new NearZone(z, zt.position, zt.up));
+        }
         _nearZonesAt = at; _nearZonesOf = all.Count; _nearZonesSet = true;
         return _nearZones;
     }
@@ -67,7 +79,7 @@ public partial class Vehicle_TrafficHandler
     TrafficSignal ZoneAhead(out float along)
     {
         along = 0;
-        var users = RoadUsers.Current;
+        var users = Users;
         if (users == null) return null;
         var t = transform;
         var fwd = t.forward;
@@ -75,12 +87,11 @@ public partial class Vehicle_TrafficHandler
         var signals = NearbyZones(users, t.position);
         for (int i = 0; i < signals.Count; i++)
         {
-            var z = signals[i];
-            if (z == null || z.gameObject.tag != SignalTag) continue;
-            var zt = z.transform;
-            if ((zt.position - front).LengthSquared() > 400f) continue;
-            if (Vector3.Dot(fwd, zt.up) >= 0) continue;
-            if (!z.Locate(front, out float a, out float across, out float length, out float halfWidth)) continue;
+            var near = signals[i];
+            if ((near.Position - front).LengthSquared() > 400f) continue;
+            if (Vector3.Dot(fwd, near.Up) >= 0) continue;
+            var z = near.Zone;
+            if (z == null || !z.Locate(front, out float a, out float across, out float length, out float halfWidth)) continue;
             // In the zone: the front between its start and the line, or past the line while the body is still in it.
             if (a < -length || a > 2 * _halfLength || MathF.Abs(across) > halfWidth + 0.5f) continue;
             along = a;

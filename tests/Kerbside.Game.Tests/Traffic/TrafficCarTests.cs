@@ -49,6 +49,29 @@ public class TrafficCarTests
         Assert.Equal(brake, car.CurrentBrakeTorque);
     }
 
+    /// <summary>A car met only by the far end of one splayed side ray, clear of the middle one, is still seen.</summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_side_ray_sees_traffic_near_the_end_of_its_reach(int side)
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, null));
+            car.GetComponent<Rigidbody>().isKinematic = true;
+            var sensor = side < 0 ? car.F_LeftSensor : car.F_RightSensor;
+            var dir = sensor.forward;
+            var at = sensor.position + dir * 10.5f; // where the ray meets the obstacle's near face
+            f.Obstacle("TrafficVehicle", at.Z, x: at.X + side * 0.9f);
+        });
+        f.Step(); f.Step();
+        Assert.NotNull(car.Hit.collider);
+        Assert.Equal(400, car.CurrentTorque);
+        Assert.Equal(215, car.CurrentBrakeTorque);
+    }
+
     [Fact]
     public void Only_the_first_sensor_that_hits_anything_counts()
     {
