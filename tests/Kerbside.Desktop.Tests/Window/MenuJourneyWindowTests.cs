@@ -45,7 +45,9 @@ public class MenuJourneyWindowTests : IDisposable
         Assert.Contains("ui: BuyButton clicked", log);
         double clicked = TimeOf(log, @"ui: Level1 clicked at ([0-9.]+)s");
         double loaded = TimeOf(log, @"scene 2 \(GameplayScene\) loaded at ([0-9.]+)s");
-        Assert.InRange(loaded - clicked, delay - 0.1, delay + 0.1);
+        // The load lands on the first frame after the delay, and a frame on a busy software-GL machine can take a few
+        // hundred ms; the 1 s between the modes' delays is what must show.
+        Assert.InRange(loaded - clicked, delay - 0.1, delay + 0.45);
         Assert.DoesNotContain("error:", log);
     }
 
