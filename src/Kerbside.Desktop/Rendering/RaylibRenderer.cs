@@ -170,8 +170,8 @@ public sealed partial class RaylibRenderer : IDisposable
                 if (!DrawMapCamera(cam, rt, quality)) DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
             }
             else if (HiddenByLaterCamera(ci)) continue;
+            else if (IsInset(cam)) { FrameBreakdown.Enter(FramePhase.Inset); DrawInset(cam, width, height, quality, deferred: scaled); }
             else if (scaled) { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
-            else if (IsInset(cam)) { FrameBreakdown.Enter(FramePhase.Inset); DrawInset(cam, ci, width, height, quality); }
             else { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, 0, width, height, quality); }
             Stats.Cameras++;
         }
@@ -179,16 +179,8 @@ public sealed partial class RaylibRenderer : IDisposable
         RestoreState(width, height);
         TotalFrames++; TotalBatchDraws += Stats.BatchPartsDrawn; TotalDynamicDraws += Stats.DynamicDrawn; TotalCameras += Stats.Cameras;
 
-        if (scaled && drewScreen)
-        {
-            var src = new Rectangle(0, 0, sw, -sh);
-            var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // Opaque over the whole window: blending would only read back pixels it then covers.
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_sceneTarget.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        if (scaled && drewScreen) Upscale(sw, sh, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ShowDeferredInsets();
         _times.End(RenderPass.Present);
     }
 
@@ -324,10 +316,10 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>The view settings one camera pass uses, worked out from the camera, render settings and quality.</summary>
     internal readonly record struct PassSettings(Matrix4x4 View, Matrix4x4 Projection, float Near, float Far, Vector4 Fog);
 
-    internal static PassSettings Settings(Camera cam, Vector3 position, Quaternion rotation, float aspect, QualityLevel quality)
+    internal static PassSettings Settings(Camera cam, Vector3 position, Quaternion rotation, float aspect, QualityLevel quality, float farCap = float.PositiveInfinity)
     {
         float near = Math.Max(0.01f, cam.nearClipPlane);
-        float far = Math.Max(near + 0.1f, cam.farClipPlane);
+        float far = Math.Max(near + 0.1f, Math.Min(cam.farClipPlane, farCap));
         float scale = quality.drawDistanceScale;
         var fog = Vector4.Zero;
         // Fog measures distance from the eye; from a map camera high above it would grey out everything.
@@ -336,6 +328,7 @@ public sealed partial class RaylibRenderer : IDisposable
             if (RenderSettings.fogMode == FogMode.Linear)
             {
                 float start = RenderSettings.fogStartDistance * scale, end = Math.Max(start + 0.01f, RenderSettings.fogEndDistance * scale);
+                if (end > farCap) { end = farCap; start = Math.Min(start, farCap * 0.6f); }
                 fog = new Vector4(start, end, 0, 1);
                 far = Math.Min(far, Math.Max(end, near + 0.1f));
             }
@@ -344,6 +337,8 @@ public sealed partial class RaylibRenderer : IDisposable
                 float density = Math.Max(1e-5f, RenderSettings.fogDensity / scale);
                 fog = new Vector4(0, 0, density, 2);
                 far = Math.Min(far, Math.Max(5.3f / density, near + 0.1f)); // fog is 99.5 % thick there
+                // A short reach fades out linearly instead, so the cut is not seen.
+                if (5.3f / density > farCap) fog = new Vector4(farCap * 0.6f, farCap, 0, 1);
             }
         }
         // A map camera looks down from high above: a shorter reach would leave it nothing to see (the blank minimap at Low).
@@ -353,56 +348,6 @@ public sealed partial class RaylibRenderer : IDisposable
             ? CameraMath.Orthographic(cam.orthographicSize, aspect, near, far)
             : CameraMath.Perspective(cam.fieldOfView, aspect, near, far);
         return new PassSettings(view, proj, near, far, fog);
-    }
-
-    /// <summary>A small opaque picture-in-picture view (the aisle view at a stop).</summary>
-    static bool IsInset(Camera cam)
-    {
-        var r = cam.rect;
-        return r.width * r.height <= InsetArea && (cam.clearFlags == CameraClearFlags.Skybox || cam.clearFlags == CameraClearFlags.SolidColor);
-    }
-
-    /// <summary>Insets up to this share of the screen are drawn into a picture of their own every other frame.</summary>
-    public const float InsetArea = 0.12f;
-    public const int InsetInterval = 2;
-    readonly List<(Camera camera, RenderTexture2D target)> _insets = new();
-
-    /// <summary>
-    /// Draws an inset into its own picture on every other frame and shows that picture in its place each frame: at a
-    /// few hundred pixels across nobody sees it run at half the rate, and the scene behind it is not drawn twice over.
-    /// </summary>
-    void DrawInset(Camera cam, int index, int width, int height, QualityLevel quality)
-    {
-        var r = cam.rect;
-        int px = (int)MathF.Round(Math.Clamp(r.x, 0, 1) * width), py = (int)MathF.Round(Math.Clamp(r.y, 0, 1) * height);
-        int pw = (int)MathF.Round(Math.Clamp(r.xMax, 0, 1) * width) - px, ph = (int)MathF.Round(Math.Clamp(r.yMax, 0, 1) * height) - py;
-        if (pw <= 0 || ph <= 0) return;
-        int slot = -1;
-        for (int i = 0; i < _insets.Count; i++) if (_insets[i].camera == cam) slot = i;
-        bool fresh = false;
-        if (slot >= 0 && (_insets[slot].target.Texture.Width != pw || _insets[slot].target.Texture.Height != ph))
-        {
-            Raylib.UnloadRenderTexture(_insets[slot].target);
-            _insets.RemoveAt(slot);
-            slot = -1;
-        }
-        if (slot < 0)
-        {
-            var rt = Raylib.LoadRenderTexture(pw, ph);
-            _insets.Add((cam, rt));
-            slot = _insets.Count - 1;
-            fresh = true;
-        }
-        var target = _insets[slot].target;
-        if (fresh || _frame % InsetInterval == 1)
-        {
-            FrameBreakdown.Note(FrameEvents.InsetRefresh);
-            DrawCamera(cam, target.Id, pw, ph, quality, wholeTarget: true);
-        }
-        RestoreState(width, height);
-        // Screen pixels for raylib's 2-D drawing count from the top; the camera rect counts from the bottom.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(px, height - py - ph, pw, ph), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
     }
 
     void DrawCamera(Camera cam, uint framebuffer, int targetW, int targetH, QualityLevel quality, bool wholeTarget = false, MapLayer layer = MapLayer.All)
@@ -419,7 +364,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.Scissor(px, py, pw, ph);
 
         var (camPos, camRot) = CameraPose(cam);
-        var pass = Settings(cam, camPos, camRot, pw / (float)ph, quality);
+        var pass = Settings(cam, camPos, camRot, pw / (float)ph, quality, _farCap);
         var viewProj = pass.View * pass.Projection;
         var sun = _registry.Sun;
         var toSun = sun != null ? -sun.transform.forward : Vector3.UnitY;
