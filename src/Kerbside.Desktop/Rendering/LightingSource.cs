@@ -45,6 +45,7 @@ internal static class LightingSource
             return mix(1.0, lit, clamp(inside / uShadow.w, 0.0, 1.0));
         }
 
+        #ifndef SUN_ONLY
         vec3 localLight(vec3 p, vec3 n)
         {
             vec3 sum = vec3(0.0);
@@ -60,6 +61,7 @@ internal static class LightingSource
             }
             return sum;
         }
+        #endif
 
         // Ambient scaled by the baked occlusion, the sun by its shadow (and a little by the occlusion), plus local lights.
         vec3 sceneLight(vec3 p, vec3 n, vec3 ambient, vec3 sun, float open, vec3 shadowPos)
@@ -69,7 +71,9 @@ internal static class LightingSource
             vec3 light = ambient * ao + sun * sunShadow(shadowPos, facing) * mix(0.7, 1.0, open);
             // Lamps and headlights light what faces up (roads, pavements, roofs): that is where their pools show, and
             // walls skipping the loop saves a good share of the pixels on a software rasteriser.
+        #ifndef SUN_ONLY
             if (uLocalCount > 0 && n.y > 0.3) light += localLight(p, n);
+        #endif
             return light;
         }
         """;

@@ -65,7 +65,7 @@ public sealed partial class RaylibRenderer
         return top ?? first;
     }
 
-    /// <summary>Per camera pass, with the scene program in use: exposure, time, shadow map and the lights in view.</summary>
+    /// <summary>Per camera pass, with the scene program in use: exposure, time, shadow map and the lights in view (gathered already).</summary>
     void SetPassLook(Camera cam, Vector3 camPos, in Matrix4x4 viewProj, QualityLevel quality)
     {
         var s = _scene;
@@ -84,9 +84,6 @@ public sealed partial class RaylibRenderer
         }
         else ShaderProgram.Set(s.Shadow, Vector4.Zero);
 
-        // The map looks straight down from high above: lamps would only be spots there.
-        int max = cam.orthographic ? 0 : quality.maxLocalLights;
-        _localLights.Gather(_registry.Lights, _planes, camPos, max, _poseOf);
         int n = _localLights.Count;
         ShaderProgram.Set(s.LocalCount, n);
         ShaderProgram.Set(s.LocalPos, _localLights.Positions, n);

@@ -33,7 +33,9 @@ public sealed partial class RaylibRenderer : IDisposable
     int _frame;
     /// <summary>Bumped whenever the merged scenery changes, so caches of it (the shadow casters) know to redraw.</summary>
     int _sceneryVersion, _batchCount;
-    readonly SceneShader _scene;
+    // The scene program the camera being drawn uses: the full one, or its sun-only twin when no lamp reaches the picture.
+    SceneShader _scene;
+    readonly SceneShader _sceneFull, _sceneSunOnly;
     readonly SkyShader _sky;
     readonly ShaderProgram _depthOnly;
     readonly int _depthMvp;
@@ -76,7 +78,10 @@ public sealed partial class RaylibRenderer : IDisposable
         _world = world;
         _registry = RenderRegistry.Of(world);
         _context = Interlocked.Increment(ref _contexts);
-        _scene = new SceneShader();
+        _scene = _sceneFull = new SceneShader();
+        var sunOnly = new SceneShader(sunOnly: true);
+        if (sunOnly.Program.Valid) _sceneSunOnly = sunOnly;
+        else { sunOnly.Program.Unload(); _sceneSunOnly = _sceneFull; }
         _sky = new SkyShader();
         _depthOnly = new ShaderProgram("depth", ShaderSource.DepthVertex, ShaderSource.DepthFragment);
         _depthMvp = _depthOnly.Location("uMvp");
@@ -117,7 +122,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Stats = default;
         _frame++;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        if (width <= 0 || height <= 0 || !_scene.Program.Valid) return;
+        if (width <= 0 || height <= 0 || !_sceneFull.Program.Valid) return;
         var quality = QualitySettings.current;
 
         _times.Begin();
@@ -378,6 +383,10 @@ public sealed partial class RaylibRenderer : IDisposable
             case CameraClearFlags.Depth: Clear(cam.backgroundColor, false); break;
         }
 
+        CameraMath.FrustumPlanes(viewProj, _planes);
+        // The map looks straight down from high above: lamps would only be spots there.
+        _localLights.Gather(_registry.Lights, _planes, camPos, cam.orthographic ? 0 : quality.maxLocalLights, _poseOf);
+        _scene = _localLights.Count > 0 ? _sceneFull : _sceneSunOnly;
         _scene.Program.Use();
         ShaderProgram.Set(_scene.LightDir, toSun);
         ShaderProgram.Set(_scene.LightColor, sunColor);
@@ -391,7 +400,6 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        CameraMath.FrustumPlanes(viewProj, _planes);
         SetPassLook(cam, camPos, viewProj, quality);
 
         bool main = cam == _mainCamera;
@@ -645,7 +653,8 @@ public sealed partial class RaylibRenderer : IDisposable
         _batcher.Clear();
         DisposeLook();
         _quad.Release();
-        _scene.Program.Unload();
+        if (_sceneSunOnly != _sceneFull) _sceneSunOnly.Program.Unload();
+        _sceneFull.Program.Unload();
         _sky.Program.Unload();
         _depthOnly.Unload();
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);

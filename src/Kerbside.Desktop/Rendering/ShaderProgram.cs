@@ -52,9 +52,12 @@ internal sealed class SceneShader
     public readonly int LightDir, LightColor, Ambient, CameraPos, FogColor, Fog;
     public readonly int ViewProj, Time, Exposure, Snow, ShadowMatrix, ShadowMap, Shadow, LocalCount, LocalPos, LocalColor, LocalDir;
 
-    public SceneShader()
+    /// <param name="sunOnly">Compiled without the lamp and headlight loop: for pictures no local light reaches, where the
+    /// loop only costs the software rasteriser its per-pixel setup.</param>
+    public SceneShader(bool sunOnly = false)
     {
-        Program = new ShaderProgram("scene", ShaderSource.SceneVertex, ShaderSource.SceneFragment);
+        var fragment = sunOnly ? ShaderSource.SceneFragment.Replace("#version 330\n", "#version 330\n#define SUN_ONLY\n") : ShaderSource.SceneFragment;
+        Program = new ShaderProgram(sunOnly ? "scene (sun only)" : "scene", ShaderSource.SceneVertex, fragment);
         Mvp = Program.Location("uMvp"); Model = Program.Location("uModel"); Normal = Program.Location("uNormal");
         Color = Program.Location("uColor"); Emission = Program.Location("uEmission"); UvTransform = Program.Location("uUvTransform");
         ObjectScale = Program.Location("uObjectScale"); TexScale = Program.Location("uTexScale");
