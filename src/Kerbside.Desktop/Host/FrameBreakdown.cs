@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Kerbside.Engine;
 
 namespace Kerbside.Desktop;
@@ -127,7 +126,7 @@ public static class FrameBreakdown
     static void Finish()
     {
         if (!_finishWorks) return;
-        try { Gl.Finish(); }
+        try { Rendering.Gl.Finish(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _finishWorks = false;
@@ -231,10 +230,4 @@ public static class FrameBreakdown
 
     static string Name(FramePhase p) => char.ToLowerInvariant(p.ToString()[0]) + p.ToString()[1..];
     static string Name(FrameEvents e) => char.ToLowerInvariant(e.ToString()[0]) + e.ToString()[1..];
-
-    static class Gl
-    {
-        [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-        public static extern void Finish();
-    }
 }

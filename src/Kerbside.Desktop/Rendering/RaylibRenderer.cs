@@ -265,12 +265,14 @@ public sealed partial class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>The merged models: one draw per anchor and pattern, at the anchor's (interpolated) pose.</summary>
-    void DrawMergedModels(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
+    readonly List<(MergedPart part, Matrix4x4 world)> _mergedInView = new();
+
+    /// <summary>The merged models this camera sees, with their (interpolated) poses: found once a camera, for the depth
+    /// pre-pass and the lit draw alike.</summary>
+    void GatherMergedModels(Camera cam, Vector3 camPos, float far)
     {
-        var s = _scene;
+        _mergedInView.Clear();
         var groups = _registry.MergeGroups;
-        bool uniformsSet = false;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
@@ -282,30 +284,36 @@ public sealed partial class RaylibRenderer : IDisposable
                 if (p.Handle == null) continue;
                 var world = PoseOf(p.Anchor!);
                 var bounds = p.LocalBounds.Transformed(world);
-                float distance = bounds.Distance(camPos);
-                if (distance > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; continue; }
-                if (!uniformsSet)
-                {
-                    // Colours, emission and tiling ride in the vertices, as in the static batches.
-                    ShaderProgram.Set(s.Color, Vector4.One);
-                    ShaderProgram.Set(s.Emission, Vector3.Zero);
-                    ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
-                    ShaderProgram.Set(s.TexScale, Vector2.One);
-                    uniformsSet = true;
-                }
-                Matrix4x4.Invert(world, out var inv);
-                ShaderProgram.Set(s.Mvp, world * viewProj);
-                ShaderProgram.Set(s.Model, world);
-                ShaderProgram.Set(s.Normal, Matrix4x4.Transpose(inv));
-                ShaderProgram.Set(s.ObjectScale, p.Anchor!.lossyScale);
-                ShaderProgram.Set(s.Texture, quality.proceduralTextures ? p.Texture : 0);
-                ShaderProgram.Set(s.Unlit, p.Unlit ? 1f : 0f);
-                bool mirrored = MeshBaking.Determinant3(world) < 0;
-                if (mirrored) Rlgl.SetCullFace(CullBack);
-                ((GpuMesh)p.Handle!).Draw();
-                if (mirrored) Rlgl.SetCullFace(CullFront);
-                Stats.DrawCalls++; Stats.DynamicDrawn++;
+                if (bounds.Distance(camPos) > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; continue; }
+                _mergedInView.Add((p, world));
             }
+        }
+    }
+
+    /// <summary>The merged models: one draw per anchor and pattern, at the anchor's (interpolated) pose.</summary>
+    void DrawMergedModels(in Matrix4x4 viewProj, QualityLevel quality)
+    {
+        if (_mergedInView.Count == 0) return;
+        var s = _scene;
+        // Colours, emission and tiling ride in the vertices, as in the static batches.
+        ShaderProgram.Set(s.Color, Vector4.One);
+        ShaderProgram.Set(s.Emission, Vector3.Zero);
+        ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
+        ShaderProgram.Set(s.TexScale, Vector2.One);
+        foreach (var (p, world) in _mergedInView)
+        {
+            Matrix4x4.Invert(world, out var inv);
+            ShaderProgram.Set(s.Mvp, world * viewProj);
+            ShaderProgram.Set(s.Model, world);
+            ShaderProgram.Set(s.Normal, Matrix4x4.Transpose(inv));
+            ShaderProgram.Set(s.ObjectScale, p.Anchor!.lossyScale);
+            ShaderProgram.Set(s.Texture, quality.proceduralTextures ? p.Texture : 0);
+            ShaderProgram.Set(s.Unlit, p.Unlit ? 1f : 0f);
+            bool mirrored = MeshBaking.Determinant3(world) < 0;
+            if (mirrored) Rlgl.SetCullFace(CullBack);
+            ((GpuMesh)p.Handle!).Draw();
+            if (mirrored) Rlgl.SetCullFace(CullFront);
+            Stats.DrawCalls++; Stats.DynamicDrawn++;
         }
     }
 
@@ -403,6 +411,7 @@ public sealed partial class RaylibRenderer : IDisposable
         SetPassLook(cam, camPos, viewProj, quality);
 
         bool main = cam == _mainCamera;
+        GatherMergedModels(cam, camPos, pass.Far);
         bool prepass = layer != MapLayer.MovingOverMap && DrawBatches(cam, viewProj, camPos, pass.Far, quality);
         if (main) _times.End(RenderPass.Scenery);
         if (layer != MapLayer.Scenery)
@@ -515,7 +524,7 @@ public sealed partial class RaylibRenderer : IDisposable
                     Stats.DrawCalls++;
                 }
             }
-            DepthOfVehicles(cam, viewProj, camPos, far);
+            DepthOfVehicles(viewProj);
             Rlgl.ColorMask(true, true, true, true);
             Gl.DepthFunc(Gl.LessEqual);
             s.Program.Use();
@@ -538,31 +547,19 @@ public sealed partial class RaylibRenderer : IDisposable
         return prepass;
     }
 
-    /// <summary>The depth of the big merged models (buses, cars; figures are too small to hide much), culled and faced as they draw.</summary>
-    void DepthOfVehicles(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far)
+    /// <summary>The depth of the big merged models (buses, cars; figures are too small to hide much), faced as they draw.</summary>
+    void DepthOfVehicles(in Matrix4x4 viewProj)
     {
-        var groups = _registry.MergeGroups;
-        for (int i = 0; i < groups.Count; i++)
+        foreach (var (p, world) in _mergedInView)
         {
-            var g = groups[i];
-            if (!g.isActiveAndEnabled || (cam.cullingMask & (1 << g.gameObject.layer)) == 0) continue;
-            var parts = g.Parts;
-            for (int k = 0; k < parts.Count; k++)
-            {
-                var p = parts[k];
-                if (p.Handle == null) continue;
-                var e = p.LocalBounds.extents;
-                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) < 1f) continue;
-                var world = PoseOf(p.Anchor!);
-                var bounds = p.LocalBounds.Transformed(world);
-                if (bounds.Distance(camPos) > far || !CameraMath.Intersects(_planes, bounds)) continue;
-                ShaderProgram.Set(_depthMvp, world * viewProj);
-                bool mirrored = MeshBaking.Determinant3(world) < 0;
-                if (mirrored) Rlgl.SetCullFace(CullBack);
-                ((GpuMesh)p.Handle).Draw();
-                if (mirrored) Rlgl.SetCullFace(CullFront);
-                Stats.DrawCalls++;
-            }
+            var e = p.LocalBounds.extents;
+            if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) < 1f) continue;
+            ShaderProgram.Set(_depthMvp, world * viewProj);
+            bool mirrored = MeshBaking.Determinant3(world) < 0;
+            if (mirrored) Rlgl.SetCullFace(CullBack);
+            ((GpuMesh)p.Handle!).Draw();
+            if (mirrored) Rlgl.SetCullFace(CullFront);
+            Stats.DrawCalls++;
         }
     }
 
@@ -590,7 +587,7 @@ public sealed partial class RaylibRenderer : IDisposable
             if (r.material.color.a < 0.999f) { _transparent.Add(r); continue; }
             DrawOne(r, viewProj, camPos, far, quality);
         }
-        DrawMergedModels(cam, viewProj, camPos, far, quality);
+        DrawMergedModels(viewProj, quality);
     }
 
     void DrawOne(MeshRenderer r, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
