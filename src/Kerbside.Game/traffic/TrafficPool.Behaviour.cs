@@ -13,6 +13,8 @@ public partial class TrafficPool
     public void LatStart(int level)
     {
         Instance = this;
+        float trace = TrafficTrace.Wanted();
+        if (trace > 0) gameObject.AddComponent<TrafficTrace>().Every = trace;
         int spawns = TrafficSpawns.Count;
         if (TrafficInPool > 0 && (TrafficCarTemplates.Count == 0 || spawns == 0))
         {
