@@ -33,7 +33,11 @@ public partial class Autopilot
         // turns at being the nearest to the rays, or a hold for a turn in between, do not start it again.
         _queue.Behind = _lead.Obj;
         _stuck.For = 0;
-        if (_stand.For > QueuePatience) { _stand.For = 0; return GoRound(t, _lead.Obj); }
+        // A queue at a red light moves off at the green: going round it would only meet the crossing traffic.
+        // Once it turns green the queue needs a moment to get going.
+        if (HeldByRed(_lead.Obj)) _queue.RedAt = Time.time;
+        float patience = Time.time - _queue.RedAt < QueuePatience + 2f ? redPatience : QueuePatience;
+        if (_stand.For > patience) { _stand.For = 0; return GoRound(t, _lead.Obj); }
         return AutopilotState.Queueing;
     }
 
@@ -117,6 +121,7 @@ public partial class Autopilot
         if (accel >= 0) { cmd.Throttle = Math.Clamp(accel / maxAccel, 0f, 1f); cmd.Brake = 0; }
         else { cmd.Throttle = 0; cmd.Brake = Math.Clamp(-accel / 4.5f, 0f, 1f); }
         if (target < 0.3f && MathF.Abs(t.Speed) < 0.5f) cmd.Brake = 1;
+        _roadTarget = target;
         return new Road(target, yielding);
     }
 
@@ -177,7 +182,7 @@ public partial class Autopilot
         float past = StandingBeyond(local.Z) - local.Z;
         bool guided = t.Guided;
         Plan.Sidestep(standing.transform.position, before, past + 6f + HalfLength * 2f, shift, MathF.Max(8f, before - HalfLength - 6f), 10f);
-        Plan.Finish((guided ? guideKmh : cruiseKmh) / 3.6f, lateralAccel, (guided ? guideKmh : arrivalKmh) / 3.6f);
+        Plan.Finish((guided ? guideKmh : cruiseKmh) / 3.6f, lateralAccel, guided ? guideKmh / 3.6f : ArrivalSpeed(t.Goal));
         _route.ReplanIn = 30f;
         Log.Info("autopilot: " + standing.name + " is not moving off, going round");
         var next = BackOffOrGiveWay(t, 0);
