@@ -90,21 +90,6 @@ public partial class Autopilot
         return _junctions = list.ToArray();
     }
 
-    /// <summary>A junction lies along the plan within <paramref name="length"/> metres ahead.</summary>
-    bool JunctionWithin(Vector3 pos, float length)
-    {
-        var js = Junctions();
-        float run = 0; var cur = pos.Flat();
-        for (int i = Plan.Segment + 1; i < Plan.Count && run < length; i++)
-        {
-            var next = Plan.Points[i];
-            run += Vector3.Distance(cur, next);
-            cur = next;
-            for (int k = 0; k < js.Count; k++) if ((js[k] - cur).Flat().LengthSquared() < 12f * 12f) return true;
-        }
-        return false;
-    }
-
     /// <summary>Square of the distance from the turning line to the front corner: how wide the nose swings in a bend.</summary>
     float NoseSweep()
     {

@@ -68,6 +68,8 @@ public partial class Autopilot : Component, IDriverInput
     sealed class PassMemory
     {
         public GameObject Vehicle; public float Until; public bool Moving;
+        /// <summary>The junction an overtake passes through (NaN when none, or once our nose is in it).</summary>
+        public Vector3 Junction = new(float.NaN);
         /// <summary>Vehicles standing in the lane in front of the one passed: passed in the same swing.</summary>
         public readonly List<GameObject> Beyond = new();
         public bool Passes(GameObject go) => go == Vehicle || Vehicle != null && Beyond.Contains(go);
