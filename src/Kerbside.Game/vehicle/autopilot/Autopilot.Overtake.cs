@@ -22,9 +22,11 @@ public partial class Autopilot
         float leadSpeed = 0;
         bool slow = Hurry && lead != null && !_lead.Crossing && _lead.Gap < 25f && _pass.Vehicle == null
             && (leadSpeed = SpeedAlong(lead, t.Fwd)) > 1f && leadSpeed < road.Target - overtakeGain;
-        if (!slow || _follow.Slow != lead) { _follow.Slow = slow ? lead : null; _follow.For = 0; return false; }
+        if (!slow || _follow.Slow != lead) { _follow.Slow = slow ? lead : null; _follow.For = 0; _follow.ReplanAt = 5f; return false; }
         _follow.For += t.Dt;
         if (_follow.For < overtakeAfter) return false;
+        // No pass yet: now and then, see whether another street is quicker than following it.
+        if (_follow.For > _follow.ReplanAt) { _follow.ReplanAt = _follow.For + 10f; Replan(t.Goal); return false; }
 
         // The pass: from behind it until well ahead of where it will be when we are by.
         float fast = MathF.Max(leadSpeed + 2f, cruiseKmh / 3.6f * 0.75f);

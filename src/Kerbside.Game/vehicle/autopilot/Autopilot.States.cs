@@ -38,6 +38,8 @@ public partial class Autopilot
         if (HeldByRed(_lead.Obj)) _queue.RedAt = Time.time;
         float patience = Time.time - _queue.RedAt < QueuePatience + 2f ? redPatience : QueuePatience;
         if (_stand.For > patience) { _stand.For = 0; return GoRound(t, _lead.Obj); }
+        // A queue that holds us a while: look again for a way round it that is quicker.
+        if (_stand.For > _queue.ReplanAt) { _queue.ReplanAt = _stand.For + queueReplan; Replan(t.Goal); }
         return AutopilotState.Queueing;
     }
 
