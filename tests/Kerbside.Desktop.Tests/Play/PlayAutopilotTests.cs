@@ -89,13 +89,19 @@ public class PlayAutopilotTests : IDisposable
     /// <summary>
     /// Seeds on which the autopilot used to lose the level: pick-and-drop 9 at seed 5 (backing off, then driving on
     /// backwards), pick-and-drop 14 at seed 11 (pinned against a lamp after a wide turn), pick-and-drop 7 at seed 12 (a
-    /// queue behind cars that never moved) and checkpoint 1 at seed 1 (held at a corner by a van that waited for it).
+    /// queue behind cars that never moved), checkpoint 1 at seed 1 (held at a corner by a van that waited for it), and
+    /// on the checkpoint clock: checkpoint 1 at seed 18 (slowing for every gate as if it were a stop, it ran out just
+    /// short of the finish), checkpoint 2 at seed 3 (going round a queue, then backing off at the last turn) and at
+    /// seed 4 (behind slow cars from the start).
     /// </summary>
     [Theory]
     [InlineData("pickdrop:9", 5)]
     [InlineData("pickdrop:14", 11)]
     [InlineData("checkpoint:1", 1)]
     [InlineData("pickdrop:7", 12)]
+    [InlineData("checkpoint:1", 18)]
+    [InlineData("checkpoint:2", 3)]
+    [InlineData("checkpoint:2", 4)]
     public void SeedsThatUsedToFailAreCompleted(string play, int seed)
     {
         var (code, r, _, _) = Play("--seed", seed.ToString(), "--play", play, "--autopilot", "--quit-after", "900");

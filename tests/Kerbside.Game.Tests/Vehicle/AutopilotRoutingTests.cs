@@ -35,6 +35,30 @@ public class AutopilotRoutingTests
         Assert.True(Vector3.Dot((g.Positions[start] - pos).Flat(), dir) > 0f, "joined a node behind the bus");
     }
 
+    /// <summary>What a node is expected to cost (a queue, a red light) moves the route off it only when that outweighs the way round.</summary>
+    [Fact]
+    public void ADelayOnTheWayMovesTheRouteOnlyWhenItOutweighsTheWayRound()
+    {
+        using var h = new LevelHarness(GameMode.PickAndDrop, 1);
+        h.Step();
+        var g = new RoadGraph(EngineObject.FindObjectsOfType<Traffic_Node>());
+        var bus = h.Bus.transform;
+        int start = Autopilot.StartNode(g, bus.position, bus.forward.Flat());
+        var stop = Kerbside.Game.Passengers.MyPassengerSystem.Instance.LevelsData[0].busStops[1];
+        var goal = Footprint.Of(stop.GetComponentsInChildren<BoxCollider>(true).First(b => b.isTrigger));
+        var direct = RoutePlanner.Route(g, start, goal);
+        Assert.True(direct != null && direct.Count > 4, "no route to the level's second stop");
+        int held = direct[direct.Count / 2];
+
+        var cost = new float[g.Count];
+        cost[held] = 1f;
+        Assert.Equal(direct, RoutePlanner.Route(g, start, goal, nodeCost: cost));
+        cost[held] = 5000f;
+        var round = RoutePlanner.Route(g, start, goal, nodeCost: cost);
+        Assert.NotNull(round);
+        Assert.DoesNotContain(held, round);
+    }
+
     static Vector3 Lane(RoadGraph g, int i) => Vector3.Normalize((g.Positions[g.Next[i][0]] - g.Positions[i]).Flat());
 
     /// <summary>A node on a straight run (one way on, the next step in line) with a node of the far lane beside it.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Kerbside.Engine;
 using Kerbside.Game.Level;
@@ -16,6 +17,7 @@ public partial class Autopilot
 
     readonly float[] _spent = new float[SpentNames.Length];
     float _legStart, _legMetres, _roadTarget;
+    int _hits;
     string _legName;
     Collider _legGoal;
 
@@ -37,6 +39,18 @@ public partial class Autopilot
         _spent[(int)what] += t.Dt;
     }
 
+    /// <summary>A hit hard enough to count against the level, with what the autopilot was doing: one log line each.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (MathF.Abs(collision.normal.Y) > 0.7f || collision.gameObject == null) return;
+        var bus = GetComponent<SimpleCarController>();
+        float impact = MathF.Abs(Vector3.Dot(collision.relativeVelocity, collision.normal));
+        if (impact < (bus != null ? bus.CrashImpactSpeed : 2.5f)) return;
+        _hits++;
+        var p = transform.position;
+        Log.Info($"autopilot: hit {collision.gameObject.name} at ({p.X:F0}, {p.Z:F0}) while {State}, {impact:F1} m/s");
+    }
+
     /// <summary>The target changed: say how the way to the last one went, and start counting again.</summary>
     void CloseLeg(in AutopilotGoal next)
     {
@@ -51,9 +65,11 @@ public partial class Autopilot
             line.Append(':');
             for (int i = 0; i < _spent.Length; i++)
                 if (_spent[i] >= 0.5f) line.Append(' ').Append(SpentNames[i]).Append(' ').Append(_spent[i].ToString("F0"));
+            if (_hits > 0) line.Append(", hits ").Append(_hits);
             Log.Info(line.ToString());
         }
         Array.Clear(_spent);
+        _hits = 0;
         _legStart = Time.time;
         _legMetres = 0;
         _legName = next.IsNone ? null : next.Name;

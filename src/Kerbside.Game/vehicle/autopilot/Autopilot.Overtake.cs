@@ -22,9 +22,11 @@ public partial class Autopilot
         float leadSpeed = 0;
         bool slow = Hurry && lead != null && !_lead.Crossing && _lead.Gap < 25f && _pass.Vehicle == null
             && (leadSpeed = SpeedAlong(lead, t.Fwd)) > 1f && leadSpeed < road.Target - overtakeGain;
-        if (!slow || _follow.Slow != lead) { _follow.Slow = slow ? lead : null; _follow.For = 0; return false; }
+        if (!slow || _follow.Slow != lead) { _follow.Slow = slow ? lead : null; _follow.For = 0; _follow.ReplanAt = 5f; return false; }
         _follow.For += t.Dt;
         if (_follow.For < overtakeAfter) return false;
+        // No pass yet: now and then, see whether another street is quicker than following it.
+        if (_follow.For > _follow.ReplanAt) { _follow.ReplanAt = _follow.For + 10f; Replan(t.Goal); return false; }
 
         // The pass: from behind it until well ahead of where it will be when we are by.
         float fast = MathF.Max(leadSpeed + 2f, cruiseKmh / 3.6f * 0.75f);
@@ -35,8 +37,9 @@ public partial class Autopilot
         float length = _lead.Gap + after;
         if (after > 160f || Plan.Remaining(t.Pos) < length + 20f) return false;
         if (TurnYield.TurnAhead(Plan, t.Pos, t.Fwd, length, out _) >= 0) return false;
-        // Not through a junction: cross traffic comes out in the other lane too, unseen until it is there.
-        if (JunctionWithin(t.Pos, length + 10f)) return false;
+        // Through a junction only when nothing is near it but us and the car we pass, and that car goes straight on:
+        // cross traffic comes out in the other lane too, and a car turning left would turn across us.
+        if (!JunctionsClear(t, lead, length + 10f, out _pass.Junction)) return false;
         if (!OtherLaneClear(t, length + fast * seconds)) return false;
 
         _follow.For = 0;
@@ -47,6 +50,79 @@ public partial class Autopilot
         Plan.Finish(cruiseKmh / 3.6f, lateralAccel, ArrivalSpeed(t.Goal));
         Log.Info("autopilot: short of time, overtaking " + lead.name);
         return true;
+    }
+
+    /// <summary>Metres round a junction that must be free of other vehicles for a pass through it.</summary>
+    public float junctionClear = 50f;
+
+    /// <summary>
+    /// At most one junction along the plan within <paramref name="length"/> metres, the car we pass going straight on
+    /// through it and no other vehicle near it (bar those following us in our lane); <paramref name="junction"/> is
+    /// where it is (or NaN when there is none).
+    /// </summary>
+    bool JunctionsClear(in Tick t, GameObject lead, float length, out Vector3 junction)
+    {
+        junction = new Vector3(float.NaN);
+        var js = Junctions();
+        float run = 0; var cur = t.Pos.Flat();
+        for (int i = Plan.Segment + 1; i < Plan.Count && run < length; i++)
+        {
+            var next = Plan.Points[i];
+            run += Vector3.Distance(cur, next);
+            cur = next;
+            for (int k = 0; k < js.Count; k++)
+            {
+                if ((js[k] - cur).Flat().LengthSquared() > 12f * 12f) continue;
+                if (!float.IsNaN(junction.X) && (js[k] - junction).Flat().LengthSquared() < 30f * 30f) continue; // the same one
+                if (!float.IsNaN(junction.X)) return false; // two: the second one's cross traffic is out of sight
+                junction = js[k].Flat();
+            }
+        }
+        if (float.IsNaN(junction.X)) return true;
+        var car = lead.GetComponent<Vehicle_TrafficHandler>();
+        if (car == null || car.CurrentNode == null || car.NextTurn != Vehicle_TrafficHandler.TurnKind.Straight
+            || (car.CurrentNode.position - junction).Flat().LengthSquared() > 30f * 30f) return false;
+        return JunctionFree(t, lead, junction, out _);
+    }
+
+    /// <summary>No vehicle within <see cref="junctionClear"/> of the junction bar the one we pass and those behind us in our lane.</summary>
+    bool JunctionFree(in Tick t, GameObject lead, Vector3 junction, out GameObject near)
+    {
+        near = null;
+        foreach (var go in NearbyVehicles())
+        {
+            if (go == lead || go == gameObject) continue;
+            var to = (junction - go.transform.position).Flat();
+            float d = to.Length();
+            if (d > junctionClear) continue;
+            var local = transform.InverseTransformPoint(go.transform.position);
+            if (local.Z < 0 && MathF.Abs(local.X) < 2.5f && Vector3.Dot(go.transform.forward.Flat(), t.Fwd) > 0.7f) continue; // following us
+            // Held by its red light, or leaving the junction and clear of it.
+            var car = go.GetComponent<Vehicle_TrafficHandler>();
+            if (car != null && !car.IsSignalOpen && SpeedAlong(go, go.transform.forward.Flat()) < 0.5f) continue;
+            if (d > 12f && Vector3.Dot(go.transform.forward.Flat(), to / d) < -0.3f) continue;
+            near = go;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Passing through a junction and something has come near it while we are still behind the car we pass: drop back
+    /// in behind it.
+    /// </summary>
+    void CheckPassJunction(in Tick t)
+    {
+        var lead = _pass.Vehicle;
+        if (lead == null || !_pass.Moving || float.IsNaN(_pass.Junction.X)) return;
+        var ahead = transform.InverseTransformPoint(_pass.Junction).Z;
+        if (ahead < HalfLength) { _pass.Junction = new Vector3(float.NaN); return; } // our nose is in it: go on through
+        if (transform.InverseTransformPoint(lead.transform.position).Z < HalfLength + 4f) return; // alongside: on past it
+        if (JunctionFree(t, lead, _pass.Junction, out var near)) return;
+        Log.Info($"autopilot: {near.name} near the junction, dropping back behind {lead.name}");
+        _pass.Vehicle = null;
+        _route.ReplanIn = 0;
+        Replan(t.Goal);
     }
 
     static float SpeedAlong(GameObject car, Vector3 fwd)

@@ -13,6 +13,7 @@ public partial class Autopilot
     {
         Goal = goal;
         _route.Planned = goal.Trigger;
+        _route.Stale = false;
         _route.ReplanIn = 2f;
         _route.Roaming = false;
         Plan.Clear();
@@ -38,8 +39,9 @@ public partial class Autopilot
         var fp = Footprint.Of(goal.Trigger);
         if (_route.Blocked.Count > 0 && Time.time > _route.BlockedUntil) _route.Blocked.Clear();
         NoteStandingVehicles();
-        var direct = RoutePlanner.Route(g, start, fp);
-        var round = _route.Avoid.Count > 0 ? RoutePlanner.Route(g, start, fp, _route.Avoid) : null;
+        var cost = ExpectedDelays(g);
+        var direct = RoutePlanner.Route(g, start, fp, nodeCost: cost);
+        var round = _route.Avoid.Count > 0 ? RoutePlanner.Route(g, start, fp, _route.Avoid, nodeCost: cost) : null;
         // Round a blockage only when the way round is not much longer: a long detour costs more than the wait for a
         // car that is only holding us for a while. A scripted vehicle standing on the way is another matter: it does
         // not give way to anyone, and what queues round it does not move either.
@@ -48,14 +50,14 @@ public partial class Autopilot
         if (round != null && g.Length(round) > limit) round = null;
         if (round == null && throughStanding)
         {
-            round = RoutePlanner.Route(g, start, fp, _route.Standing);
+            round = RoutePlanner.Route(g, start, fp, _route.Standing, nodeCost: cost);
             if (round != null && g.Length(round) > limit) round = null;
         }
         var route = round ?? direct ?? g.RouteInto(start, fp);
         if (route == null) { Log.Warn($"autopilot: no road to {goal.Name}"); return; }
         foreach (int n in route) Plan.Add(g.Positions[n]);
         // A gate is driven through: the plan runs on towards the next one, so the bends after it are slowed for in time.
-        var then = goal.DriveThrough && goal.Then != null && route.Count >= 2 ? RoutePlanner.Route(g, route[^1], Footprint.Of(goal.Then)) : null;
+        var then = goal.DriveThrough && goal.Then != null && route.Count >= 2 ? RoutePlanner.Route(g, route[^1], Footprint.Of(goal.Then), nodeCost: cost) : null;
         if (then != null && then.Count >= 2)
         {
             Plan.Beyond = g.Length(then);
@@ -78,6 +80,45 @@ public partial class Autopilot
 
     Vector3[] _junctions;
 
+    /// <summary>
+    /// Metres of free road the way into a signalled junction is worth (the queue a red light holds), and the way on
+    /// past a traffic car on its lane: following it, or waiting behind it where it stands.
+    /// </summary>
+    public float signalCost = 50f, behindCarCost = 30f, standingCarCost = 100f;
+
+    float[] _delay;
+    bool[] _atSignal;
+
+    /// <summary>What each node is expected to cost on top of its length, from the signals and the traffic now.</summary>
+    float[] ExpectedDelays(RoadGraph g)
+    {
+        if (_atSignal == null)
+        {
+            _atSignal = new bool[g.Count];
+            var signals = EngineObject.FindObjectsOfType<TrafficSignalManager>();
+            for (int i = 0; i < g.Count; i++)
+                foreach (var m in signals)
+                    if ((g.Positions[i] - m.transform.position).Flat().LengthSquared() < 16f * 16f) { _atSignal[i] = true; break; }
+        }
+        _delay ??= new float[g.Count];
+        Array.Clear(_delay);
+        // Into a signalled junction from outside it.
+        for (int u = 0; u < g.Count; u++)
+            if (!_atSignal[u]) foreach (int v in g.Next[u]) if (_atSignal[v]) _delay[v] = signalCost;
+        var pool = TrafficPool.Instance;
+        if (!pool.IsAlive()) return _delay;
+        foreach (var car in pool.CarsInPool)
+        {
+            if (car == null || !car.activeInHierarchy) continue;
+            var t = car.transform;
+            // Far from us it will have moved on by the time we get there.
+            if ((t.position - transform.position).Flat().LengthSquared() > 250f * 250f) continue;
+            int n = g.NearestAhead(t.position, t.forward, 20f);
+            if (n >= 0) _delay[n] += SpeedAlong(car, t.forward.Flat()) < 0.5f ? standingCarCost : behindCarCost;
+        }
+        return _delay;
+    }
+
     /// <summary>Where roads fork or meet: the graph's nodes with more than one way on or in.</summary>
     IReadOnlyList<Vector3> Junctions()
     {
@@ -88,21 +129,6 @@ public partial class Autopilot
         var list = new List<Vector3>();
         for (int i = 0; i < g.Count; i++) if (g.Next[i].Length > 1 || into[i] > 1) list.Add(g.Positions[i]);
         return _junctions = list.ToArray();
-    }
-
-    /// <summary>A junction lies along the plan within <paramref name="length"/> metres ahead.</summary>
-    bool JunctionWithin(Vector3 pos, float length)
-    {
-        var js = Junctions();
-        float run = 0; var cur = pos.Flat();
-        for (int i = Plan.Segment + 1; i < Plan.Count && run < length; i++)
-        {
-            var next = Plan.Points[i];
-            run += Vector3.Distance(cur, next);
-            cur = next;
-            for (int k = 0; k < js.Count; k++) if ((js[k] - cur).Flat().LengthSquared() < 12f * 12f) return true;
-        }
-        return false;
     }
 
     /// <summary>Square of the distance from the turning line to the front corner: how wide the nose swings in a bend.</summary>

@@ -38,12 +38,15 @@ public partial class Autopilot
         if (HeldByRed(_lead.Obj)) _queue.RedAt = Time.time;
         float patience = Time.time - _queue.RedAt < QueuePatience + 2f ? redPatience : QueuePatience;
         if (_stand.For > patience) { _stand.For = 0; return GoRound(t, _lead.Obj); }
+        // A queue that holds us a while: look again for a way round it that is quicker.
+        if (_stand.For > _queue.ReplanAt) { _queue.ReplanAt = _stand.For + queueReplan; Replan(t.Goal); }
         return AutopilotState.Queueing;
     }
 
     /// <summary>By the other lane past a slow vehicle, until it is behind us (or the way round does not work).</summary>
     AutopilotState Overtaking(in Tick t, ref DriverCommand cmd)
     {
+        CheckPassJunction(t);
         var road = Follow(t, ref cmd);
         if (_pass.Vehicle == null) return OnTheRoad(t, road);
         if (Stuck(t, road, out var next)) return next;
@@ -110,7 +113,8 @@ public partial class Autopilot
         float look = guided ? guideLook : Math.Clamp(3f + MathF.Abs(t.Speed) * 0.45f, 5f, 14f);
         cmd.Steer = Pursuit(v, t.Pos, t.Fwd, look, guided ? trackAhead : roadTrackAhead);
 
-        float target = MathF.Min(Plan.SpeedFor(t.Pos, comfortBrake * 0.7f), (guided ? guideKmh : cruiseKmh) / 3.6f);
+        // Short of time it brakes for bends later and harder, as a driver keeping to a timetable does.
+        float target = MathF.Min(Plan.SpeedFor(t.Pos, comfortBrake * (Hurry ? 1.2f : 0.7f)), (guided ? guideKmh : cruiseKmh) / 3.6f);
         // Far off the line: slow down until back on it.
         if (off > 3f) target = MathF.Min(target, 4f);
         if (_pass.Vehicle != null && !_pass.Moving) target = MathF.Min(target, 4f);
@@ -118,7 +122,8 @@ public partial class Autopilot
         float accel = Idm(t.Speed, target, t.Pos, t.Fwd);
         Watch(_lead.Obj);
         _lead.CrossWait = _lead.Crossing && MathF.Abs(t.Speed) < 0.5f ? _lead.CrossWait + t.Dt : (_lead.Crossing ? _lead.CrossWait : 0f);
-        if (accel >= 0) { cmd.Throttle = Math.Clamp(accel / maxAccel, 0f, 1f); cmd.Brake = 0; }
+        // A bus pulls slowly: short of time, the pedal stays down until close to the speed wanted.
+        if (accel >= 0) { cmd.Throttle = Math.Clamp(accel / (maxAccel * (Hurry ? 0.4f : 1f)), 0f, 1f); cmd.Brake = 0; }
         else { cmd.Throttle = 0; cmd.Brake = Math.Clamp(-accel / 4.5f, 0f, 1f); }
         if (target < 0.3f && MathF.Abs(t.Speed) < 0.5f) cmd.Brake = 1;
         _roadTarget = target;

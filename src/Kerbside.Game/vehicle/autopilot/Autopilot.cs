@@ -36,6 +36,8 @@ public partial class Autopilot : Component, IDriverInput
     public float crossPatience = 4f;
     /// <summary>Standing behind a vehicle going our way closer than this (m) is queueing; after so many seconds it is a blockage.</summary>
     public float queueGap = 14f, queuePatience = 30f;
+    /// <summary>Seconds in a queue between looks for a quicker way round it.</summary>
+    public float queueReplan = 8f;
     /// <summary>Getting further than this (m) from where the bus stood is progress: the standing time starts again.</summary>
     public const float StandRadius = 3f;
     /// <summary>Seconds a scripted vehicle must stand still before routes keep clear of it.</summary>
@@ -59,7 +61,7 @@ public partial class Autopilot : Component, IDriverInput
     /// <summary>Giving way: time left, time spent, and the vehicle we let by (one across our way that waits for us).</summary>
     sealed class GiveWayMemory { public float Left, For; public GameObject YieldTo; public Vector3 YieldAt; }
     /// <summary>Queueing: behind whom, and when the queue was last seen held by a red light.</summary>
-    sealed class QueueMemory { public GameObject Behind; public float RedAt = float.MinValue; }
+    sealed class QueueMemory { public GameObject Behind; public float RedAt = float.MinValue, ReplanAt; }
     /// <summary>Where the bus last got to and how long it has stood within a few metres of it, whatever the state.</summary>
     sealed class StandMemory { public Vector3 At; public float For; }
     /// <summary>Driving: how long we have asked to move without moving, and where and how often that happened.</summary>
@@ -68,12 +70,14 @@ public partial class Autopilot : Component, IDriverInput
     sealed class PassMemory
     {
         public GameObject Vehicle; public float Until; public bool Moving;
+        /// <summary>The junction an overtake passes through (NaN when none, or once our nose is in it).</summary>
+        public Vector3 Junction = new(float.NaN);
         /// <summary>Vehicles standing in the lane in front of the one passed: passed in the same swing.</summary>
         public readonly List<GameObject> Beyond = new();
         public bool Passes(GameObject go) => go == Vehicle || Vehicle != null && Beyond.Contains(go);
     }
     /// <summary>Driving: how long we have followed a vehicle slower than we could go.</summary>
-    sealed class FollowMemory { public GameObject Slow; public float For; }
+    sealed class FollowMemory { public GameObject Slow; public float For, ReplanAt = 5f; }
     /// <summary>What the forward rays saw this frame, and how long a vehicle across our way has held us.</summary>
     sealed class LeadMemory { public GameObject Obj; public float Gap = float.MaxValue; public bool Crossing; public float CrossWait; }
     /// <summary>Holding short of a turn: for how long.</summary>
@@ -82,6 +86,8 @@ public partial class Autopilot : Component, IDriverInput
     sealed class RouteMemory
     {
         public Collider Planned;
+        /// <summary>The plan was kept past its goal (an overtake under way) and wants making again.</summary>
+        public bool Stale;
         public float ReplanIn;
         public bool Roaming;
         public int RoamNode = -1;
@@ -160,6 +166,16 @@ public partial class Autopilot : Component, IDriverInput
 
         var goal = AutopilotGoal.Find();
         CloseLeg(goal);
+        // Through a gate in the middle of an overtake: the plan already runs on to the next one, swing and all; plan
+        // afresh once the car is passed.
+        if (goal.Trigger != _route.Planned && _pass.Vehicle != null && _pass.Moving && Plan.Beyond > 0 && goal.Trigger == Goal.Then)
+        {
+            _route.Planned = goal.Trigger;
+            Goal = goal;
+            Plan.Beyond = 0;
+            _route.Stale = true;
+        }
+        if (_route.Stale && _pass.Vehicle == null) Replan(goal);
         if (goal.Trigger != _route.Planned || _route.ReplanIn <= 0 && Plan.Count == 0) Replan(goal);
         _route.ReplanIn -= dt;
         if (Plan.Count == 0) { Go(goal.IsNone ? AutopilotState.NoTarget : AutopilotState.NoRoute); cmd.Brake = 1; return; }
@@ -216,6 +232,7 @@ public partial class Autopilot : Component, IDriverInput
                 break;
             case AutopilotState.Queueing:
                 _queue.Behind = _lead.Obj;
+                _queue.ReplanAt = queueReplan;
                 _stuck.For = 0;
                 break;
         }

@@ -5,15 +5,17 @@ using Kerbside.Game.Content;
 namespace Kerbside.Game.Vehicles.Autopilot;
 
 /// <summary>
-/// Quickest road to a trigger for a bus: shortest by length plus a penalty per turn, so it prefers one long turn to a
-/// staircase of corners through the blocks (each corner costs a slow-down and a pull-away).
+/// Quickest road to a trigger for a bus, by expected time counted in metres of free road: length plus a penalty per
+/// turn, so it prefers one long turn to a staircase of corners through the blocks (each corner costs a slow-down and
+/// a pull-away), plus what the caller knows each node costs on top (a signalled junction, traffic on the lane).
 /// </summary>
 public static class RoutePlanner
 {
     /// <summary>Metres a 90° turn is worth.</summary>
     public const float TurnPenalty = 120f;
 
-    public static List<int> Route(RoadGraph g, int start, Footprint goal, IReadOnlyList<Vector3> blocked = null, float turnPenalty = TurnPenalty)
+    public static List<int> Route(RoadGraph g, int start, Footprint goal, IReadOnlyList<Vector3> blocked = null, float turnPenalty = TurnPenalty,
+        float[] nodeCost = null)
     {
         if (start < 0) return null;
         if (goal.Contains(g.Positions[start])) return new List<int> { start };
@@ -37,7 +39,7 @@ public static class RoutePlanner
                 }
                 var step = (g.Positions[v] - g.Positions[u]).Flat();
                 float len = step.Length();
-                float cost = len;
+                float cost = len + (nodeCost != null && v < nodeCost.Length ? nodeCost[v] : 0f);
                 if (inDir != Vector3.Zero && len > 0.01f)
                 {
                     float turn = MathF.Acos(Math.Clamp(Vector3.Dot(inDir, step / len), -1f, 1f));
