@@ -261,7 +261,7 @@ public sealed partial class RaylibRenderer : IDisposable
         }
     }
 
-    readonly List<(MergedPart part, Matrix4x4 world)> _mergedInView = new();
+    readonly List<(MergedPart part, Matrix4x4 world, Bounds bounds)> _mergedInView = new();
 
     /// <summary>The merged models this camera sees, with their (interpolated) poses: found once a camera, for the depth
     /// pre-pass and the lit draw alike.</summary>
@@ -281,7 +281,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 var world = PoseOf(p.Anchor!);
                 var bounds = p.LocalBounds.Transformed(world);
                 if (bounds.Distance(camPos) > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; continue; }
-                _mergedInView.Add((p, world));
+                _mergedInView.Add((p, world, bounds));
             }
         }
     }
@@ -289,9 +289,9 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>The merged models: one draw per anchor and pattern, at the anchor's (interpolated) pose.</summary>
     void DrawMergedModels(in Matrix4x4 viewProj, QualityLevel quality)
     {
-        foreach (var (p, world) in _mergedInView)
+        foreach (var (p, world, bounds) in _mergedInView)
         {
-            var s = _shaders.Use(quality.proceduralTextures ? SceneVariant.KnownPattern(p.Texture) : 0, p.Unlit, snow: false, out _);
+            var s = _shaders.Use(quality.proceduralTextures ? SceneVariant.KnownPattern(p.Texture) : 0, p.Unlit, snow: false, bounds, out _);
             // Colours, emission and tiling ride in the vertices, as in the static batches (set each time: a single
             // renderer may have left its material's on this program).
             ShaderProgram.Set(s.Color, Vector4.One);
@@ -522,7 +522,7 @@ public sealed partial class RaylibRenderer : IDisposable
         foreach (var (_, b) in _visible)
         {
             int texture = quality.proceduralTextures ? SceneVariant.KnownPattern(b.Key.Texture) : 0;
-            var s = _shaders.Use(texture, b.Key.Unlit, snow && SceneVariant.TakesSnow(texture), out bool switched);
+            var s = _shaders.Use(texture, b.Key.Unlit, snow && SceneVariant.TakesSnow(texture), b.Bounds, out bool switched);
             if (switched) SetWorldSpace(s, viewProj);
             foreach (var p in b.Parts)
             {
@@ -537,7 +537,7 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>The depth of the big merged models (buses, cars; figures are too small to hide much), faced as they draw.</summary>
     void DepthOfVehicles(in Matrix4x4 viewProj)
     {
-        foreach (var (p, world) in _mergedInView)
+        foreach (var (p, world, _) in _mergedInView)
         {
             var e = p.LocalBounds.extents;
             if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) < 1f) continue;
@@ -579,9 +579,9 @@ public sealed partial class RaylibRenderer : IDisposable
 
     void DrawOne(MeshRenderer r, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
     {
-        var mesh = quality.lowDetailMeshes ? r.mesh.LowDetail : r.mesh;
-        if (mesh.VertexCount == 0) return;
         var world = PoseOf(r.transform);
+        var mesh = r.mesh.DetailAt(world, quality.lowDetailMeshes);
+        if (mesh.VertexCount == 0) return;
         var bounds = mesh.bounds.Transformed(world);
         float distance = bounds.Distance(camPos);
         if (distance > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; return; }
@@ -592,7 +592,7 @@ public sealed partial class RaylibRenderer : IDisposable
         }
 
         var m = r.material;
-        var s = _shaders.Use(TextureFor(m, quality), m.unlit, snow: false, out _);
+        var s = _shaders.Use(TextureFor(m, quality), m.unlit, snow: false, bounds, out _);
         Matrix4x4.Invert(world, out var inv);
         ShaderProgram.Set(s.Mvp, world * viewProj);
         ShaderProgram.Set(s.Model, world);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine;
 using EColor = Kerbside.Engine.Color;
 
 namespace Kerbside.Desktop.Rendering;
@@ -13,6 +14,19 @@ internal sealed class ScenePass
     public Matrix4x4 ViewProj, ShadowMatrix;
     public bool Shadows, Lamps;
     public LocalLights Lights = null!;
+
+    /// <summary>
+    /// Whether a box's pixels can fall in the shadow map's square: outside it (or beyond its depth) the sun lights them
+    /// in full, so their draw needs no shadow lookups. The map is an orthographic projection, so the box's corners are
+    /// enough.
+    /// </summary>
+    public bool InShadowSquare(in Bounds box)
+    {
+        if (!Shadows) return false;
+        var m = box.Transformed(ShadowMatrix);
+        Vector3 lo = m.min, hi = m.max;
+        return hi.X > 0f && lo.X < 1f && hi.Y > 0f && lo.Y < 1f && lo.Z < 1f;
+    }
 }
 
 /// <summary>
@@ -22,6 +36,8 @@ internal sealed class ScenePass
 internal sealed class SceneShaders
 {
     const int ShadowSlot = 1;
+    readonly Vector4[] _lightPos = new Vector4[LightingSource.MaxLocalLights], _lightColor = new Vector4[LightingSource.MaxLocalLights];
+    readonly Vector3[] _lightDir = new Vector3[LightingSource.MaxLocalLights];
     readonly SceneShader?[] _byIndex = new SceneShader?[SceneVariant.Count];
     readonly List<SceneShader> _compiled = new();
     int _stamp;
@@ -35,8 +51,10 @@ internal sealed class SceneShaders
     public SceneShader Get(SceneVariant v)
     {
         if (_byIndex[v.Index] is { } known) return known;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var s = new SceneShader(v);
         _compiled.Add(s);
+        Log.Info($"render: scene program ({v}) compiled in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms");
         if (!s.Program.Valid && v.Pattern != 0)
         {
             // A pattern that fails to compile is drawn as flat colour rather than not at all.
@@ -53,18 +71,41 @@ internal sealed class SceneShaders
     /// <summary>Another program was bound (the sky): the next <see cref="Use"/> binds again.</summary>
     public void Forget() => Current = null;
 
-    /// <summary>Binds the variant a draw needs with this pass's shadows and lamps; true in <paramref name="switched"/>
-    /// when the program changed, so per-draw settings must be set again.</summary>
-    public SceneShader Use(int pattern, bool unlit, bool snow, out bool switched)
+    /// <summary>Binds the variant for a draw of this box, with the pass's shadows and lamps where they can reach it;
+    /// true in <paramref name="switched"/> when the program changed, so per-draw settings must be set again.</summary>
+    public SceneShader Use(int pattern, bool unlit, bool snow, in Bounds box, out bool switched)
     {
         var p = Pass;
-        var s = Get(new SceneVariant(pattern, unlit, snow && !unlit, p.Shadows && !unlit, p.Lamps && !unlit));
+        int lights = p.Lamps && !unlit ? p.Lights.Touching(box) : 0;
+        var s = Get(new SceneVariant(pattern, unlit, snow && !unlit, !unlit && p.InShadowSquare(box), lights != 0));
         switched = s != Current;
-        if (!switched) return s;
-        s.Program.Use();
-        Current = s;
-        if (s.PassStamp != _stamp) { Upload(s); s.PassStamp = _stamp; }
+        if (switched)
+        {
+            s.Program.Use();
+            Current = s;
+            if (s.PassStamp != _stamp) { Upload(s); s.PassStamp = _stamp; }
+        }
+        if (s.Variant.Lamps) LoadLights(s, lights);
         return s;
+    }
+
+    /// <summary>The lights of the mask, in the pass's order (so each pixel sums them as it would the whole list).</summary>
+    void LoadLights(SceneShader s, int mask)
+    {
+        if (s.LightMask == mask) return;
+        s.LightMask = mask;
+        var l = Pass.Lights;
+        int n = 0;
+        for (int i = 0; i < l.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _lightPos[n] = l.Positions[i]; _lightColor[n] = l.Colors[i]; _lightDir[n] = l.Directions[i];
+            n++;
+        }
+        ShaderProgram.Set(s.LocalCount, n);
+        ShaderProgram.Set(s.LocalPos, _lightPos, n);
+        ShaderProgram.Set(s.LocalColor, _lightColor, n);
+        ShaderProgram.Set(s.LocalDir, _lightDir, n);
     }
 
     void Upload(SceneShader s)
@@ -86,14 +127,7 @@ internal sealed class SceneShaders
             ShaderProgram.Set(s.ShadowMatrix, p.ShadowMatrix);
             ShaderProgram.Set(s.Shadow, p.Shadow);
         }
-        if (s.Variant.Lamps)
-        {
-            int n = p.Lights.Count;
-            ShaderProgram.Set(s.LocalCount, n);
-            ShaderProgram.Set(s.LocalPos, p.Lights.Positions, n);
-            ShaderProgram.Set(s.LocalColor, p.Lights.Colors, n);
-            ShaderProgram.Set(s.LocalDir, p.Lights.Directions, n);
-        }
+        s.LightMask = 0;   // lights of the last pass: LoadLights sends this pass's
     }
 
     public void Unload()
