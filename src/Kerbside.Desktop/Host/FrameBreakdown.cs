@@ -134,6 +134,34 @@ public static class FrameBreakdown
         }
     }
 
+    /// <summary>
+    /// Every kept frame as a line of comma-separated values (index, total, each phase's milliseconds, events), for
+    /// looking at a run frame by frame. A file that cannot be written gets a log line.
+    /// </summary>
+    public static void WriteCsv(string path)
+    {
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        try
+        {
+            using var w = new StreamWriter(path);
+            w.Write("frame,totalMs");
+            for (int p = 0; p < PhaseCount; p++) w.Write("," + Name((FramePhase)p));
+            w.WriteLine(",events");
+            for (int i = 0; i < Frames.Count; i++)
+            {
+                var f = Frames[i];
+                w.Write(i.ToString(ci));
+                w.Write("," + f.TotalMs.ToString("0.00", ci));
+                for (int p = 0; p < PhaseCount; p++) w.Write("," + f.Phases[p].ToString("0.00", ci));
+                w.WriteLine("," + f.Events.ToString().Replace(", ", "|", StringComparison.Ordinal));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"frame breakdown: cannot write {path}: {e.Message}");
+        }
+    }
+
     /// <summary>The figures over the kept frames, for the report; null when nothing was recorded.</summary>
     public static Dictionary<string, object>? Summary() => Summarise(Frames);
 

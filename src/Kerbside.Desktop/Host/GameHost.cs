@@ -46,6 +46,7 @@ public static class GameHost
         World? world = null;
         PrefsStore? prefs = null;
         PlayLaunch? play = null;
+        ProfileDump? profile = null;
         int code = 0;
         using var stop = new StopSignals();
         try
@@ -60,6 +61,7 @@ public static class GameHost
             else if (options.Gallery != null) QualitySettings.Pin(QualitySettings.levels.Length - 1);
             else QualitySettings.Unpin();
             play = PlayLaunch.Install(world, options);
+            profile = ProfileDump.Install(world);
             world.LoadSceneNow(options.Scene);
             if (world.ActiveScene.buildIndex != options.Scene)
             {
@@ -73,6 +75,7 @@ public static class GameHost
                     ? HeadlessLoop.Run(world, options, stats, stop)
                     : WindowLoop.Run(world, options, stats, stop, outcome);
                 if (outcome.ScreenshotFailed && code == 0) code = 1;
+                profile?.Write();
                 // Read the level's state before shutdown takes the scene down.
                 play?.AddFields(outcome.Fields);
             }

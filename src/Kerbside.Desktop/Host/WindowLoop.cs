@@ -102,6 +102,8 @@ internal static class WindowLoop
             if (FrameBreakdown.Enabled)
             {
                 FrameBreakdown.Stop();
+                // KERBSIDE_FRAME_CSV=FILE: every kept frame's phases, one line each.
+                if (Environment.GetEnvironmentVariable("KERBSIDE_FRAME_CSV") is { Length: > 0 } csv) FrameBreakdown.WriteCsv(csv);
                 if (FrameBreakdown.Summary() is { } breakdown) outcome.Fields["frameBreakdown"] = breakdown;
             }
             foreach (var h in hooks)

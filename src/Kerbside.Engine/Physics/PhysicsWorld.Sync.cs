@@ -339,6 +339,15 @@ public sealed partial class PhysicsWorld
     bool LocalPoseChanged(Collider c, Rigidbody owner)
     {
         var t = owner.transform;
+        if (c.transform == t)
+        {
+            // On the body's own object the box cannot move against the body; going round through world space would
+            // see float noise far from the origin and rebuild the shapes every few frames (the chase camera).
+            c.LocalBox(out var ownCenter, out var ownSize);
+            var s = t.lossyScale;
+            var ownHalf = new Vector3(MathF.Abs(ownSize.X * s.X), MathF.Abs(ownSize.Y * s.Y), MathF.Abs(ownSize.Z * s.Z)) * 0.5f;
+            return ownCenter != c.AppliedCenter || ownSize != c.AppliedSize || !Near(ownHalf, c.BodyHalf);
+        }
         WorldBox(c, out var wc, out var wr, out var half);
         var inv = Quaternion.Conjugate(t.rotation);
         var lc = Vector3.Transform(wc - t.position, inv);

@@ -137,9 +137,9 @@ public sealed partial class World
             var c = list[i];
             if (c == null || c.IsDestroyed || !c.StartCalled || !c.enabled || !c.gameObject.activeInHierarchy) continue;
             if (prof == null) { Call(c, kind); continue; }
-            long t0 = FrameProfile.Now();
+            long t0 = FrameProfile.Now(), b0 = GC.GetAllocatedBytesForCurrentThread();
             Call(c, kind);
-            prof.AddCall(c.GetType(), (int)kind, KindNames[(int)kind], t0);
+            prof.AddCall(c.GetType(), (int)kind, KindNames[(int)kind], t0, b0);
         }
     }
 

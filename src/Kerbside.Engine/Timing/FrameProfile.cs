@@ -14,6 +14,8 @@ public sealed class FrameProfile
         public string Name = "";
         public long Ticks;
         public long Calls;
+        /// <summary>Managed bytes the calls allocated on the calling thread (component calls only).</summary>
+        public long Bytes;
         public double Milliseconds => Ticks * 1000.0 / Stopwatch.Frequency;
     }
 
@@ -33,13 +35,15 @@ public sealed class FrameProfile
         start = Now();
     }
 
-    internal void AddCall(Type type, int kind, string kindName, long start)
+    internal void AddCall(Type type, int kind, string kindName, long start, long bytesAtStart)
     {
         long t = Stopwatch.GetTimestamp() - start;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
         if (!_byType.TryGetValue((type, kind), out var e))
             _byType[(type, kind)] = e = new Entry { Name = $"{type.Name}.{kindName}" };
         e.Ticks += t;
         e.Calls++;
+        e.Bytes += bytes;
     }
 
     /// <summary>Adds the time since <paramref name="start"/> to a named phase (a constant string: it is the key).</summary>

@@ -165,4 +165,33 @@ public class BodyTests
         Assert.InRange(slab.transform.position.X, 15.7f, 16.3f);
         Assert.InRange(slab.transform.position.Y, 0.4f, 0.6f);
     }
+
+    [Fact]
+    public void A_kinematic_body_with_its_box_on_the_same_object_keeps_its_shape_while_it_moves_far_from_the_origin()
+    {
+        // The chase camera: a kinematic body and a trigger box on one object, hundreds of metres out, turning a little
+        // every frame. Its box never moves against the body, so its shape must not be rebuilt.
+        var w = new World();
+        Kit.Ground();
+        var go = Kit.Box("Eye", new Vector3(700, 6.5f, -450), new Vector3(1, 9, 1), trigger: true);
+        go.GetComponent<BoxCollider>()!.center = new Vector3(0, -3.5f, 0);
+        go.Body(kinematic: true);
+        w.Run(0.1f);
+        var shapeField = typeof(Collider).GetField("Shape", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var shape = shapeField.GetValue(go.GetComponent<BoxCollider>());
+        Assert.NotNull(shape);
+        for (int i = 0; i < 120; i++)
+        {
+            go.transform.position = new Vector3(700 + i * 0.37f, 6.5f, -450 - i * 0.21f);
+            go.transform.rotation = Quaternion.CreateFromYawPitchRoll(i * 0.013f, 0.1f, 0);
+            Physics.Raycast(new Vector3(0, 50, 0), -Vector3.UnitY, out _, 100f); // queries sync pending moves too
+            w.Step(Kit.Frame);
+        }
+        Assert.Same(shape, shapeField.GetValue(go.GetComponent<BoxCollider>()));
+
+        // An edit of the box itself still rebuilds it.
+        go.GetComponent<BoxCollider>()!.size = new Vector3(2, 9, 2);
+        w.Run(0.1f);
+        Assert.NotSame(shape, shapeField.GetValue(go.GetComponent<BoxCollider>()));
+    }
 }

@@ -28,4 +28,25 @@ public class FrameProfileTests
         Assert.Equal(60, byName["frame.ui"].Calls);
         Assert.All(prof.Top(), e => Assert.True(e.Ticks >= 0, e.Name));
     }
+
+    sealed class Allocator : Component
+    {
+        public object? Last;
+        protected override void Update() => Last = new byte[1000];
+    }
+
+    [Fact]
+    public void The_profile_counts_the_bytes_each_component_type_allocates()
+    {
+        var w = new World();
+        new GameObject("Allocates").AddComponent<Allocator>();
+        new GameObject("Quiet").Probe();
+        w.Run(0.2f);
+        var prof = new FrameProfile();
+        w.Profile = prof;
+        w.Run(0.5f);
+        var byName = prof.Top().ToDictionary(e => e.Name);
+        Assert.InRange(byName["Allocator.Update"].Bytes, 30 * 1000, 30 * 1100);
+        Assert.Equal(0, byName["ContactProbe.FixedUpdate"].Bytes);
+    }
 }
