@@ -463,6 +463,12 @@ public sealed partial class RaylibRenderer : IDisposable
     const float FlatBelow = 0.3f;
     readonly List<(float distance, StaticBatch batch)> _visible = new();
     static readonly Comparison<(float distance, StaticBatch batch)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
+    static readonly Comparison<(float distance, StaticBatch batch)> ByPatternThenNear = (a, b) =>
+    {
+        int c = a.batch.Key.Texture.CompareTo(b.batch.Key.Texture);
+        if (c == 0) c = a.batch.Key.Unlit.CompareTo(b.batch.Key.Unlit);
+        return c != 0 ? c : a.distance.CompareTo(b.distance);
+    };
 
     /// <summary>Uniforms for geometry already in world space and coloured in its vertices (batches, blobs).</summary>
     static void SetWorldSpace(SceneShader s, in Matrix4x4 viewProj)
@@ -518,6 +524,9 @@ public sealed partial class RaylibRenderer : IDisposable
             Rlgl.ColorMask(true, true, true, true);
             Gl.DepthFunc(Gl.LessEqual);
             _shaders.Forget();
+            // With the depth laid down the order no longer saves shading: group the draws by pattern instead, so the
+            // programs switch a few times rather than at most batches (still nearest first within a pattern).
+            _visible.Sort(ByPatternThenNear);
         }
         foreach (var (_, b) in _visible)
         {
