@@ -461,6 +461,12 @@ public sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>Scenery parts less than this half-height (roads, pavements, lawns) are ground: they hide nothing.</summary>
     const float FlatBelow = 0.3f;
+    /// <summary>
+    /// Scenery worth its depth pre-pass: the building walls (windowed or shop fronts), big faces that hide most of what
+    /// lies behind them. The plain batches are mostly street furniture, many small triangles that hide little, and
+    /// sending them twice cost the software rasteriser more than the shading it saved.
+    /// </summary>
+    static bool HidesMuch(int pattern) => pattern is ProceduralTextures.Windows or ProceduralTextures.ShopFront;
     readonly List<(float distance, StaticBatch batch)> _visible = new();
     static readonly Comparison<(float distance, StaticBatch batch)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
     static readonly Comparison<(float distance, StaticBatch batch)> ByPatternThenNear = (a, b) =>
@@ -499,11 +505,11 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         _visible.Sort(NearFirst);
 
-        // The big picture lays the depth of its standing scenery down first, so the lit shader runs once per pixel that
+        // The big picture lays the depth of its building walls down first, so the lit shader runs once per pixel that
         // shows instead of once per layer drawn there (ground under buildings, buildings behind buildings): on a
-        // software rasteriser the depth-only pass costs far less than the shading it saves. Flat ground hides nothing
-        // and is left to the lit pass, which still writes depth; small pictures are not worth the second draw. The
-        // vehicles go in too: the bus fills a good part of the chase view and hides the road behind it.
+        // software rasteriser the depth-only pass costs far less than the shading it saves. Flat ground and street
+        // furniture hide little and are left to the lit pass, which still writes depth; small pictures are not worth
+        // the second draw. The vehicles go in too: the bus fills a good part of the chase view and hides the road.
         bool prepass = cam == _mainCamera && _depthOnly.Valid;
         if (prepass)
         {
@@ -512,7 +518,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Rlgl.ColorMask(false, false, false, false);
             foreach (var (_, b) in _visible)
             {
-                if (b.Bounds.extents.Y < FlatBelow) continue;
+                if (b.Bounds.extents.Y < FlatBelow || !HidesMuch(b.Key.Texture)) continue;
                 foreach (var p in b.Parts)
                 {
                     if (p.Bounds.extents.Y < FlatBelow || (b.Parts.Count > 1 && !CameraMath.Intersects(_planes, p.Bounds))) continue;
@@ -521,6 +527,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 }
             }
             DepthOfVehicles(viewProj);
+            _times.End(RenderPass.DepthPrepass);
             Rlgl.ColorMask(true, true, true, true);
             Gl.DepthFunc(Gl.LessEqual);
             _shaders.Forget();
