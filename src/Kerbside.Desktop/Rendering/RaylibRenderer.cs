@@ -130,6 +130,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         if (rebuilt > 0) { FrameBreakdown.Note(FrameEvents.BatchRebuild); _mapStale = true; }
+        if (rebuilt >= 50) PrewarmShaders(quality);
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
@@ -183,6 +184,38 @@ public sealed partial class RaylibRenderer : IDisposable
         if (scaled && drewScreen) Upscale(sw, sh, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ShowDeferredInsets();
         _times.End(RenderPass.Present);
+    }
+
+    readonly List<SceneVariant> _wanted = new();
+
+    /// <summary>After a scene's scenery is merged (its load frame): the scene programs its patterns may need.</summary>
+    void PrewarmShaders(QualityLevel quality)
+    {
+        _wanted.Clear();
+        void Want(int texture, bool unlit, bool snow)
+        {
+            int pattern = quality.proceduralTextures ? SceneVariant.KnownPattern(texture) : 0;
+            var v = new SceneVariant(pattern, unlit, snow && SceneVariant.TakesSnow(pattern), false, false);
+            if (!_wanted.Contains(v)) _wanted.Add(v);
+        }
+        var batches = _batcher.Batches;
+        for (int i = 0; i < batches.Count; i++) Want(batches[i].Key.Texture, batches[i].Key.Unlit, snow: true);
+        var renderers = _registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].material is { } m && renderers[i].Batch == null) Want(TextureFor(m, quality), m.unlit, snow: false);
+        var groups = _registry.MergeGroups;
+        for (int i = 0; i < groups.Count; i++)
+            foreach (var p in groups[i].Parts) Want(p.Texture, p.Unlit, snow: false);
+        bool lamps = quality.maxLocalLights > 0;
+        if (lamps)
+        {
+            lamps = false;
+            foreach (var l in _registry.Lights) lamps |= l.type != LightType.Directional;
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _shaders.Prewarm(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_wanted), quality.shadows == ShadowQuality.SunMap, lamps,
+            RenderSettings.snowCover > 0f);
+        Log.Info($"render: scene programs ready for {_wanted.Count} patterns in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
     }
 
     void CollectCameras()

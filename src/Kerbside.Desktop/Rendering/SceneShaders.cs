@@ -41,6 +41,7 @@ internal sealed class SceneShaders
     readonly SceneShader?[] _byIndex = new SceneShader?[SceneVariant.Count];
     readonly List<SceneShader> _compiled = new();
     int _stamp;
+    bool _prewarming;
     public readonly ScenePass Pass = new();
     /// <summary>The program bound now, or null when something else was bound since.</summary>
     public SceneShader? Current { get; private set; }
@@ -51,10 +52,10 @@ internal sealed class SceneShaders
     public SceneShader Get(SceneVariant v)
     {
         if (_byIndex[v.Index] is { } known) return known;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var s = new SceneShader(v);
         _compiled.Add(s);
-        Log.Info($"render: scene program ({v}) compiled in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms");
+        // Missed by the prewarm: worth knowing, since it costs the frame it happens in.
+        if (!_prewarming && _compiled.Count > 1) Log.Info($"render: scene program ({v}) compiled during play");
         if (!s.Program.Valid && v.Pattern != 0)
         {
             // A pattern that fails to compile is drawn as flat colour rather than not at all.
@@ -63,6 +64,31 @@ internal sealed class SceneShaders
         }
         _byIndex[v.Index] = s;
         return s;
+    }
+
+    /// <summary>
+    /// Compiles up front the variants a scene may ask for with these patterns, so the first time a lamp or the shadow
+    /// square reaches a kind of draw the frame neither stalls on the compiler nor allocates its sources.
+    /// </summary>
+    public void Prewarm(ReadOnlySpan<SceneVariant> wanted, bool shadows, bool lamps, bool snow)
+    {
+        _prewarming = true;
+        try { PrewarmAll(wanted, shadows, lamps, snow); }
+        finally { _prewarming = false; }
+    }
+
+    void PrewarmAll(ReadOnlySpan<SceneVariant> wanted, bool shadows, bool lamps, bool snow)
+    {
+        foreach (var w in wanted)
+        {
+            if (w.Unlit) { Get(w); continue; }
+            for (int k = 0; k < 8; k++)
+            {
+                bool sh = (k & 1) != 0, la = (k & 2) != 0, sn = (k & 4) != 0;
+                if ((sh && !shadows) || (la && !lamps) || (sn && !(snow && w.Snow))) continue;
+                Get(new SceneVariant(w.Pattern, false, sn, sh, la));
+            }
+        }
     }
 
     /// <summary>A new camera pass: its settings are in <see cref="Pass"/>, and every program has still to get them.</summary>
