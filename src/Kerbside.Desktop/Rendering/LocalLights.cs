@@ -47,4 +47,22 @@ internal sealed class LocalLights
             Directions[k] = fwd;
         }
     }
+
+    /// <summary>
+    /// The gathered lights (one bit each, in list order) whose reach touches a box: the others add nothing to its
+    /// pixels, so a draw of that box can leave them out of its loop and still come out the same.
+    /// </summary>
+    public int Touching(in Bounds box)
+    {
+        int mask = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var p = Positions[i];
+            // The shader drops a light where distance² × w reaches 1; a hair of margin for pixels right at the box's face.
+            float reach = 1.01f / MathF.Sqrt(p.W) + 0.05f;
+            var gap = Vector3.Max(Vector3.Abs(new Vector3(p.X, p.Y, p.Z) - box.center) - box.extents, Vector3.Zero);
+            if (gap.LengthSquared() < reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
 }

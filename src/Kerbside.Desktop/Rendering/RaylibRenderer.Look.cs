@@ -99,7 +99,7 @@ public sealed partial class RaylibRenderer
     void DrawBlobs(in Matrix4x4 viewProj)
     {
         if (_blobCount == 0) return;
-        var s = _shaders.Use(ProceduralTextures.Blob, unlit: true, snow: false, out _);
+        var s = _shaders.Use(ProceduralTextures.Blob, unlit: true, snow: false, default, out _);
         SetWorldSpace(s, viewProj);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();

@@ -130,6 +130,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (rebuilt >= 50)
             Log.Info($"render: merged static scenery into {rebuilt} batches ({_batcher.Batches.Count} in all) in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         if (rebuilt > 0) { FrameBreakdown.Note(FrameEvents.BatchRebuild); _mapStale = true; }
+        if (rebuilt >= 50) PrewarmShaders(quality);
         CollectCameras();
 
         Rlgl.DrawRenderBatchActive();
@@ -183,6 +184,38 @@ public sealed partial class RaylibRenderer : IDisposable
         if (scaled && drewScreen) Upscale(sw, sh, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ShowDeferredInsets();
         _times.End(RenderPass.Present);
+    }
+
+    readonly List<SceneVariant> _wanted = new();
+
+    /// <summary>After a scene's scenery is merged (its load frame): the scene programs its patterns may need.</summary>
+    void PrewarmShaders(QualityLevel quality)
+    {
+        _wanted.Clear();
+        void Want(int texture, bool unlit, bool snow)
+        {
+            int pattern = quality.proceduralTextures ? SceneVariant.KnownPattern(texture) : 0;
+            var v = new SceneVariant(pattern, unlit, snow && SceneVariant.TakesSnow(pattern), false, false);
+            if (!_wanted.Contains(v)) _wanted.Add(v);
+        }
+        var batches = _batcher.Batches;
+        for (int i = 0; i < batches.Count; i++) Want(batches[i].Key.Texture, batches[i].Key.Unlit, snow: true);
+        var renderers = _registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].material is { } m && renderers[i].Batch == null) Want(TextureFor(m, quality), m.unlit, snow: false);
+        var groups = _registry.MergeGroups;
+        for (int i = 0; i < groups.Count; i++)
+            foreach (var p in groups[i].Parts) Want(p.Texture, p.Unlit, snow: false);
+        bool lamps = quality.maxLocalLights > 0;
+        if (lamps)
+        {
+            lamps = false;
+            foreach (var l in _registry.Lights) lamps |= l.type != LightType.Directional;
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _shaders.Prewarm(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_wanted), quality.shadows == ShadowQuality.SunMap, lamps,
+            RenderSettings.snowCover > 0f);
+        Log.Info($"render: scene programs ready for {_wanted.Count} patterns in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
     }
 
     void CollectCameras()
@@ -261,7 +294,7 @@ public sealed partial class RaylibRenderer : IDisposable
         }
     }
 
-    readonly List<(MergedPart part, Matrix4x4 world)> _mergedInView = new();
+    readonly List<(MergedPart part, Matrix4x4 world, Bounds bounds)> _mergedInView = new();
 
     /// <summary>The merged models this camera sees, with their (interpolated) poses: found once a camera, for the depth
     /// pre-pass and the lit draw alike.</summary>
@@ -281,7 +314,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 var world = PoseOf(p.Anchor!);
                 var bounds = p.LocalBounds.Transformed(world);
                 if (bounds.Distance(camPos) > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; continue; }
-                _mergedInView.Add((p, world));
+                _mergedInView.Add((p, world, bounds));
             }
         }
     }
@@ -289,9 +322,9 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>The merged models: one draw per anchor and pattern, at the anchor's (interpolated) pose.</summary>
     void DrawMergedModels(in Matrix4x4 viewProj, QualityLevel quality)
     {
-        foreach (var (p, world) in _mergedInView)
+        foreach (var (p, world, bounds) in _mergedInView)
         {
-            var s = _shaders.Use(quality.proceduralTextures ? SceneVariant.KnownPattern(p.Texture) : 0, p.Unlit, snow: false, out _);
+            var s = _shaders.Use(quality.proceduralTextures ? SceneVariant.KnownPattern(p.Texture) : 0, p.Unlit, snow: false, bounds, out _);
             // Colours, emission and tiling ride in the vertices, as in the static batches (set each time: a single
             // renderer may have left its material's on this program).
             ShaderProgram.Set(s.Color, Vector4.One);
@@ -461,8 +494,20 @@ public sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>Scenery parts less than this half-height (roads, pavements, lawns) are ground: they hide nothing.</summary>
     const float FlatBelow = 0.3f;
+    /// <summary>
+    /// Scenery worth its depth pre-pass: the building walls (windowed or shop fronts), big faces that hide most of what
+    /// lies behind them. The plain batches are mostly street furniture, many small triangles that hide little, and
+    /// sending them twice cost the software rasteriser more than the shading it saved.
+    /// </summary>
+    static bool HidesMuch(int pattern) => pattern is ProceduralTextures.Windows or ProceduralTextures.ShopFront;
     readonly List<(float distance, StaticBatch batch)> _visible = new();
     static readonly Comparison<(float distance, StaticBatch batch)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
+    static readonly Comparison<(float distance, StaticBatch batch)> ByPatternThenNear = (a, b) =>
+    {
+        int c = a.batch.Key.Texture.CompareTo(b.batch.Key.Texture);
+        if (c == 0) c = a.batch.Key.Unlit.CompareTo(b.batch.Key.Unlit);
+        return c != 0 ? c : a.distance.CompareTo(b.distance);
+    };
 
     /// <summary>Uniforms for geometry already in world space and coloured in its vertices (batches, blobs).</summary>
     static void SetWorldSpace(SceneShader s, in Matrix4x4 viewProj)
@@ -493,11 +538,11 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         _visible.Sort(NearFirst);
 
-        // The big picture lays the depth of its standing scenery down first, so the lit shader runs once per pixel that
+        // The big picture lays the depth of its building walls down first, so the lit shader runs once per pixel that
         // shows instead of once per layer drawn there (ground under buildings, buildings behind buildings): on a
-        // software rasteriser the depth-only pass costs far less than the shading it saves. Flat ground hides nothing
-        // and is left to the lit pass, which still writes depth; small pictures are not worth the second draw. The
-        // vehicles go in too: the bus fills a good part of the chase view and hides the road behind it.
+        // software rasteriser the depth-only pass costs far less than the shading it saves. Flat ground and street
+        // furniture hide little and are left to the lit pass, which still writes depth; small pictures are not worth
+        // the second draw. The vehicles go in too: the bus fills a good part of the chase view and hides the road.
         bool prepass = cam == _mainCamera && _depthOnly.Valid;
         if (prepass)
         {
@@ -506,7 +551,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Rlgl.ColorMask(false, false, false, false);
             foreach (var (_, b) in _visible)
             {
-                if (b.Bounds.extents.Y < FlatBelow) continue;
+                if (b.Bounds.extents.Y < FlatBelow || !HidesMuch(b.Key.Texture)) continue;
                 foreach (var p in b.Parts)
                 {
                     if (p.Bounds.extents.Y < FlatBelow || (b.Parts.Count > 1 && !CameraMath.Intersects(_planes, p.Bounds))) continue;
@@ -515,14 +560,18 @@ public sealed partial class RaylibRenderer : IDisposable
                 }
             }
             DepthOfVehicles(viewProj);
+            _times.End(RenderPass.DepthPrepass);
             Rlgl.ColorMask(true, true, true, true);
             Gl.DepthFunc(Gl.LessEqual);
             _shaders.Forget();
+            // With the depth laid down the order no longer saves shading: group the draws by pattern instead, so the
+            // programs switch a few times rather than at most batches (still nearest first within a pattern).
+            _visible.Sort(ByPatternThenNear);
         }
         foreach (var (_, b) in _visible)
         {
             int texture = quality.proceduralTextures ? SceneVariant.KnownPattern(b.Key.Texture) : 0;
-            var s = _shaders.Use(texture, b.Key.Unlit, snow && SceneVariant.TakesSnow(texture), out bool switched);
+            var s = _shaders.Use(texture, b.Key.Unlit, snow && SceneVariant.TakesSnow(texture), b.Bounds, out bool switched);
             if (switched) SetWorldSpace(s, viewProj);
             foreach (var p in b.Parts)
             {
@@ -537,7 +586,7 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>The depth of the big merged models (buses, cars; figures are too small to hide much), faced as they draw.</summary>
     void DepthOfVehicles(in Matrix4x4 viewProj)
     {
-        foreach (var (p, world) in _mergedInView)
+        foreach (var (p, world, _) in _mergedInView)
         {
             var e = p.LocalBounds.extents;
             if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) < 1f) continue;
@@ -579,9 +628,9 @@ public sealed partial class RaylibRenderer : IDisposable
 
     void DrawOne(MeshRenderer r, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
     {
-        var mesh = quality.lowDetailMeshes ? r.mesh.LowDetail : r.mesh;
-        if (mesh.VertexCount == 0) return;
         var world = PoseOf(r.transform);
+        var mesh = r.mesh.DetailAt(world, quality.lowDetailMeshes);
+        if (mesh.VertexCount == 0) return;
         var bounds = mesh.bounds.Transformed(world);
         float distance = bounds.Distance(camPos);
         if (distance > far || !CameraMath.Intersects(_planes, bounds)) { Stats.DynamicCulled++; return; }
@@ -592,7 +641,7 @@ public sealed partial class RaylibRenderer : IDisposable
         }
 
         var m = r.material;
-        var s = _shaders.Use(TextureFor(m, quality), m.unlit, snow: false, out _);
+        var s = _shaders.Use(TextureFor(m, quality), m.unlit, snow: false, bounds, out _);
         Matrix4x4.Invert(world, out var inv);
         ShaderProgram.Set(s.Mvp, world * viewProj);
         ShaderProgram.Set(s.Model, world);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine;
 using EColor = Kerbside.Engine.Color;
 
 namespace Kerbside.Desktop.Rendering;
@@ -13,6 +14,19 @@ internal sealed class ScenePass
     public Matrix4x4 ViewProj, ShadowMatrix;
     public bool Shadows, Lamps;
     public LocalLights Lights = null!;
+
+    /// <summary>
+    /// Whether a box's pixels can fall in the shadow map's square: outside it (or beyond its depth) the sun lights them
+    /// in full, so their draw needs no shadow lookups. The map is an orthographic projection, so the box's corners are
+    /// enough.
+    /// </summary>
+    public bool InShadowSquare(in Bounds box)
+    {
+        if (!Shadows) return false;
+        var m = box.Transformed(ShadowMatrix);
+        Vector3 lo = m.min, hi = m.max;
+        return hi.X > 0f && lo.X < 1f && hi.Y > 0f && lo.Y < 1f && lo.Z < 1f;
+    }
 }
 
 /// <summary>
@@ -22,9 +36,12 @@ internal sealed class ScenePass
 internal sealed class SceneShaders
 {
     const int ShadowSlot = 1;
+    readonly Vector4[] _lightPos = new Vector4[LightingSource.MaxLocalLights], _lightColor = new Vector4[LightingSource.MaxLocalLights];
+    readonly Vector3[] _lightDir = new Vector3[LightingSource.MaxLocalLights];
     readonly SceneShader?[] _byIndex = new SceneShader?[SceneVariant.Count];
     readonly List<SceneShader> _compiled = new();
     int _stamp;
+    bool _prewarming;
     public readonly ScenePass Pass = new();
     /// <summary>The program bound now, or null when something else was bound since.</summary>
     public SceneShader? Current { get; private set; }
@@ -37,6 +54,8 @@ internal sealed class SceneShaders
         if (_byIndex[v.Index] is { } known) return known;
         var s = new SceneShader(v);
         _compiled.Add(s);
+        // Missed by the prewarm: worth knowing, since it costs the frame it happens in.
+        if (!_prewarming && _compiled.Count > 1) Log.Info($"render: scene program ({v}) compiled during play");
         if (!s.Program.Valid && v.Pattern != 0)
         {
             // A pattern that fails to compile is drawn as flat colour rather than not at all.
@@ -47,24 +66,72 @@ internal sealed class SceneShaders
         return s;
     }
 
+    /// <summary>
+    /// Compiles up front the variants a scene may ask for with these patterns, so the first time a lamp or the shadow
+    /// square reaches a kind of draw the frame neither stalls on the compiler nor allocates its sources.
+    /// </summary>
+    public void Prewarm(ReadOnlySpan<SceneVariant> wanted, bool shadows, bool lamps, bool snow)
+    {
+        _prewarming = true;
+        try { PrewarmAll(wanted, shadows, lamps, snow); }
+        finally { _prewarming = false; }
+    }
+
+    void PrewarmAll(ReadOnlySpan<SceneVariant> wanted, bool shadows, bool lamps, bool snow)
+    {
+        foreach (var w in wanted)
+        {
+            if (w.Unlit) { Get(w); continue; }
+            for (int k = 0; k < 8; k++)
+            {
+                bool sh = (k & 1) != 0, la = (k & 2) != 0, sn = (k & 4) != 0;
+                if ((sh && !shadows) || (la && !lamps) || (sn && !(snow && w.Snow))) continue;
+                Get(new SceneVariant(w.Pattern, false, sn, sh, la));
+            }
+        }
+    }
+
     /// <summary>A new camera pass: its settings are in <see cref="Pass"/>, and every program has still to get them.</summary>
     public void BeginPass() { _stamp++; Current = null; }
 
     /// <summary>Another program was bound (the sky): the next <see cref="Use"/> binds again.</summary>
     public void Forget() => Current = null;
 
-    /// <summary>Binds the variant a draw needs with this pass's shadows and lamps; true in <paramref name="switched"/>
-    /// when the program changed, so per-draw settings must be set again.</summary>
-    public SceneShader Use(int pattern, bool unlit, bool snow, out bool switched)
+    /// <summary>Binds the variant for a draw of this box, with the pass's shadows and lamps where they can reach it;
+    /// true in <paramref name="switched"/> when the program changed, so per-draw settings must be set again.</summary>
+    public SceneShader Use(int pattern, bool unlit, bool snow, in Bounds box, out bool switched)
     {
         var p = Pass;
-        var s = Get(new SceneVariant(pattern, unlit, snow && !unlit, p.Shadows && !unlit, p.Lamps && !unlit));
+        int lights = p.Lamps && !unlit ? p.Lights.Touching(box) : 0;
+        var s = Get(new SceneVariant(pattern, unlit, snow && !unlit, !unlit && p.InShadowSquare(box), lights != 0));
         switched = s != Current;
-        if (!switched) return s;
-        s.Program.Use();
-        Current = s;
-        if (s.PassStamp != _stamp) { Upload(s); s.PassStamp = _stamp; }
+        if (switched)
+        {
+            s.Program.Use();
+            Current = s;
+            if (s.PassStamp != _stamp) { Upload(s); s.PassStamp = _stamp; }
+        }
+        if (s.Variant.Lamps) LoadLights(s, lights);
         return s;
+    }
+
+    /// <summary>The lights of the mask, in the pass's order (so each pixel sums them as it would the whole list).</summary>
+    void LoadLights(SceneShader s, int mask)
+    {
+        if (s.LightMask == mask) return;
+        s.LightMask = mask;
+        var l = Pass.Lights;
+        int n = 0;
+        for (int i = 0; i < l.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _lightPos[n] = l.Positions[i]; _lightColor[n] = l.Colors[i]; _lightDir[n] = l.Directions[i];
+            n++;
+        }
+        ShaderProgram.Set(s.LocalCount, n);
+        ShaderProgram.Set(s.LocalPos, _lightPos, n);
+        ShaderProgram.Set(s.LocalColor, _lightColor, n);
+        ShaderProgram.Set(s.LocalDir, _lightDir, n);
     }
 
     void Upload(SceneShader s)
@@ -86,14 +153,7 @@ internal sealed class SceneShaders
             ShaderProgram.Set(s.ShadowMatrix, p.ShadowMatrix);
             ShaderProgram.Set(s.Shadow, p.Shadow);
         }
-        if (s.Variant.Lamps)
-        {
-            int n = p.Lights.Count;
-            ShaderProgram.Set(s.LocalCount, n);
-            ShaderProgram.Set(s.LocalPos, p.Lights.Positions, n);
-            ShaderProgram.Set(s.LocalColor, p.Lights.Colors, n);
-            ShaderProgram.Set(s.LocalDir, p.Lights.Directions, n);
-        }
+        s.LightMask = 0;   // lights of the last pass: LoadLights sends this pass's
     }
 
     public void Unload()

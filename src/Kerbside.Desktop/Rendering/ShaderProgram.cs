@@ -54,6 +54,8 @@ internal sealed class SceneShader
     public readonly int ViewProj, Time, Exposure, Snow, ShadowMatrix, ShadowMap, Shadow, LocalCount, LocalPos, LocalColor, LocalDir;
     /// <summary>The camera pass whose settings this program holds (see <see cref="SceneShaders"/>).</summary>
     public int PassStamp = -1;
+    /// <summary>The pass's lights this program holds now, one bit each.</summary>
+    public int LightMask;
 
     public SceneShader(SceneVariant variant)
     {

@@ -40,9 +40,7 @@ internal static class ShaderSource
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vAlbedo;
-        out vec3 vAmbientLight;
-        out vec3 vSunLight;
-        out float vOpen;
+        out vec3 vLight;             // x: sky's share of the ambient, y: sun's diffuse, z: openness (1 - baked occlusion)
         out vec3 vShadowPos;
         out vec3 vEmission;
         out vec3 vTexPos;
@@ -73,9 +71,9 @@ internal static class ShaderSource
             vNormal = n;
             float diffuse = max(dot(n, uLightDir), 0.0);
             // Sky above is brighter than the ground's bounce below: faces turned down get a little less ambient.
-            vAmbientLight = uAmbient * (0.82 + 0.18 * n.y);
-            vSunLight = uLightColor * diffuse;
-            vOpen = 1.0 - vertexTangent.a;
+            // Three scalars rather than two colours and one: fewer values for the rasteriser to set up per triangle,
+            // and the colours (uniforms) multiply in per pixel.
+            vLight = vec3(0.82 + 0.18 * n.y, diffuse, 1.0 - vertexTangent.a);
             vShadowPos = (uShadowMatrix * world).xyz;
             vAlbedo = uColor * vertexColor;
             vEmission = uEmission + vertexTangent.rgb;
@@ -97,9 +95,7 @@ internal static class ShaderSource
         in vec3 vNormal;
         in vec2 vUv;
         in vec4 vAlbedo;
-        in vec3 vAmbientLight;
-        in vec3 vSunLight;
-        in float vOpen;
+        in vec3 vLight;
         in vec3 vShadowPos;
         in vec3 vEmission;
         in vec3 vTexPos;
@@ -107,6 +103,8 @@ internal static class ShaderSource
         in vec2 vTexScale;
 
         uniform vec3 uCameraPos;
+        uniform vec3 uAmbient;
+        uniform vec3 uLightColor;
         uniform vec3 uFogColor;
         uniform vec4 uFog;          // start, end, density, mode (0 off, 1 linear, 2 exponential)
         uniform float uSnow;
@@ -247,7 +245,7 @@ internal static class ShaderSource
         #ifdef UNLIT
             vec3 color = albedo + emission;
         #else
-            vec3 color = albedo * sceneLight(vWorld, n, vAmbientLight, vSunLight, vOpen, vShadowPos) + emission;
+            vec3 color = albedo * sceneLight(vWorld, n, uAmbient * vLight.x, uLightColor * vLight.y, vLight.z, vShadowPos) + emission;
         #endif
             if (uFog.w > 0.5) {
                 float d = distance(vWorld, uCameraPos);

@@ -133,9 +133,9 @@ internal sealed class SunShadowMap : IDisposable
         {
             var r = renderers[i];
             if (r.Batch != null || r.MergedInto != null || !r.castShadows || r.mesh == null || r.material == null || r.material.color.a < 0.5f || r.material.unlit) continue;
-            var mesh = lowDetail ? r.mesh.LowDetail : r.mesh;
-            if (mesh.VertexCount == 0) continue;
             var world = pose(r.transform);
+            var mesh = r.mesh.DetailAt(world, lowDetail);
+            if (mesh.VertexCount == 0) continue;
             var box = mesh.bounds.Transformed(world);
             // Necks, hats and lamp glass cast nothing anyone would miss.
             if (MathF.Max(box.extents.X, MathF.Max(box.extents.Y, box.extents.Z)) < 0.12f || !CameraMath.Intersects(_planes, box)) continue;

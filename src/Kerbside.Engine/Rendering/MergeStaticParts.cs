@@ -182,7 +182,7 @@ public sealed class MergeStaticParts : Component
             vertices.Clear(); indices.Clear();
             foreach (var r in list)
             {
-                var mesh = lowDetail ? r.mesh.LowDetail : r.mesh;
+                var mesh = r.mesh.DetailAt(r.transform.localToWorldMatrix, lowDetail);
                 if (vertices.Count + mesh.VertexCount > StaticBatcher.MaxPartVertices) { Flush(anchor, texture, unlit, vertices, indices); }
                 MeshBaking.AppendBaked(mesh, r.transform.localToWorldMatrix * toAnchor, r.material, vertices, indices);
                 var mat = r.material;

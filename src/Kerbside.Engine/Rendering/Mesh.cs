@@ -28,6 +28,20 @@ public sealed class Mesh
     /// <summary>A coarser copy drawn at low quality (the mesh itself when it has nothing to simplify).</summary>
     public Mesh LowDetail => _low ?? this;
 
+    /// <summary>Things this small across (m) draw with the coarse copy at every quality.</summary>
+    public const float SmallSize = 0.5f;
+
+    /// <summary>
+    /// The copy to draw at a pose: the coarse one at low quality, and for small things (a signal lens, a head) always:
+    /// at the size they show, half the segments of a round shape look the same and cost a quarter of the triangles.
+    /// </summary>
+    public Mesh DetailAt(in Matrix4x4 world, bool lowDetail)
+    {
+        if (lowDetail || _low == null) return LowDetail;
+        var e = bounds.Transformed(world).extents;
+        return MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * 2f <= SmallSize ? _low : this;
+    }
+
     Mesh? _low;
     Vector3[]? _computedNormals;
     Bounds? _bounds;

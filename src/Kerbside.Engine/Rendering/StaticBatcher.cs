@@ -129,7 +129,7 @@ public sealed class StaticBatcher
         _vertexScratch.Clear(); _indexScratch.Clear();
         foreach (var r in b.Members)
         {
-            var mesh = _lowDetail ? r.mesh.LowDetail : r.mesh;
+            var mesh = r.mesh.DetailAt(r.transform.localToWorldMatrix, _lowDetail);
             if (mesh.VertexCount > MaxPartVertices) { Log.Warn($"static mesh '{mesh.Name}' on '{r.name}' has too many vertices to merge"); continue; }
             if (_vertexScratch.Count + mesh.VertexCount > MaxPartVertices) Flush(b);
             MeshBaking.AppendBaked(mesh, r.transform.localToWorldMatrix, r.material, _vertexScratch, _indexScratch, Occlusion);

@@ -91,4 +91,40 @@ public class LookPassTests
         Assert.Equal(redrawn, cache.Stale(moved, turned, version));
         Assert.False(cache.Stale(moved, turned, version));
     }
+
+    [Theory]
+    [InlineData(0f, 5f, 20f, true)]      // the lamp is in the box
+    [InlineData(10.5f, 5f, 20f, true)]    // the box's near face 9.5 m off: inside the 10 m reach
+    [InlineData(12f, 5f, 20f, false)]     // 11 m off: out of reach
+    [InlineData(0f, 5f, 33f, false)]
+    public void A_draw_gets_only_the_lamps_that_reach_its_box(float x, float y, float z, bool reached)
+    {
+        var world = new World(1);
+        var lights = new List<Light> { Lamp(new Vector3(0, 5, 60)), Lamp(new Vector3(0, 5, 20)) };
+        var picked = new LocalLights();
+        picked.Gather(lights, ViewAlongZ(), Vector3.Zero, 8, t => t.localToWorldMatrix);
+        // The list is nearest first: bit 0 is the lamp at z = 20, bit 1 the one at z = 60 (far from every box here).
+        var box = new Bounds(new Vector3(x, y, z), new Vector3(2, 2, 2));
+        Assert.Equal(reached ? 1 : 0, picked.Touching(box));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(20f, -20f, true)]
+    [InlineData(70f, 0f, false)]     // beyond the square: the sun lights it in full, no lookups needed
+    [InlineData(0f, -70f, false)]
+    public void Shadow_lookups_are_left_out_of_draws_outside_the_shadow_square(float x, float z, bool inside)
+    {
+        var toSun = Vector3.Normalize(new Vector3(0.4f, 0.8f, -0.3f));
+        var focus = new Vector3(100f, 0, -40f);
+        var pass = new ScenePass
+        {
+            Shadows = true,
+            ShadowMatrix = SunShadowMap.LightViewProj(focus, toSun) * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f),
+        };
+        var box = new Bounds(focus + new Vector3(x, 1, z), new Vector3(4, 2, 4));
+        Assert.Equal(inside, pass.InShadowSquare(box));
+        pass.Shadows = false;
+        Assert.False(pass.InShadowSquare(box));
+    }
 }

@@ -54,6 +54,18 @@ public class PrimitiveMeshTests
         Assert.Same(Mesh.Box, Mesh.Box.LowDetail);
     }
 
+    [Theory]
+    [InlineData(0.24f, false, true)]    // a signal lens or a head: coarse at every quality
+    [InlineData(0.5f, false, true)]
+    [InlineData(0.6f, false, false)]
+    [InlineData(3f, true, true)]        // low quality: coarse whatever the size
+    public void Small_round_things_draw_with_the_coarse_copy(float size, bool lowQuality, bool coarse)
+    {
+        var pose = Matrix4x4.CreateScale(size, size, size * 0.25f) * Matrix4x4.CreateTranslation(40, 3, -7);
+        Assert.Same(coarse ? Mesh.Sphere.LowDetail : Mesh.Sphere, Mesh.Sphere.DetailAt(pose, lowQuality));
+        Assert.Same(Mesh.Box, Mesh.Box.DetailAt(pose, lowQuality));
+    }
+
     [Fact]
     public void A_custom_mesh_with_bad_indices_keeps_its_good_triangles_and_says_so()
     {
