@@ -21,7 +21,7 @@ internal static class LightingSource
     public const string Functions = """
         uniform float uExposure;
         uniform sampler2DShadow uShadowMap;
-        uniform vec4 uShadow;             // x: on, y: one texel, z: depth bias, w: fade-out width at the map's edge
+        uniform vec4 uShadow;             // x: unused, y: one texel, z: depth bias, w: fade-out width at the map's edge
         uniform int uLocalCount;
         uniform vec4 uLocalPos[12];       // xyz; w: 1 / range squared
         uniform vec4 uLocalColor[12];     // rgb; w: cosine of the cone's edge (below -1 for a point light)
@@ -34,7 +34,10 @@ internal static class LightingSource
         // shades off smoothly instead of showing the map's texel staircase.
         float sunShadow(vec3 sp, float facing)
         {
-            if (uShadow.x < 0.5 || facing <= 0.0) return 1.0;
+        #ifndef SHADOWS
+            return 1.0;
+        #else
+            if (facing <= 0.0) return 1.0;
             vec2 edge = min(sp.xy, 1.0 - sp.xy);
             float inside = min(edge.x, edge.y);
             if (inside <= 0.0 || sp.z >= 1.0) return 1.0;
@@ -43,9 +46,10 @@ internal static class LightingSource
             float lit = 0.25 * (texture(uShadowMap, vec3(sp.x - o, sp.y - o, depth)) + texture(uShadowMap, vec3(sp.x + o, sp.y - o, depth))
                               + texture(uShadowMap, vec3(sp.x - o, sp.y + o, depth)) + texture(uShadowMap, vec3(sp.x + o, sp.y + o, depth)));
             return mix(1.0, lit, clamp(inside / uShadow.w, 0.0, 1.0));
+        #endif
         }
 
-        #ifndef SUN_ONLY
+        #ifdef LAMPS
         vec3 localLight(vec3 p, vec3 n)
         {
             vec3 sum = vec3(0.0);
@@ -71,7 +75,7 @@ internal static class LightingSource
             vec3 light = ambient * ao + sun * sunShadow(shadowPos, facing) * mix(0.7, 1.0, open);
             // Lamps and headlights light what faces up (roads, pavements, roofs): that is where their pools show, and
             // walls skipping the loop saves a good share of the pixels on a software rasteriser.
-        #ifndef SUN_ONLY
+        #ifdef LAMPS
             if (uLocalCount > 0 && n.y > 0.3) light += localLight(p, n);
         #endif
             return light;

@@ -10,7 +10,7 @@ namespace Kerbside.Desktop.Rendering;
 /// </summary>
 public sealed partial class RaylibRenderer
 {
-    const int ShadowSlot = 1;
+    const int ShadowSlot = 1;   // the shadow map's texture unit, as the scene programs' sampler is told
     SunShadowMap? _sunShadow;
     BlobShadows _blobs = null!;   // made in InitLook, once the GL context is up
     readonly LocalLights _localLights = new();
@@ -65,30 +65,26 @@ public sealed partial class RaylibRenderer
         return top ?? first;
     }
 
-    /// <summary>Per camera pass, with the scene program in use: exposure, time, shadow map and the lights in view (gathered already).</summary>
-    void SetPassLook(Camera cam, Vector3 camPos, in Matrix4x4 viewProj, QualityLevel quality)
+    /// <summary>Per camera pass, after the lights in view are gathered: exposure, time, shadow map and lamps for the
+    /// scene programs, which each take them the first time the pass binds them.</summary>
+    void SetPassLook(Camera cam, in Matrix4x4 viewProj)
     {
-        var s = _scene;
-        ShaderProgram.Set(s.Exposure, RenderSettings.exposure);
-        ShaderProgram.Set(s.Time, Time.time);
-        ShaderProgram.Set(s.ViewProj, viewProj);
-        ShaderProgram.Set(s.ShadowMap, ShadowSlot);
-        bool shadow = _shadowDrawn && !cam.orthographic;
-        if (shadow)
+        var look = _shaders.Pass;
+        look.Exposure = RenderSettings.exposure;
+        look.Time = Time.time;
+        look.ViewProj = viewProj;
+        look.Shadows = _shadowDrawn && !cam.orthographic;
+        look.Lamps = _localLights.Count > 0;
+        look.Lights = _localLights;
+        if (look.Shadows)
         {
-            ShaderProgram.Set(s.ShadowMatrix, _sunShadow!.WorldToMap);
-            ShaderProgram.Set(s.Shadow, new Vector4(1f, 1f / SunShadowMap.Size, 0.0015f, 0.08f));
+            look.ShadowMatrix = _sunShadow!.WorldToMap;
+            look.Shadow = new Vector4(1f, 1f / SunShadowMap.Size, 0.0015f, 0.08f);
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_sunShadow.Texture);
             Rlgl.ActiveTextureSlot(0);
         }
-        else ShaderProgram.Set(s.Shadow, Vector4.Zero);
-
-        int n = _localLights.Count;
-        ShaderProgram.Set(s.LocalCount, n);
-        ShaderProgram.Set(s.LocalPos, _localLights.Positions, n);
-        ShaderProgram.Set(s.LocalColor, _localLights.Colors, n);
-        ShaderProgram.Set(s.LocalDir, _localLights.Directions, n);
+        _shaders.BeginPass();
     }
 
     void EndPassLook()
@@ -103,10 +99,8 @@ public sealed partial class RaylibRenderer
     void DrawBlobs(in Matrix4x4 viewProj)
     {
         if (_blobCount == 0) return;
-        var s = _scene;
-        SetWorldSpace(viewProj);
-        ShaderProgram.Set(s.Texture, ProceduralTextures.Blob);
-        ShaderProgram.Set(s.Unlit, 1f);
+        var s = _shaders.Use(ProceduralTextures.Blob, unlit: true, snow: false, out _);
+        SetWorldSpace(s, viewProj);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         _blobs.Draw();

@@ -33,9 +33,8 @@ public sealed partial class RaylibRenderer : IDisposable
     int _frame;
     /// <summary>Bumped whenever the merged scenery changes, so caches of it (the shadow casters) know to redraw.</summary>
     int _sceneryVersion, _batchCount;
-    // The scene program the camera being drawn uses: the full one, or its sun-only twin when no lamp reaches the picture.
-    SceneShader _scene;
-    readonly SceneShader _sceneFull, _sceneSunOnly;
+    // The scene program's variants; each draw binds the one its pattern and the pass's lights need.
+    readonly SceneShaders _shaders = new();
     readonly SkyShader _sky;
     readonly ShaderProgram _depthOnly;
     readonly int _depthMvp;
@@ -78,10 +77,7 @@ public sealed partial class RaylibRenderer : IDisposable
         _world = world;
         _registry = RenderRegistry.Of(world);
         _context = Interlocked.Increment(ref _contexts);
-        _scene = _sceneFull = new SceneShader();
-        var sunOnly = new SceneShader(sunOnly: true);
-        if (sunOnly.Program.Valid) _sceneSunOnly = sunOnly;
-        else { sunOnly.Program.Unload(); _sceneSunOnly = _sceneFull; }
+        _ = _shaders.Valid;   // the plain program compiled up front: the others follow it on first use
         _sky = new SkyShader();
         _depthOnly = new ShaderProgram("depth", ShaderSource.DepthVertex, ShaderSource.DepthFragment);
         _depthMvp = _depthOnly.Location("uMvp");
@@ -122,7 +118,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Stats = default;
         _frame++;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        if (width <= 0 || height <= 0 || !_sceneFull.Program.Valid) return;
+        if (width <= 0 || height <= 0 || !_shaders.Valid) return;
         var quality = QualitySettings.current;
 
         _times.Begin();
@@ -293,22 +289,20 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>The merged models: one draw per anchor and pattern, at the anchor's (interpolated) pose.</summary>
     void DrawMergedModels(in Matrix4x4 viewProj, QualityLevel quality)
     {
-        if (_mergedInView.Count == 0) return;
-        var s = _scene;
-        // Colours, emission and tiling ride in the vertices, as in the static batches.
-        ShaderProgram.Set(s.Color, Vector4.One);
-        ShaderProgram.Set(s.Emission, Vector3.Zero);
-        ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
-        ShaderProgram.Set(s.TexScale, Vector2.One);
         foreach (var (p, world) in _mergedInView)
         {
+            var s = _shaders.Use(quality.proceduralTextures ? SceneVariant.KnownPattern(p.Texture) : 0, p.Unlit, snow: false, out _);
+            // Colours, emission and tiling ride in the vertices, as in the static batches (set each time: a single
+            // renderer may have left its material's on this program).
+            ShaderProgram.Set(s.Color, Vector4.One);
+            ShaderProgram.Set(s.Emission, Vector3.Zero);
+            ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
+            ShaderProgram.Set(s.TexScale, Vector2.One);
             Matrix4x4.Invert(world, out var inv);
             ShaderProgram.Set(s.Mvp, world * viewProj);
             ShaderProgram.Set(s.Model, world);
             ShaderProgram.Set(s.Normal, Matrix4x4.Transpose(inv));
             ShaderProgram.Set(s.ObjectScale, p.Anchor!.lossyScale);
-            ShaderProgram.Set(s.Texture, quality.proceduralTextures ? p.Texture : 0);
-            ShaderProgram.Set(s.Unlit, p.Unlit ? 1f : 0f);
             bool mirrored = MeshBaking.Determinant3(world) < 0;
             if (mirrored) Rlgl.SetCullFace(CullBack);
             ((GpuMesh)p.Handle!).Draw();
@@ -394,21 +388,22 @@ public sealed partial class RaylibRenderer : IDisposable
         CameraMath.FrustumPlanes(viewProj, _planes);
         // The map looks straight down from high above: lamps would only be spots there.
         _localLights.Gather(_registry.Lights, _planes, camPos, cam.orthographic ? 0 : quality.maxLocalLights, _poseOf);
-        _scene = _localLights.Count > 0 ? _sceneFull : _sceneSunOnly;
-        _scene.Program.Use();
-        ShaderProgram.Set(_scene.LightDir, toSun);
-        ShaderProgram.Set(_scene.LightColor, sunColor);
-        ShaderProgram.Set(_scene.Ambient, RenderSettings.ambientLight);
-        ShaderProgram.Set(_scene.CameraPos, camPos);
-        ShaderProgram.Set(_scene.FogColor, RenderSettings.fogColor);
-        ShaderProgram.Set(_scene.Fog, pass.Fog);
+        var look = _shaders.Pass;
+        look.LightDir = toSun;
+        look.LightColor = sunColor;
+        look.Ambient = RenderSettings.ambientLight;
+        look.CameraPos = camPos;
+        look.FogColor = RenderSettings.fogColor;
+        look.Fog = pass.Fog;
+        // From the map camera straight above, white roofs would hide the blocks.
+        look.Snow = cam.orthographic ? 0f : RenderSettings.snowCover;
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        SetPassLook(cam, camPos, viewProj, quality);
+        SetPassLook(cam, viewProj);
 
         bool main = cam == _mainCamera;
         GatherMergedModels(cam, camPos, pass.Far);
@@ -461,7 +456,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _scene.Program.Use();
+        _shaders.Forget();
     }
 
     /// <summary>Scenery parts less than this half-height (roads, pavements, lawns) are ground: they hide nothing.</summary>
@@ -470,27 +465,22 @@ public sealed partial class RaylibRenderer : IDisposable
     static readonly Comparison<(float distance, StaticBatch batch)> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>Uniforms for geometry already in world space and coloured in its vertices (batches, blobs).</summary>
-    void SetWorldSpace(in Matrix4x4 viewProj)
+    static void SetWorldSpace(SceneShader s, in Matrix4x4 viewProj)
     {
-        var s = _scene;
         ShaderProgram.Set(s.Mvp, viewProj);
         ShaderProgram.Set(s.Model, Matrix4x4.Identity);
         ShaderProgram.Set(s.Normal, Matrix4x4.Identity);
         ShaderProgram.Set(s.Color, Vector4.One);
         ShaderProgram.Set(s.Emission, Vector3.Zero);
         ShaderProgram.Set(s.UvTransform, new Vector4(1, 1, 0, 0));
+        ShaderProgram.Set(s.ObjectScale, Vector3.One);
+        ShaderProgram.Set(s.TexScale, Vector2.One);
     }
 
     /// <summary>Draws the visible scenery batches; true when a depth pre-pass ran (the depth test is left at less-or-equal).</summary>
     bool DrawBatches(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, float far, QualityLevel quality)
     {
-        var s = _scene;
-        SetWorldSpace(viewProj);
-        ShaderProgram.Set(s.ObjectScale, Vector3.One);
-        ShaderProgram.Set(s.TexScale, Vector2.One);
-        // From the map camera straight above, white roofs would hide the blocks.
-        ShaderProgram.Set(s.Snow, cam.orthographic ? 0f : RenderSettings.snowCover);
-
+        bool snow = _shaders.Pass.Snow > 0f;
         // Nearest first, so hidden pixels fail the depth test before they are shaded.
         _visible.Clear();
         var batches = _batcher.Batches;
@@ -527,16 +517,13 @@ public sealed partial class RaylibRenderer : IDisposable
             DepthOfVehicles(viewProj);
             Rlgl.ColorMask(true, true, true, true);
             Gl.DepthFunc(Gl.LessEqual);
-            s.Program.Use();
-            SetWorldSpace(viewProj);
+            _shaders.Forget();
         }
-        int lastTexture = -1; float lastUnlit = -1;
         foreach (var (_, b) in _visible)
         {
-            int texture = quality.proceduralTextures ? b.Key.Texture : 0;
-            float unlit = b.Key.Unlit ? 1 : 0;
-            if (texture != lastTexture) { ShaderProgram.Set(s.Texture, texture); lastTexture = texture; }
-            if (unlit != lastUnlit) { ShaderProgram.Set(s.Unlit, unlit); lastUnlit = unlit; }
+            int texture = quality.proceduralTextures ? SceneVariant.KnownPattern(b.Key.Texture) : 0;
+            var s = _shaders.Use(texture, b.Key.Unlit, snow && SceneVariant.TakesSnow(texture), out bool switched);
+            if (switched) SetWorldSpace(s, viewProj);
             foreach (var p in b.Parts)
             {
                 if (b.Parts.Count > 1 && !CameraMath.Intersects(_planes, p.Bounds)) { Stats.BatchPartsCulled++; continue; }
@@ -576,8 +563,8 @@ public sealed partial class RaylibRenderer : IDisposable
             Rlgl.DisableColorBlend();
             return;
         }
+        // Lying snow is for the scenery (the batches); cars and people drive out of it.
         _transparent.Clear();
-        ShaderProgram.Set(_scene.Snow, 0f);   // lying snow is for the scenery; cars and people drive out of it
         var all = _registry.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
@@ -604,8 +591,8 @@ public sealed partial class RaylibRenderer : IDisposable
             if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) < 1f) { Stats.DynamicCulled++; return; }
         }
 
-        var s = _scene;
         var m = r.material;
+        var s = _shaders.Use(TextureFor(m, quality), m.unlit, snow: false, out _);
         Matrix4x4.Invert(world, out var inv);
         ShaderProgram.Set(s.Mvp, world * viewProj);
         ShaderProgram.Set(s.Model, world);
@@ -615,8 +602,6 @@ public sealed partial class RaylibRenderer : IDisposable
         ShaderProgram.Set(s.UvTransform, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
         ShaderProgram.Set(s.ObjectScale, r.transform.lossyScale);
         ShaderProgram.Set(s.TexScale, m.mainTextureScale);
-        ShaderProgram.Set(s.Texture, TextureFor(m, quality));
-        ShaderProgram.Set(s.Unlit, m.unlit ? 1f : 0f);
         bool mirrored = MeshBaking.Determinant3(world) < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
         GpuMesh.For(mesh, _context).Draw();
@@ -650,8 +635,7 @@ public sealed partial class RaylibRenderer : IDisposable
         _batcher.Clear();
         DisposeLook();
         _quad.Release();
-        if (_sceneSunOnly != _sceneFull) _sceneSunOnly.Program.Unload();
-        _sceneFull.Program.Unload();
+        _shaders.Unload();
         _sky.Program.Unload();
         _depthOnly.Unload();
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);

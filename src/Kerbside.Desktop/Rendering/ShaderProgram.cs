@@ -44,30 +44,38 @@ internal sealed unsafe class ShaderProgram
     public void Unload() { if (Valid) Raylib.UnloadShader(_shader); }
 }
 
-/// <summary>The scene program and the locations the renderer sets every draw.</summary>
+/// <summary>One compiled variant of the scene program and the locations the renderer sets on it.</summary>
 internal sealed class SceneShader
 {
     public readonly ShaderProgram Program;
-    public readonly int Mvp, Model, Normal, Color, Emission, UvTransform, ObjectScale, TexScale, Texture, Unlit;
+    public readonly SceneVariant Variant;
+    public readonly int Mvp, Model, Normal, Color, Emission, UvTransform, ObjectScale, TexScale;
     public readonly int LightDir, LightColor, Ambient, CameraPos, FogColor, Fog;
     public readonly int ViewProj, Time, Exposure, Snow, ShadowMatrix, ShadowMap, Shadow, LocalCount, LocalPos, LocalColor, LocalDir;
+    /// <summary>The camera pass whose settings this program holds (see <see cref="SceneShaders"/>).</summary>
+    public int PassStamp = -1;
 
-    /// <param name="sunOnly">Compiled without the lamp and headlight loop: for pictures no local light reaches, where the
-    /// loop only costs the software rasteriser its per-pixel setup.</param>
-    public SceneShader(bool sunOnly = false)
+    public SceneShader(SceneVariant variant)
     {
-        var fragment = sunOnly ? ShaderSource.SceneFragment.Replace("#version 330\n", "#version 330\n#define SUN_ONLY\n") : ShaderSource.SceneFragment;
-        Program = new ShaderProgram(sunOnly ? "scene (sun only)" : "scene", ShaderSource.SceneVertex, fragment);
+        Variant = variant;
+        var defines = variant.Defines();
+        Program = new ShaderProgram($"scene ({variant})", WithDefines(ShaderSource.SceneVertex, defines), WithDefines(ShaderSource.SceneFragment, defines));
         Mvp = Program.Location("uMvp"); Model = Program.Location("uModel"); Normal = Program.Location("uNormal");
         Color = Program.Location("uColor"); Emission = Program.Location("uEmission"); UvTransform = Program.Location("uUvTransform");
         ObjectScale = Program.Location("uObjectScale"); TexScale = Program.Location("uTexScale");
-        Texture = Program.Location("uTexture"); Unlit = Program.Location("uUnlit");
         LightDir = Program.Location("uLightDir"); LightColor = Program.Location("uLightColor"); Ambient = Program.Location("uAmbient");
         CameraPos = Program.Location("uCameraPos"); FogColor = Program.Location("uFogColor"); Fog = Program.Location("uFog");
         ViewProj = Program.Location("uViewProj"); Time = Program.Location("uTime"); Exposure = Program.Location("uExposure");
         Snow = Program.Location("uSnow"); ShadowMatrix = Program.Location("uShadowMatrix"); ShadowMap = Program.Location("uShadowMap");
         Shadow = Program.Location("uShadow"); LocalCount = Program.Location("uLocalCount"); LocalPos = Program.Location("uLocalPos");
         LocalColor = Program.Location("uLocalColor"); LocalDir = Program.Location("uLocalDir");
+    }
+
+    // The defines go straight after the version line, which GLSL wants first.
+    static string WithDefines(string source, string defines)
+    {
+        int end = source.IndexOf('\n') + 1;
+        return source[..end] + defines + source[end..];
     }
 }
 

@@ -1,7 +1,9 @@
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// GLSL 330 sources. The sun's diffuse term is per vertex (flat low-poly faces lose nothing); shadows, lamps,
+/// GLSL 330 sources. The scene program is compiled once per variant (<see cref="SceneVariant"/>): PATTERN picks the
+/// surface pattern and SNOW, SHADOWS, LAMPS and UNLIT switch their parts in, so a pixel runs only what its draw needs
+/// (llvmpipe runs every side of a branch as masked SIMD, so an if-chain costs each pixel all its arms). The sun's diffuse term is per vertex (flat low-poly faces lose nothing); shadows, lamps,
 /// headlights, fog and the procedural patterns are per pixel because a single ground quad spans hundreds of metres.
 /// The lighting itself lives in <see cref="LightingSource"/>. Keep the pixel work small: llvmpipe runs it on the CPU.
 /// </summary>
@@ -28,8 +30,6 @@ internal static class ShaderSource
         uniform vec3 uLightDir;      // towards the light
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
-        uniform float uUnlit;
-        uniform int uTexture;
         uniform vec3 uCameraPos;
         uniform float uTime;
         uniform mat4 uShadowMatrix;  // world to shadow-map texture space
@@ -53,7 +53,8 @@ internal static class ShaderSource
         {
             vec3 local = vertexPosition;
             vec4 world = uModel * vec4(local, 1.0);
-            if (uTexture == 9) {
+        #if PATTERN == 9
+            {
                 // Snowflakes: each quad's centre drifts down through a box that follows the camera (wrapping round
                 // it, so flakes stay put in the world); the corner offset in the texture coordinates faces the eye.
                 vec3 box = uObjectScale;
@@ -66,6 +67,7 @@ internal static class ShaderSource
                 vec3 up = cross(toEye, right);
                 world = vec4(centre + (right * (vertexTexCoord.x - 0.5) + up * (vertexTexCoord.y - 0.5)) * 0.13, 1.0);
             }
+        #endif
             vWorld = world.xyz;
             vec3 n = normalize(mat3(uNormal) * vertexNormal);
             vNormal = n;
@@ -81,7 +83,11 @@ internal static class ShaderSource
             vTexPos = vertexPosition * uObjectScale;
             vTexNormal = vertexNormal;
             vTexScale = vertexTexCoord2 * uTexScale;
-            gl_Position = uTexture == 9 ? uViewProj * world : uMvp * vec4(vertexPosition, 1.0);
+        #if PATTERN == 9
+            gl_Position = uViewProj * world;
+        #else
+            gl_Position = uMvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -100,8 +106,6 @@ internal static class ShaderSource
         in vec3 vTexNormal;
         in vec2 vTexScale;
 
-        uniform int uTexture;
-        uniform float uUnlit;
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
         uniform vec4 uFog;          // start, end, density, mode (0 off, 1 linear, 2 exponential)
@@ -141,15 +145,18 @@ internal static class ShaderSource
             vec3 albedo = vAlbedo.rgb;
             float alpha = vAlbedo.a;
             vec3 emission = vEmission;
-            if (uTexture == 1) {            // asphalt
-                albedo *= asphalt(surface());
-            } else if (uTexture == 2) {     // road with lane markings: dashed centre line, solid edges
+        #if PATTERN == 1                // asphalt
+            albedo *= asphalt(surface());
+        #elif PATTERN == 2
+            {                           // road with lane markings: dashed centre line, solid edges
                 albedo *= asphalt(surface());
                 float u = vUv.x, v = fract(vUv.y);
                 bool centre = abs(u - 0.5) < 0.012 && v < 0.5;
                 bool edge = (u > 0.03 && u < 0.05) || (u > 0.95 && u < 0.97);
                 if (centre || edge) albedo = vec3(0.92, 0.92, 0.86);
-            } else if (uTexture == 3) {     // windows: one bay per 3 m x 3.5 m on the walls, plain roofs
+            }
+        #elif PATTERN == 3
+            {                           // windows: one bay per 3 m x 3.5 m on the walls, plain roofs
                 if (abs(vTexNormal.y) < 0.6) {
                     vec3 a = abs(vTexNormal);
                     vec2 q = vec2(a.x > a.z ? vTexPos.z : vTexPos.x, vTexPos.y) * vTexScale / vec2(3.0, 3.5);
@@ -168,30 +175,46 @@ internal static class ShaderSource
                     albedo *= 0.82;
                     emission = vec3(0.0);   // roofs have no windows to light
                 }
-            } else if (uTexture == 4) {     // grass
+            }
+        #elif PATTERN == 4
+            {                           // grass
                 vec2 p = surface();
                 albedo *= 0.78 + 0.3 * noise(p * 0.35) + 0.12 * hash(floor(p * 6.0));
-            } else if (uTexture == 5) {     // checker
+            }
+        #elif PATTERN == 5
+            {                           // checker
                 vec2 c = floor(vUv * 2.0);
                 albedo *= mod(c.x + c.y, 2.0) < 0.5 ? 1.0 : 0.7;
-            } else if (uTexture == 6) {     // arrows pointing along +u (a falling u offset scrolls them that way)
+            }
+        #elif PATTERN == 6
+            {                           // arrows pointing along +u (a falling u offset scrolls them that way)
                 float y = abs(fract(vUv.y) - 0.5) * 2.0;
                 float d = abs(fract(vUv.x) - 0.65 + 0.3 * y);
                 if (d < 0.09 && y < 0.8) albedo = vec3(0.95, 0.86, 0.2);
-            } else if (uTexture == 7) {     // zebra crossing bars
+            }
+        #elif PATTERN == 7
+            {                           // zebra crossing bars
                 albedo *= asphalt(surface());
                 if (fract(vUv.x * 4.0) < 0.5 && vUv.y > 0.05 && vUv.y < 0.95) albedo = vec3(0.9, 0.9, 0.88);
-            } else if (uTexture == 8) {     // concrete slabs of 2 m
+            }
+        #elif PATTERN == 8
+            {                           // concrete slabs of 2 m
                 vec2 p = surface();
                 vec2 f = fract(p * 0.5);
                 albedo *= (f.x < 0.02 || f.y < 0.02) ? 0.78 : 0.94 + 0.08 * noise(p * 2.0);
-            } else if (uTexture == 9) {     // a snowflake: a soft round dot
+            }
+        #elif PATTERN == 9
+            {                           // a snowflake: a soft round dot
                 vec2 d = vUv - 0.5;
                 alpha *= clamp(1.0 - dot(d, d) * 4.0, 0.0, 1.0);
-            } else if (uTexture == 11) {    // soft ground shadow: dark in the middle, gone at the rim
+            }
+        #elif PATTERN == 11
+            {                           // soft ground shadow: dark in the middle, gone at the rim
                 vec2 d = (vUv - 0.5) * 2.0;
                 alpha *= 1.0 - smoothstep(0.25, 1.0, length(d));
-            } else if (uTexture == 10) {    // shop front: a glazed bay every 4 m under a fascia, on the walls only
+            }
+        #elif PATTERN == 10
+            {                           // shop front: a glazed bay every 4 m under a fascia, on the walls only
                 if (abs(vTexNormal.y) < 0.6) {
                     vec3 a = abs(vTexNormal);
                     vec2 q = vec2((a.x > a.z ? vTexPos.z : vTexPos.x) * vTexScale.x / 4.0, vTexPos.y * vTexScale.y);
@@ -212,15 +235,20 @@ internal static class ShaderSource
                     emission = vec3(0.0);
                 }
             }
+        #endif
             vec3 n = normalize(vNormal);
-            if (uSnow > 0.0 && uTexture != 1 && uTexture != 2 && uTexture != 6 && uTexture != 7) {
+        #ifdef SNOW
+            {
                 // Lying snow on what faces up: roofs, tree tops, ledges and shelters.
                 float cover = smoothstep(0.3, 0.7, n.y) * uSnow * (0.8 + 0.2 * noise(vWorld.xz * 0.7));
                 albedo = mix(albedo, vec3(0.93, 0.95, 0.98), cover);
             }
-            vec3 color;
-            if (uUnlit > 0.5) color = albedo + emission;
-            else color = albedo * sceneLight(vWorld, n, vAmbientLight, vSunLight, vOpen, vShadowPos) + emission;
+        #endif
+        #ifdef UNLIT
+            vec3 color = albedo + emission;
+        #else
+            vec3 color = albedo * sceneLight(vWorld, n, vAmbientLight, vSunLight, vOpen, vShadowPos) + emission;
+        #endif
             if (uFog.w > 0.5) {
                 float d = distance(vWorld, uCameraPos);
                 float k = uFog.w < 1.5 ? clamp((uFog.y - d) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) : exp(-uFog.z * d);

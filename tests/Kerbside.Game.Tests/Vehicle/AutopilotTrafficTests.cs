@@ -3,6 +3,8 @@ using Kerbside.Engine;
 using Kerbside.Game.Passengers;
 using Kerbside.Game.State;
 using Kerbside.Game.Tests.Level;
+using Kerbside.Game.Traffic;
+using Kerbside.Game.Vehicles;
 using Kerbside.Game.Vehicles.Autopilot;
 
 namespace Kerbside.Game.Tests.Vehicle;
@@ -62,5 +64,59 @@ public class AutopilotTrafficTests
         Assert.True(nearest > 6f, $"came within {nearest:F1} m of the car");
 
         Assert.DoesNotContain("backing off", states);
+    }
+
+    /// <summary>
+    /// Held in front (a post the rays do not take for a vehicle, or a car standing close ahead that the bus must swing out
+    /// round) with a car parked close behind: the bus backs off but stops short of the car, which is not pushed.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 4f, 0f)]    // a post; the car square behind
+    [InlineData(false, 3f, 1.2f)]  // closer, and to one side
+    [InlineData(true, 4f, 0f)]     // a standing car: backs off for room to go round
+    [InlineData(true, 3f, -1.2f)]  // ... reversing on a turned wheel, its tail swings towards the car
+    [InlineData(true, 3f, 1.2f)]
+    public void BackingOffStopsShortOfACarBehind(bool carAhead, float behind, float aside)
+    {
+        using var h = new LevelHarness(GameMode.PickAndDrop, 1);
+        h.Step();
+        var ps = MyPassengerSystem.Instance;
+        ps.StopCompleted = 0;
+        ps.LevelsData[ps.level].busStops[0].gameObject.SetActive(true);
+        // Nothing else on the road: only the bus moves the parked car, if anything does.
+        var pool = TrafficPool.Instance;
+        foreach (var other in pool.CarsInPool) other.SetActive(false);
+        pool.gameObject.SetActive(false);
+        foreach (var wp in h.World.FindObjectsOfType<MySimpleWpSystem>()) wp.gameObject.SetActive(false);
+        var ap = h.Bus.gameObject.AddComponent<Autopilot>();
+        ap.queuePatience = 3f;
+        h.Run(1);
+
+        var bus = h.Bus.transform;
+        float half = h.Bus.GetComponent<BusRig>().Length / 2;
+        var fwd = bus.forward.Flat();
+        var right = bus.right.Flat();
+        var ahead = carAhead ? new GameObject("Standing Car") { tag = "TrafficVehicle", layer = 9 } : new GameObject("Post");
+        ahead.transform.SetPositionAndRotation(bus.position.Flat() + fwd * (half + (carAhead ? 5f : 1.5f)) + Vector3.UnitY * 0.8f, bus.rotation);
+        ahead.AddComponent<BoxCollider>().size = carAhead ? new Vector3(1.8f, 1.4f, 4.4f) : new Vector3(3f, 3f, 0.4f);
+        ahead.AddComponent<Rigidbody>().isKinematic = true;
+
+        const float carHalf = 2.2f;
+        var car = new GameObject("Parked Car") { tag = "TrafficVehicle", layer = 9 };
+        car.transform.SetPositionAndRotation(bus.position.Flat() - fwd * (half + behind + carHalf) + right * aside + Vector3.UnitY * 0.8f, bus.rotation);
+        car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.4f, 2f * carHalf);
+        car.AddComponent<Rigidbody>().mass = 1250f;
+        var parked = car.transform.position;
+
+        var states = new HashSet<string>();
+        string moved = null;
+        for (int i = 0; i < 30 * 60 && moved == null; i++)
+        {
+            h.Step();
+            states.Add(ap.State);
+            if (Vector3.Distance(parked.Flat(), car.transform.position.Flat()) > 0.05f) moved = $"at {i / 60f:F1} s, {ap.State}";
+        }
+        Assert.Contains("backing off", states);
+        Assert.True(moved == null, $"pushed the car behind {moved}");
     }
 }

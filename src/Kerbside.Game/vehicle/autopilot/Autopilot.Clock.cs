@@ -1,5 +1,6 @@
 using Kerbside.Engine;
 using Kerbside.Game.Level;
+using Kerbside.Game.Traffic;
 
 namespace Kerbside.Game.Vehicles.Autopilot;
 
@@ -21,8 +22,24 @@ public partial class Autopilot
     {
         var game = GamePlay.instance;
         bool clock = game.IsAlive() && game.HasClock && !game.IsCompleted && Plan.EndsAtGoal;
-        Hurry = clock && game.time < Plan.Remaining(t.Pos) / hurryPace + hurrySpare;
+        Hurry = clock && game.time < Plan.ToGoal(t.Pos) / hurryPace + hurrySpare;
         _turnYield.Hurry = Hurry;
+    }
+
+    /// <summary>Seconds to stand in a queue held by a red light before taking the light for broken.</summary>
+    public float redPatience = 45f;
+
+    /// <summary>The vehicle ahead waits at a red light, or stands in a queue whose head does.</summary>
+    static bool HeldByRed(GameObject lead)
+    {
+        var car = lead != null ? lead.GetComponent<Vehicle_TrafficHandler>() : null;
+        for (int i = 0; i < 12 && car != null; i++)
+        {
+            if (!car.IsSignalOpen) return true;
+            if (car.Holding != Vehicle_TrafficHandler.HoldReason.Queue) return false;
+            car = car.Blocker?.Car;
+        }
+        return false;
     }
 
     float QueuePatience => Hurry ? hurryQueuePatience : queuePatience;

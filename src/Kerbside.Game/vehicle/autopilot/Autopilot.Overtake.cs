@@ -44,7 +44,7 @@ public partial class Autopilot
         _pass.Until = Time.time + seconds + 8f;
         _pass.Moving = true;
         Plan.Sidestep(lead.transform.position, _lead.Gap + 2f, after, passShift, overtakeEase, overtakeEase);
-        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
+        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, ArrivalSpeed(t.Goal));
         Log.Info("autopilot: short of time, overtaking " + lead.name);
         return true;
     }

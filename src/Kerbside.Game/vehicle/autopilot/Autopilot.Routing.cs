@@ -54,8 +54,15 @@ public partial class Autopilot
         var route = round ?? direct ?? g.RouteInto(start, fp);
         if (route == null) { Log.Warn($"autopilot: no road to {goal.Name}"); return; }
         foreach (int n in route) Plan.Add(g.Positions[n]);
+        // A gate is driven through: the plan runs on towards the next one, so the bends after it are slowed for in time.
+        var then = goal.DriveThrough && goal.Then != null && route.Count >= 2 ? RoutePlanner.Route(g, route[^1], Footprint.Of(goal.Then)) : null;
+        if (then != null && then.Count >= 2)
+        {
+            Plan.Beyond = g.Length(then);
+            for (int i = 1; i < then.Count; i++) Plan.Add(g.Positions[then[i]]);
+        }
         // Run on through the trigger so the bus actually enters it.
-        if (route.Count >= 2)
+        else if (route.Count >= 2)
         {
             var end = g.Positions[route[^1]];
             var dir = Vector3.Normalize((end - g.Positions[route[^2]]).Flat());
@@ -63,8 +70,11 @@ public partial class Autopilot
         }
         // Junction turns are tight for a long bus: take them a little inside so the nose clears the far corner.
         Plan.HugInside(NoseSweep() * roadHugInside, roadHugMax, roadHugRight);
-        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, arrivalKmh / 3.6f);
+        Plan.Finish(cruiseKmh / 3.6f, lateralAccel, ArrivalSpeed(goal));
     }
+
+    /// <summary>How fast (m/s) to reach the end of the plan: slowly into a stop, at speed through a gate.</summary>
+    float ArrivalSpeed(in AutopilotGoal goal) => (goal.DriveThrough ? cruiseKmh : arrivalKmh) / 3.6f;
 
     Vector3[] _junctions;
 

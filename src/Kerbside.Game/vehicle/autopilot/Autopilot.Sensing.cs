@@ -25,12 +25,12 @@ public partial class Autopilot
     bool HoldForCrossing(Vector3 pos, Vector3 fwd, float speed, float dt, ref float target)
     {
         float half = HalfLength;
-        float turnAt = TurnYield.TurnAhead(Plan, pos, fwd, _turnYield.turnLook + half, out var corner);
+        float turnAt = TurnYield.TurnAhead(Plan, pos, fwd, _turnYield.turnLook + half, out var start, out var corner);
         // The turn's corner lies well inside the junction: hold with the nose short of the junction, out of the way of
         // the traffic we wait for. Once the nose is in the junction and rolling, or well into the turn, the bus is
         // committed: stopping there would block the other lanes.
         if (turnAt < 0 || turnAt < half - 3f || turnAt < half + junctionReach - 1f && MathF.Abs(speed) > 1.5f) { _turn.Wait = 0; return false; }
-        if (_turn.Wait > YieldPatience || !_turnYield.SomethingComing(transform, corner)) return false;
+        if (_turn.Wait > YieldPatience || !_turnYield.SomethingComing(transform, start, corner)) return false;
         if (MathF.Abs(speed) < 0.5f) _turn.Wait += dt;
         float room = turnAt - half - junctionReach;
         target = MathF.Min(target, room > 0 ? MathF.Sqrt(2f * comfortBrake * room) : 0f);

@@ -33,7 +33,11 @@ public partial class Autopilot
         // turns at being the nearest to the rays, or a hold for a turn in between, do not start it again.
         _queue.Behind = _lead.Obj;
         _stuck.For = 0;
-        if (_stand.For > QueuePatience) { _stand.For = 0; return GoRound(t, _lead.Obj); }
+        // A queue at a red light moves off at the green: going round it would only meet the crossing traffic.
+        // Once it turns green the queue needs a moment to get going.
+        if (HeldByRed(_lead.Obj)) _queue.RedAt = Time.time;
+        float patience = Time.time - _queue.RedAt < QueuePatience + 2f ? redPatience : QueuePatience;
+        if (_stand.For > patience) { _stand.For = 0; return GoRound(t, _lead.Obj); }
         return AutopilotState.Queueing;
     }
 
@@ -117,6 +121,7 @@ public partial class Autopilot
         if (accel >= 0) { cmd.Throttle = Math.Clamp(accel / maxAccel, 0f, 1f); cmd.Brake = 0; }
         else { cmd.Throttle = 0; cmd.Brake = Math.Clamp(-accel / 4.5f, 0f, 1f); }
         if (target < 0.3f && MathF.Abs(t.Speed) < 0.5f) cmd.Brake = 1;
+        _roadTarget = target;
         return new Road(target, yielding);
     }
 
@@ -177,7 +182,7 @@ public partial class Autopilot
         float past = StandingBeyond(local.Z) - local.Z;
         bool guided = t.Guided;
         Plan.Sidestep(standing.transform.position, before, past + 6f + HalfLength * 2f, shift, MathF.Max(8f, before - HalfLength - 6f), 10f);
-        Plan.Finish((guided ? guideKmh : cruiseKmh) / 3.6f, lateralAccel, (guided ? guideKmh : arrivalKmh) / 3.6f);
+        Plan.Finish((guided ? guideKmh : cruiseKmh) / 3.6f, lateralAccel, guided ? guideKmh / 3.6f : ArrivalSpeed(t.Goal));
         _route.ReplanIn = 30f;
         Log.Info("autopilot: " + standing.name + " is not moving off, going round");
         var next = BackOffOrGiveWay(t, 0);
@@ -250,13 +255,51 @@ public partial class Autopilot
         return off;
     }
 
-    /// <summary>Nothing within <paramref name="room"/> metres behind the tail.</summary>
+    readonly List<Collider> _behind = new();
+
+    /// <summary>
+    /// Nothing solid within <paramref name="room"/> metres behind the tail, across the bus's width and a margin each side;
+    /// and, while rolling backwards, nothing where the rear of the bus will be by the time it could stop (a tail
+    /// reversing on a turned wheel swings sideways: rays straight back missed a car there).
+    /// </summary>
     bool ClearBehind(in Tick t, float room = 1.8f)
     {
-        var tail = t.Pos - t.Fwd * (HalfLength + 0.3f) + Vector3.UnitY * 1.0f;
-        for (int i = -1; i <= 1; i++)
-            if (Physics.Raycast(tail + transform.right.Flat() * (0.9f * i), -t.Fwd, out var hit, room) && !hit.collider.isTrigger
-                && (hit.rigidbody == null || hit.rigidbody.gameObject != gameObject)) return false;
+        var rig = GetComponent<BusRig>();
+        float half = HalfLength, width = rig != null ? rig.Width : 2.5f, height = rig != null ? rig.Height : 3f;
+        float tall = (height - 0.5f) / 2, mid = 0.5f + tall;
+        float depth = room + 0.3f;
+        if (!FreeBox(transform.TransformPoint(new Vector3(0, mid, -half - depth / 2)), new Vector3(width / 2 + 0.4f, tall, depth / 2), transform.rotation))
+            return false;
+        var body = t.V.body;
+        if (body == null || t.Speed > -0.2f) return true;
+        // Where the rear third will be once stopped: the time to brake, and a little more.
+        float ahead = 0.4f + MathF.Abs(t.Speed) / 2.5f;
+        float yaw = body.angularVelocity.Y * ahead;
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * transform.rotation;
+        var pos = transform.position + body.velocity.Flat() * ahead;
+        float rear = half / 3;
+        var center = pos + Vector3.Transform(new Vector3(0, mid, -half + rear), rot);
+        return FreeBox(center, new Vector3(width / 2 + 0.2f, tall, rear + 0.3f), rot);
+    }
+
+    bool FreeBox(Vector3 center, Vector3 extents, Quaternion rotation)
+    {
+        Physics.OverlapBox(center, extents, _behind, rotation, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < _behind.Count; i++)
+        {
+            var c = _behind[i];
+            if (c == null || c.isTrigger) continue;
+            var rb = c.attachedRigidbody;
+            // Our own body, and the box that rides on the bus for the traffic sensors.
+            if (rb != null && rb.gameObject == gameObject || Within(c.transform, transform) || c.gameObject.CompareTag(PlayerFollowMarker.Tag)) continue;
+            return false;
+        }
         return true;
+    }
+
+    static bool Within(Transform t, Transform root)
+    {
+        for (; t != null; t = t.parent) if (t == root) return true;
+        return false;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Content;
+using Kerbside.Game.Level;
 
 namespace Kerbside.Game.Vehicles.Autopilot;
 
@@ -57,8 +58,8 @@ public partial class Autopilot : Component, IDriverInput
     sealed class BackOffMemory { public float Left, For; public bool ToLine; }
     /// <summary>Giving way: time left, time spent, and the vehicle we let by (one across our way that waits for us).</summary>
     sealed class GiveWayMemory { public float Left, For; public GameObject YieldTo; public Vector3 YieldAt; }
-    /// <summary>Queueing: behind whom.</summary>
-    sealed class QueueMemory { public GameObject Behind; }
+    /// <summary>Queueing: behind whom, and when the queue was last seen held by a red light.</summary>
+    sealed class QueueMemory { public GameObject Behind; public float RedAt = float.MinValue; }
     /// <summary>Where the bus last got to and how long it has stood within a few metres of it, whatever the state.</summary>
     sealed class StandMemory { public Vector3 At; public float For; }
     /// <summary>Driving: how long we have asked to move without moving, and where and how often that happened.</summary>
@@ -145,6 +146,8 @@ public partial class Autopilot : Component, IDriverInput
     protected override void Update()
     {
         if (Vehicle == null) return;
+        // A lost level: say how the way to the target went as far as it got.
+        if (_legName != null && GamePlay.instance.IsAlive() && GamePlay.instance.IsFailed) CloseLeg(default);
         if (Vehicle.body != null && Vehicle.body.isKinematic || !Vehicle.inputEnabled) Go(AutopilotState.Waiting);
     }
 
@@ -156,6 +159,7 @@ public partial class Autopilot : Component, IDriverInput
         if (body == null || body.isKinematic) { Go(AutopilotState.Waiting); cmd.Brake = 1; return; }
 
         var goal = AutopilotGoal.Find();
+        CloseLeg(goal);
         if (goal.Trigger != _route.Planned || _route.ReplanIn <= 0 && Plan.Count == 0) Replan(goal);
         _route.ReplanIn -= dt;
         if (Plan.Count == 0) { Go(goal.IsNone ? AutopilotState.NoTarget : AutopilotState.NoRoute); cmd.Brake = 1; return; }
@@ -178,6 +182,8 @@ public partial class Autopilot : Component, IDriverInput
             _ => Driving(t, ref cmd),
         };
         Go(next);
+        Book(t);
+        TraceFrame(t);
         ChangeDirectionAtAStandstill(t, ref cmd);
     }
 
@@ -214,4 +220,7 @@ public partial class Autopilot : Component, IDriverInput
                 break;
         }
     }
+
+    /// <summary>A per-frame hook for a local trace while tuning; compiled out when nothing implements it.</summary>
+    partial void TraceFrame(in Tick t);
 }

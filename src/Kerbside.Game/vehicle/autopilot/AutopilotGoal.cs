@@ -10,6 +10,10 @@ namespace Kerbside.Game.Vehicles.Autopilot;
 public readonly record struct AutopilotGoal(BoxCollider Trigger, IReadOnlyList<Transform> Guide, string Name)
 {
     public bool IsNone => Trigger == null;
+    /// <summary>The target after this one, when the level already shows it (the next checkpoint gate or the finish).</summary>
+    public BoxCollider Then { get; init; }
+    /// <summary>A gate counts on first touch: there is no reason to slow down for it.</summary>
+    public bool DriveThrough { get; init; }
 
     // Looked up every frame: one list reused rather than a new one each time.
     static readonly List<BoxCollider> Colliders = new();
@@ -75,14 +79,15 @@ public readonly record struct AutopilotGoal(BoxCollider Trigger, IReadOnlyList<T
         if (!li.IsAlive() || li.CheckPoint_Obj == null) return default;
         int k = LevelIndex(GameMode.CheckPoint);
         if (k < 0 || k >= li.CheckPoint_Obj.Count || li.CheckPoint_Obj[k]?.Level_GO == null) return default;
-        BoxCollider finish = null;
+        BoxCollider finish = null, gate = null, then = null;
         // Gates are laid out in route order; the first one still armed is next.
         foreach (var bc in CollidersUnder(li.CheckPoint_Obj[k].Level_GO))
         {
             if (!bc.isTrigger || !bc.enabled) continue;
-            if (bc.gameObject.tag == "CheckPoint") return new AutopilotGoal(bc, null, bc.name);
+            if (bc.gameObject.tag == "CheckPoint") { if (gate == null) gate = bc; else then ??= bc; }
             if (bc.gameObject.tag == "FinishPoint") finish ??= bc;
         }
-        return finish != null ? new AutopilotGoal(finish, null, "finish") : default;
+        if (gate != null) return new AutopilotGoal(gate, null, gate.name) { Then = then ?? finish, DriveThrough = true };
+        return finish != null ? new AutopilotGoal(finish, null, "finish") { DriveThrough = true } : default;
     }
 }

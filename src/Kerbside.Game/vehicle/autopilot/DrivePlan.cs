@@ -14,10 +14,12 @@ public sealed class DrivePlan
     public int Segment;                            // the follower is between Points[Segment] and Points[Segment + 1]
     /// <summary>Whether the plan ends at the goal (the bus should arrive slowly) or just runs on (roaming).</summary>
     public bool EndsAtGoal = true;
+    /// <summary>Metres the plan runs on past the goal (towards the target after it).</summary>
+    public float Beyond;
 
     public int Count => Points.Count;
 
-    public void Clear() { Points.Clear(); Limit.Clear(); Segment = 0; }
+    public void Clear() { Points.Clear(); Limit.Clear(); Segment = 0; Beyond = 0; }
 
     public void Add(Vector3 p)
     {
@@ -210,6 +212,9 @@ public sealed class DrivePlan
         if (Segment < Limit.Count) v = MathF.Min(v, MathF.Max(Limit[Segment], Segment + 1 < Limit.Count ? Limit[Segment + 1] : 0));
         return v;
     }
+
+    /// <summary>Metres left to the goal (short of what the plan runs on beyond it).</summary>
+    public float ToGoal(Vector3 p) => MathF.Max(0f, Remaining(p) - Beyond);
 
     /// <summary>Metres left to the end of the plan.</summary>
     public float Remaining(Vector3 p)
