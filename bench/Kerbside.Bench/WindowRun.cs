@@ -27,13 +27,18 @@ public static class WindowRun
     static JsonElement? Once(string label, string display, string[] gameArgs, out bool noDisplay, bool quiet)
     {
         noDisplay = false;
-        var exe = Path.Combine(AppContext.BaseDirectory, "kerbside.dll");
+        // The package published beside the bench (what players run), else the plain build through dotnet.
+        var package = Path.Combine(AppContext.BaseDirectory, "game", "kerbside");
+        bool packaged = File.Exists(package);
+        var exe = packaged ? package : Path.Combine(AppContext.BaseDirectory, "kerbside.dll");
         var dir = Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Guid.NewGuid().ToString("N"));
         var report = Path.Combine(dir, "report.json");
         try
         {
             var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-n", display, "-s", "-screen 0 1280x720x24", Dotnet, exe }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-n", display, "-s", "-screen 0 1280x720x24" }) psi.ArgumentList.Add(a);
+            if (!packaged) psi.ArgumentList.Add(Dotnet);
+            psi.ArgumentList.Add(exe);
             foreach (var a in gameArgs) psi.ArgumentList.Add(a);
             foreach (var a in new[] { "--data-dir", dir, "--report", report }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;

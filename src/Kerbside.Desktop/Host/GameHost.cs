@@ -135,6 +135,8 @@ public static class GameHost
             ["maxFrameMs"] = Math.Round(stats.Max, 3),
             ["steadyAvgFrameMs"] = Math.Round(stats.SteadyAverage, 3),
             ["steadyP99FrameMs"] = Math.Round(stats.SteadyP99, 3),
+            ["sceneLoadFrames"] = stats.LoadFrames,
+            ["slowestLoadFrameMs"] = Math.Round(stats.SlowestLoadFrameMs, 1),
             ["wallSeconds"] = Math.Round(stats.WallSeconds, 3),
             ["steadyAllocBytesPerFrame"] = Math.Round(stats.SteadyAllocatedBytesPerFrame, 1),
             ["headless"] = options.Headless,

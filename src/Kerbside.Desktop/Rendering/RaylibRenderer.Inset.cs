@@ -18,6 +18,15 @@ public sealed partial class RaylibRenderer
     public const float InsetArea = 0.12f;
     public const int InsetInterval = 2;
     /// <summary>
+    /// And no more often than this (s): about 15 pictures a second, on odd frames, whatever the frame rate. At 30
+    /// frames a second that is every other frame as before; at 60 every fourth.
+    /// </summary>
+    public const float InsetMinimumGap = 0.045f;
+    double _insetDrawnAt = double.NegativeInfinity;
+    // Whether this frame refreshes the insets: decided at the first inset of a frame, the same for all of them.
+    int _insetFrame = -1;
+    bool _insetsDue;
+    /// <summary>
     /// Insets draw at this share of their on-screen size: a software rasteriser pays per pixel, and the aisle view
     /// reads as well from a quarter of the pixels scaled up smoothly.
     /// </summary>
@@ -31,8 +40,9 @@ public sealed partial class RaylibRenderer
     float _farCap = float.PositiveInfinity;
 
     /// <summary>
-    /// Draws an inset into its own picture on every other frame and shows that picture in its place each frame: at a
-    /// few hundred pixels across nobody sees it run at half the rate, and the scene behind it is not drawn twice over.
+    /// Draws an inset into its own picture on every other frame (at most about 15 times a second) and shows that
+    /// picture in its place each frame: at a few hundred pixels across nobody sees it run at a lower rate, and the
+    /// scene behind it is not drawn twice over.
     /// Deferred, the picture goes onto the window after the upscaled scene instead of at once.
     /// </summary>
     void DrawInset(Camera cam, int width, int height, QualityLevel quality, bool deferred)
@@ -60,7 +70,15 @@ public sealed partial class RaylibRenderer
             fresh = true;
         }
         var target = _insets[slot].target;
-        if (fresh || _frame % InsetInterval == 1)
+        if (_insetFrame != _frame)
+        {
+            _insetFrame = _frame;
+            double now = _world.Clock.UnscaledTime;
+            if (now < _insetDrawnAt) _insetDrawnAt = double.NegativeInfinity; // a clock that started again
+            _insetsDue = _frame % InsetInterval == 1 && now - _insetDrawnAt >= InsetMinimumGap;
+            if (_insetsDue) _insetDrawnAt = now;
+        }
+        if (fresh || _insetsDue)
         {
             FrameBreakdown.Note(FrameEvents.InsetRefresh);
             // Sun shadows stay: the roof's shadow is what makes the aisle read as the inside of the bus.

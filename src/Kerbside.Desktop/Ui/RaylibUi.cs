@@ -17,9 +17,23 @@ public static class RaylibUi
 {
     static readonly HashSet<string> WarnedSprites = new();
 
-    public static void Init() { UiFonts.Load(); ShadowTextures.Load(); }
+    public static void Init()
+    {
+        UiFonts.Load();
+        var fonts = UiFonts.Pictures();
+        var shadows = ShadowTextures.Pictures();
+        var where = UiAtlas.Build([.. fonts, .. shadows]);
+        if (where != null)
+        {
+            UiFonts.UseAtlas(UiAtlas.Texture, where.AsSpan(0, fonts.Length));
+            ShadowTextures.Use(shadows, UiAtlas.Texture, where[fonts.Length], where[fonts.Length + 1]);
+        }
+        else ShadowTextures.Use(shadows, null, default, default);
+        foreach (var p in fonts) Raylib.UnloadImage(p);
+        foreach (var p in shadows) Raylib.UnloadImage(p);
+    }
 
-    public static void Shutdown() { ShadowTextures.Unload(); UiFonts.Unload(); }
+    public static void Shutdown() { ShadowTextures.Unload(); UiFonts.Unload(); UiAtlas.Unload(); }
 
     public static void Draw(World world, int screenW, int screenH)
     {

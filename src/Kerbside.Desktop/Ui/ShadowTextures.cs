@@ -11,24 +11,54 @@ internal static class ShadowTextures
     const int Blur = 32, Radius = 16, Corner = Blur + Radius, Middle = 4, Size = 2 * Corner + Middle;
     const int DiscSize = 128, DiscCore = 40; // disc: full inside DiscCore, fading to the edge
     static Texture2D _rect, _disc;
-    static bool _ready;
+    // Where each shape sits in its texture (the whole texture, or its place in the interface atlas).
+    static Rectangle _rectAt, _discAt;
+    static bool _ready, _own;
 
-    public static void Load()
+    /// <summary>The two blurred shapes as pictures (the rounded rect, then the disc), for <see cref="Use"/>.</summary>
+    public static Image[] Pictures() => new[]
     {
-        if (_ready) return;
-        _rect = Make(Size, (x, y) =>
+        Make(Size, (x, y) =>
         {
             // Signed distance to the rounded square inset by Blur.
             float cx = Math.Clamp(x, Corner, Size - Corner), cy = Math.Clamp(y, Corner, Size - Corner);
             float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - Radius;
             return Falloff(d / Blur);
-        });
-        _disc = Make(DiscSize, (x, y) =>
+        }),
+        Make(DiscSize, (x, y) =>
         {
             float c = DiscSize / 2f, d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) - DiscCore;
             return Falloff(d / (c - DiscCore));
-        });
+        }),
+    };
+
+    /// <summary>Draws from the atlas at these places when given, else from textures of their own.</summary>
+    public static void Use(Image[] pictures, Texture2D? atlas, Rectangle rectAt, Rectangle discAt)
+    {
+        if (_ready) return;
+        if (atlas is Texture2D a)
+        {
+            _rect = _disc = a;
+            _rectAt = rectAt; _discAt = discAt;
+            _own = false;
+        }
+        else
+        {
+            _rect = Load(pictures[0]);
+            _disc = Load(pictures[1]);
+            _rectAt = new Rectangle(0, 0, Size, Size);
+            _discAt = new Rectangle(0, 0, DiscSize, DiscSize);
+            _own = true;
+        }
         _ready = true;
+    }
+
+    static Texture2D Load(Image img)
+    {
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     static float Falloff(float t)
@@ -38,25 +68,24 @@ internal static class ShadowTextures
         return s * s * (3 - 2 * s) * 0.9f + 0.1f * s;
     }
 
-    static unsafe Texture2D Make(int size, Func<float, float, float> alpha)
+    static unsafe Image Make(int size, Func<float, float, float> alpha)
     {
         var img = Raylib.GenImageColor(size, size, new RColor((byte)0, (byte)0, (byte)0, (byte)0));
         var px = (RColor*)img.Data;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
                 px[y * size + x] = new RColor((byte)255, (byte)255, (byte)255, (byte)(Math.Clamp(alpha(x + 0.5f, y + 0.5f), 0, 1) * 255));
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        return img;
     }
 
     public static void Unload()
     {
         if (!_ready) return;
-        Raylib.UnloadTexture(_rect);
-        Raylib.UnloadTexture(_disc);
+        if (_own)
+        {
+            Raylib.UnloadTexture(_rect);
+            Raylib.UnloadTexture(_disc);
+        }
         _ready = false;
     }
 
@@ -74,7 +103,7 @@ internal static class ShadowTextures
                 if (i == 1 && j == 1 && skipMiddle) continue;
                 var dst = new Rectangle(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
                 if (dst.Width <= 0 || dst.Height <= 0) continue;
-                var src = new Rectangle(us[i], us[j], us[i + 1] - us[i], us[j + 1] - us[j]);
+                var src = new Rectangle(_rectAt.X + us[i], _rectAt.Y + us[j], us[i + 1] - us[i], us[j + 1] - us[j]);
                 Raylib.DrawTexturePro(_rect, src, dst, Vector2.Zero, 0, c);
             }
     }
@@ -88,6 +117,6 @@ internal static class ShadowTextures
         float half = radius + blur * 1.2f;
         var ctr = new Vector2(r.X + r.Width / 2 + offset.X, r.Y + r.Height / 2 + offset.Y);
         var dst = new Rectangle(ctr.X - half, ctr.Y - half, 2 * half, 2 * half);
-        Raylib.DrawTexturePro(_disc, new Rectangle(0, 0, DiscSize, DiscSize), dst, Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(_disc, _discAt, dst, Vector2.Zero, 0, c);
     }
 }

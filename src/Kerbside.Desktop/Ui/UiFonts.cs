@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using KColor = Kerbside.Engine.Color;
 
 namespace Kerbside.Desktop.Ui;
@@ -14,6 +15,9 @@ internal static unsafe class UiFonts
     // Atlas pixel heights (ascent to descent); about 17, 31, 55 and 96 px em.
     static readonly int[] Sizes = { 20, 36, 64, 112 };
     static Font[] _regular = Array.Empty<Font>(), _bold = Array.Empty<Font>();
+    // Where each atlas's (0, 0) lies in the texture it draws from: zero for a texture of its own.
+    static Vector2[] _regularAt = Array.Empty<Vector2>(), _boldAt = Array.Empty<Vector2>();
+    static bool _inAtlas;
     static int[] _codepoints = Array.Empty<int>();
     static short[] _index = Array.Empty<short>(); // codepoint → glyph index, the same in every atlas (all load the same list)
     public static bool Loaded { get; private set; }
@@ -38,6 +42,8 @@ internal static unsafe class UiFonts
         var bold = ReadAsset("DejaVuSans-Bold.ttf");
         _regular = LoadSizes(reg);
         _bold = bold != null ? LoadSizes(bold) : _regular;
+        _regularAt = new Vector2[_regular.Length];
+        _boldAt = ReferenceEquals(_bold, _regular) ? _regularAt : new Vector2[_bold.Length];
         Loaded = _regular.Length > 0;
         if (Loaded) TextMetrics.Current = new RaylibTextMetrics(_regular[^1], _bold[^1]);
     }
@@ -63,24 +69,57 @@ internal static unsafe class UiFonts
         return b;
     }
 
+    /// <summary>Each loaded atlas as a picture (regular sizes, then bold ones when the bold face loaded).</summary>
+    public static Image[] Pictures()
+    {
+        var l = new List<Image>();
+        foreach (var f in _regular) l.Add(Raylib.LoadImageFromTexture(f.Texture));
+        if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) l.Add(Raylib.LoadImageFromTexture(f.Texture));
+        return l.ToArray();
+    }
+
+    /// <summary>The atlases now draw from one shared texture, at the places <see cref="Pictures"/>' order gave.</summary>
+    public static void UseAtlas(Texture2D atlas, ReadOnlySpan<Rectangle> where)
+    {
+        int k = 0;
+        for (int i = 0; i < _regular.Length; i++, k++) Move(_regular, _regularAt, i, atlas, where[k]);
+        if (!ReferenceEquals(_bold, _regular)) for (int i = 0; i < _bold.Length; i++, k++) Move(_bold, _boldAt, i, atlas, where[k]);
+        _inAtlas = true;
+    }
+
+    static void Move(Font[] set, Vector2[] at, int i, Texture2D atlas, Rectangle place)
+    {
+        Raylib.UnloadTexture(set[i].Texture);
+        set[i].Texture = atlas;
+        at[i] = new Vector2(place.X, place.Y);
+    }
+
     public static void Unload()
     {
         if (!Loaded) return;
-        foreach (var f in _regular) Raylib.UnloadFont(f);
-        if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) Raylib.UnloadFont(f);
+        foreach (var f in _regular) UnloadOne(f);
+        if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) UnloadOne(f);
         _regular = _bold = Array.Empty<Font>();
+        _inAtlas = false;
         Loaded = false;
         TextMetrics.Current = null;
+    }
+
+    // A font in the shared atlas leaves the texture to the atlas.
+    static void UnloadOne(Font f)
+    {
+        if (!_inAtlas) { Raylib.UnloadFont(f); return; }
+        Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+        Raylib.MemFree(f.Recs);
     }
 
     /// <summary>Raylib's size is the line height; ours is the em.</summary>
     public const float LineHeightPerEm = BuiltinTextMetrics.FontLineHeight;
 
-    static Font Pick(float pixelHeight, bool bold)
+    static int Pick(float pixelHeight, Font[] set)
     {
-        var set = bold ? _bold : _regular;
-        for (int i = 0; i < set.Length; i++) if (set[i].BaseSize >= pixelHeight * 0.92f) return set[i];
-        return set[^1];
+        for (int i = 0; i < set.Length; i++) if (set[i].BaseSize >= pixelHeight * 0.92f) return i;
+        return set.Length - 1;
     }
 
     /// <summary>
@@ -91,7 +130,10 @@ internal static unsafe class UiFonts
     {
         if (!Loaded) { DrawFallback(s, start, length, pos, emSize, tint); return; }
         float px = emSize * LineHeightPerEm;
-        var font = Pick(px * screenScale, bold);
+        var set = bold ? _bold : _regular;
+        int pick = Pick(px * screenScale, set);
+        var font = set[pick];
+        var at = (bold ? _boldAt : _regularAt)[pick];
         float scale = px / font.BaseSize;
         var metrics = TextMetrics.Current;
         float x = pos.X, y = pos.Y;
@@ -106,7 +148,7 @@ internal static unsafe class UiFonts
             {
                 var rec = font.Recs[gi];
                 var g = font.Glyphs[gi];
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var src = new Rectangle(at.X + rec.X - pad, at.Y + rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                 var dst = new Rectangle(x + (g.OffsetX - pad) * scale, y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
                 Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
             }

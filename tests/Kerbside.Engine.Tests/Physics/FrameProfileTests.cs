@@ -31,7 +31,7 @@ public class FrameProfileTests
 
     sealed class Allocator : Component
     {
-        public object? Last;
+        public object Last;
         protected override void Update() => Last = new byte[1000];
     }
 
