@@ -199,7 +199,12 @@ public partial class Vehicle_TrafficHandler
         if (!Physics.Raycast(origin, sensor.forward, out Hit, SensorLength)) return false;
         var hitObject = Hit.collider.gameObject;
         string tag = hitObject.tag;
-        if (tag == TrafficTag || tag == PlayerFollowTag)
+        // A sensor starting inside the bus's marker box (nose to its side) hits the bus's own body: a car driving
+        // at it close by brakes as for the bus. One standing there pushes on, as before, and the rules for being
+        // stuck take it out.
+        bool busBody = tag == BusTag && MathF.Abs(SpeedMs) >= CreepSpeed && Vector3.Distance(Hit.point, origin) <= NearHit
+                       && hitObject.GetComponent<RoadUser>() == null;
+        if (tag == TrafficTag || tag == PlayerFollowTag || busBody)
         {
             var car = tag == TrafficTag ? hitObject.GetComponent<Vehicle_TrafficHandler>() : null;
             if (car != null && (GoesFirst(car.User) || InOtherLane(car) || OffPath(car.User))) return false;
@@ -207,11 +212,21 @@ public partial class Vehicle_TrafficHandler
             else
             {
                 CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true;
-                _sensorBlocker = car != null ? car.User : hitObject.GetComponent<RoadUser>();
+                _sensorBlocker = car != null ? car.User : busBody ? TheBus() : hitObject.GetComponent<RoadUser>();
             }
         }
         else { CurrentTorque = MaxTorque; CurrentBrakeTorque = 0; }
         return true;
+    }
+
+    const string BusTag = "Player";
+
+    RoadUser TheBus()
+    {
+        var users = Users;
+        if (users == null) return null;
+        foreach (var u in users.Vehicles) if (u != null && u.Kind == RoadUser.Kinds.Player) return u;
+        return null;
     }
 
     /// <summary>A car running along a lane beside the car's own (the line through its node along the node's heading),
