@@ -198,7 +198,6 @@ public partial class Autopilot : Component, IDriverInput
         };
         Go(next);
         Book(t);
-        TraceFrame(t);
         ChangeDirectionAtAStandstill(t, ref cmd);
     }
 
@@ -236,7 +235,4 @@ public partial class Autopilot : Component, IDriverInput
                 break;
         }
     }
-
-    /// <summary>A per-frame hook for a local trace while tuning; compiled out when nothing implements it.</summary>
-    partial void TraceFrame(in Tick t);
 }
