@@ -12,12 +12,12 @@ namespace Kerbside.Game.Vehicles.Autopilot;
 /// </summary>
 public partial class Autopilot
 {
-    public enum Spent { Free, Behind, Queue, Turn, Back, Give, Overtake }
-    static readonly string[] SpentNames = { "free", "behind", "queue", "turn", "back", "give", "overtake" };
+    public enum Spent { Free, Behind, Queue, Turn, Red, Back, Give, Overtake }
+    static readonly string[] SpentNames = { "free", "behind", "queue", "turn", "red", "back", "give", "overtake" };
 
     readonly float[] _spent = new float[SpentNames.Length];
     float _legStart, _legMetres, _roadTarget;
-    int _hits;
+    int _hits, _legReds;
     string _legName;
     Collider _legGoal;
 
@@ -31,6 +31,7 @@ public partial class Autopilot
         {
             AutopilotState.Queueing => Spent.Queue,
             AutopilotState.YieldingAtTurn => Spent.Turn,
+            AutopilotState.AtRed => Spent.Red,
             AutopilotState.BackingOff => Spent.Back,
             AutopilotState.GivingWay => Spent.Give,
             AutopilotState.Overtaking => Spent.Overtake,
@@ -48,7 +49,17 @@ public partial class Autopilot
         if (impact < (bus != null ? bus.CrashImpactSpeed : 2.5f)) return;
         _hits++;
         var p = transform.position;
-        Log.Info($"autopilot: hit {collision.gameObject.name} at ({p.X:F0}, {p.Z:F0}) while {State}, {impact:F1} m/s");
+        var rel = transform.InverseTransformPoint(collision.gameObject.transform.position);
+        Log.Info($"autopilot: hit {collision.gameObject.name} at ({p.X:F0}, {p.Z:F0}) while {State}, {impact:F1} m/s, it {Side(rel)}");
+    }
+
+    /// <summary>Where the other party of a hit was, seen from the bus.</summary>
+    string Side(Vector3 local)
+    {
+        float half = HalfLength;
+        if (local.Z > half - 1f) return "ahead";
+        if (local.Z < -half + 1f) return "behind";
+        return local.X > 0 ? "on the right" : "on the left";
     }
 
     /// <summary>The target changed: say how the way to the last one went, and start counting again.</summary>
@@ -66,10 +77,12 @@ public partial class Autopilot
             for (int i = 0; i < _spent.Length; i++)
                 if (_spent[i] >= 0.5f) line.Append(' ').Append(SpentNames[i]).Append(' ').Append(_spent[i].ToString("F0"));
             if (_hits > 0) line.Append(", hits ").Append(_hits);
+            if (_light.RedsRun > _legReds) line.Append(", reds run ").Append(_light.RedsRun - _legReds);
             Log.Info(line.ToString());
         }
         Array.Clear(_spent);
         _hits = 0;
+        _legReds = _light.RedsRun;
         _legStart = Time.time;
         _legMetres = 0;
         _legName = next.IsNone ? null : next.Name;

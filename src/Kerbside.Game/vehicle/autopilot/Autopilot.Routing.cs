@@ -39,9 +39,13 @@ public partial class Autopilot
         var fp = Footprint.Of(goal.Trigger);
         if (_route.Blocked.Count > 0 && Time.time > _route.BlockedUntil) _route.Blocked.Clear();
         NoteStandingVehicles();
+        // Time in hand: the lights will be waited at, so weigh the routes by the waits. Short of it, the bus drives on
+        // through them and a light costs only the queue it holds.
+        _weighLights = keepToLights && CourseSlack(0f, g.Length(RoutePlanner.Route(g, start, fp) ?? new List<int>())) > weighLightsSpare;
         var cost = ExpectedDelays(g);
-        var direct = RoutePlanner.Route(g, start, fp, nodeCost: cost);
-        var round = _route.Avoid.Count > 0 ? RoutePlanner.Route(g, start, fp, _route.Avoid, nodeCost: cost) : null;
+        RoutePlanner.EdgeCost lights = (u, v, metres) => LightDelay(g, u, v, metres);
+        var direct = RoutePlanner.Route(g, start, fp, nodeCost: cost, edgeCost: lights);
+        var round = _route.Avoid.Count > 0 ? RoutePlanner.Route(g, start, fp, _route.Avoid, nodeCost: cost, edgeCost: lights) : null;
         // Round a blockage only when the way round is not much longer: a long detour costs more than the wait for a
         // car that is only holding us for a while. A scripted vehicle standing on the way is another matter: it does
         // not give way to anyone, and what queues round it does not move either.
@@ -50,14 +54,14 @@ public partial class Autopilot
         if (round != null && g.Length(round) > limit) round = null;
         if (round == null && throughStanding)
         {
-            round = RoutePlanner.Route(g, start, fp, _route.Standing, nodeCost: cost);
+            round = RoutePlanner.Route(g, start, fp, _route.Standing, nodeCost: cost, edgeCost: lights);
             if (round != null && g.Length(round) > limit) round = null;
         }
         var route = round ?? direct ?? g.RouteInto(start, fp);
         if (route == null) { Log.Warn($"autopilot: no road to {goal.Name}"); return; }
         foreach (int n in route) Plan.Add(g.Positions[n]);
         // A gate is driven through: the plan runs on towards the next one, so the bends after it are slowed for in time.
-        var then = goal.DriveThrough && goal.Then != null && route.Count >= 2 ? RoutePlanner.Route(g, route[^1], Footprint.Of(goal.Then), nodeCost: cost) : null;
+        var then = goal.DriveThrough && goal.Then != null && route.Count >= 2 ? RoutePlanner.Route(g, route[^1], Footprint.Of(goal.Then), nodeCost: cost, edgeCost: lights) : null;
         if (then != null && then.Count >= 2)
         {
             Plan.Beyond = g.Length(then);
@@ -81,10 +85,11 @@ public partial class Autopilot
     Vector3[] _junctions;
 
     /// <summary>
-    /// Metres of free road the way into a signalled junction is worth (the queue a red light holds), and the way on
-    /// past a traffic car on its lane: following it, or waiting behind it where it stands.
+    /// Metres of free road the way into a signalled junction is worth (the queue its lights hold, over the wait they
+    /// will likely hold the bus itself for), and the way on past a traffic car on its lane: following it, or waiting
+    /// behind it where it stands.
     /// </summary>
-    public float signalCost = 50f, behindCarCost = 30f, standingCarCost = 100f;
+    public float signalCost = 20f, signalRunCost = 50f, behindCarCost = 30f, standingCarCost = 100f;
 
     float[] _delay;
     bool[] _atSignal;
@@ -104,7 +109,7 @@ public partial class Autopilot
         Array.Clear(_delay);
         // Into a signalled junction from outside it.
         for (int u = 0; u < g.Count; u++)
-            if (!_atSignal[u]) foreach (int v in g.Next[u]) if (_atSignal[v]) _delay[v] = signalCost;
+            if (!_atSignal[u]) foreach (int v in g.Next[u]) if (_atSignal[v]) _delay[v] = _weighLights ? signalCost : signalRunCost;
         var pool = TrafficPool.Instance;
         if (!pool.IsAlive()) return _delay;
         foreach (var car in pool.CarsInPool)

@@ -29,9 +29,19 @@ public partial class Autopilot
         // The turn's corner lies well inside the junction: hold with the nose short of the junction, out of the way of
         // the traffic we wait for. Once the nose is in the junction and rolling, or well into the turn, the bus is
         // committed: stopping there would block the other lanes.
-        if (turnAt < 0 || turnAt < half - 3f || turnAt < half + junctionReach - 1f && MathF.Abs(speed) > 1.5f) { _turn.Wait = 0; return false; }
+        // The wait counts until the bus has got on from where it held: a turn lost from sight for a frame (a new plan,
+        // a pull-away past the patience) does not start it again.
+        if (turnAt < 0 || turnAt < half - 3f || turnAt < half + junctionReach - 1f && MathF.Abs(speed) > 1.5f)
+        {
+            if ((pos - _turn.At).Flat().LengthSquared() > 8f * 8f) _turn.Wait = 0;
+            return false;
+        }
         if (_turn.Wait > YieldPatience || !_turnYield.SomethingComing(transform, start, corner)) return false;
-        if (MathF.Abs(speed) < 0.5f) _turn.Wait += dt;
+        if (MathF.Abs(speed) < 0.5f)
+        {
+            if (_turn.Wait == 0) _turn.At = pos;
+            _turn.Wait += dt;
+        }
         float room = turnAt - half - junctionReach;
         target = MathF.Min(target, room > 0 ? MathF.Sqrt(2f * comfortBrake * room) : 0f);
         return true;

@@ -15,6 +15,7 @@ public partial class Autopilot
         if (SlowLeadToOvertake(t, road, out var overtake)) return overtake;
         if (QueuedBehindLead(t, road)) return AutopilotState.Queueing;
         if (Stuck(t, road, out var next)) return next;
+        if (road.Red) return AutopilotState.AtRed;
         return road.Yielding ? AutopilotState.YieldingAtTurn : AutopilotState.Driving;
     }
 
@@ -95,7 +96,7 @@ public partial class Autopilot
     // ---- what the road states share
 
     /// <summary>What following the plan this frame came to.</summary>
-    readonly record struct Road(float Target, bool Yielding);
+    readonly record struct Road(float Target, bool Yielding, bool Red);
 
     /// <summary>Steers along the plan and sets the pedals for the speed the plan, the bends and the vehicles ahead allow.</summary>
     Road Follow(in Tick t, ref DriverCommand cmd)
@@ -119,6 +120,7 @@ public partial class Autopilot
         if (off > 3f) target = MathF.Min(target, 4f);
         if (_pass.Vehicle != null && !_pass.Moving) target = MathF.Min(target, 4f);
         bool yielding = HoldForCrossing(t.Pos, t.Fwd, t.Speed, t.Dt, ref target);
+        bool red = HoldForLight(t, ref target);
         float accel = Idm(t.Speed, target, t.Pos, t.Fwd);
         Watch(_lead.Obj);
         _lead.CrossWait = _lead.Crossing && MathF.Abs(t.Speed) < 0.5f ? _lead.CrossWait + t.Dt : (_lead.Crossing ? _lead.CrossWait : 0f);
@@ -127,7 +129,7 @@ public partial class Autopilot
         else { cmd.Throttle = 0; cmd.Brake = Math.Clamp(-accel / 4.5f, 0f, 1f); }
         if (target < 0.3f && MathF.Abs(t.Speed) < 0.5f) cmd.Brake = 1;
         _roadTarget = target;
-        return new Road(target, yielding);
+        return new Road(target, yielding, red);
     }
 
     /// <summary>Asking to move, standing, close behind a vehicle going our way.</summary>

@@ -81,7 +81,7 @@ public partial class Autopilot : Component, IDriverInput
     /// <summary>What the forward rays saw this frame, and how long a vehicle across our way has held us.</summary>
     sealed class LeadMemory { public GameObject Obj; public float Gap = float.MaxValue; public bool Crossing; public float CrossWait; }
     /// <summary>Holding short of a turn: for how long.</summary>
-    sealed class TurnMemory { public float Wait; }
+    sealed class TurnMemory { public float Wait; public Vector3 At; }
     /// <summary>The plan: what it leads to, when to plan again, free-run roaming and the places to keep clear of.</summary>
     sealed class RouteMemory
     {
@@ -184,6 +184,11 @@ public partial class Autopilot : Component, IDriverInput
         else _stand.For += dt;
         LongestStand = MathF.Max(LongestStand, _stand.For);
         WeighTheClock(t);
+        WatchLights();
+        _light.SinceLine += MathF.Abs(t.Speed) * dt;
+        // Through a junction: the lights further on are nearer now, and their waits better known; weigh the way again.
+        if (keepToLights && _light.SinceLine > 25f && _light.SinceLine - MathF.Abs(t.Speed) * dt <= 25f && !t.Guided && !_route.Roaming && _pass.Vehicle == null
+            && Current is AutopilotState.Driving) Replan(goal);
         var scripted = Scripted();
         for (int i = 0; i < scripted.Count; i++) if (scripted[i].IsAlive()) Watch(scripted[i].gameObject);
         var next = Current switch
@@ -192,6 +197,7 @@ public partial class Autopilot : Component, IDriverInput
             AutopilotState.GivingWay => GivingWay(t, ref cmd),
             AutopilotState.Queueing => Queueing(t, ref cmd),
             AutopilotState.YieldingAtTurn => YieldingAtTurn(t, ref cmd),
+            AutopilotState.AtRed => Driving(t, ref cmd),
             AutopilotState.Overtaking => Overtaking(t, ref cmd),
             // Driving, and driving on after waiting, having no target or no route.
             _ => Driving(t, ref cmd),

@@ -73,6 +73,47 @@ public readonly record struct AutopilotGoal(BoxCollider Trigger, IReadOnlyList<T
         return default;
     }
 
+    /// <summary>One place still to reach on the level clock, with the seconds reaching it adds (a gate) or costs (a stop's boarding).</summary>
+    public readonly record struct Leg(Vector3 At, float Adds);
+
+    /// <summary>Seconds a stop holds the bus while its passengers walk out and in, as the clock sees it.</summary>
+    public const float StopDwell = 15f;
+
+    /// <summary>Every place still to reach on the level clock, in order, from the current target to the last.</summary>
+    public static void Course(List<Leg> legs)
+    {
+        legs.Clear();
+        var mode = (GameMode)PlayerPrefs.GetInt(SaveKeys.Mode, 0);
+        if (mode == GameMode.PickAndDrop)
+        {
+            var ps = MyPassengerSystem.Instance;
+            if (!ps.IsAlive() || ps.LevelsData == null || ps.level < 0 || ps.level >= ps.LevelsData.Length) return;
+            var stops = ps.LevelsData[ps.level].busStops;
+            for (int i = Math.Max(0, ps.StopCompleted); stops != null && i < stops.Length; i++)
+                if (stops[i].IsAlive()) legs.Add(new Leg(stops[i].transform.position, -StopDwell));
+            return;
+        }
+        if (mode != GameMode.CheckPoint) return;
+        var li = LevelInitializer.Instance;
+        if (!li.IsAlive() || li.CheckPoint_Obj == null) return;
+        int k = LevelIndex(GameMode.CheckPoint);
+        if (k < 0 || k >= li.CheckPoint_Obj.Count || li.CheckPoint_Obj[k]?.Level_GO == null) return;
+        var rewards = li.CheckPoint_Obj[k].CP_Reward_time;
+        BoxCollider finish = null;
+        int reached = li.CheckPointsReached;
+        foreach (var bc in CollidersUnder(li.CheckPoint_Obj[k].Level_GO))
+        {
+            if (!bc.isTrigger || !bc.enabled) continue;
+            if (bc.gameObject.tag == "CheckPoint")
+            {
+                int r = reached + legs.Count;
+                legs.Add(new Leg(bc.transform.position, rewards != null && r < rewards.Count ? rewards[r] : 0));
+            }
+            if (bc.gameObject.tag == "FinishPoint") finish ??= bc;
+        }
+        if (finish != null) legs.Add(new Leg(finish.transform.position, 0));
+    }
+
     static AutopilotGoal CheckPoint()
     {
         var li = LevelInitializer.Instance;

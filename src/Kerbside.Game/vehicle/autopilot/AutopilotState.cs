@@ -15,6 +15,8 @@ public enum AutopilotState
     Driving,
     /// <summary>Holding short of a turn while something comes into the corner.</summary>
     YieldingAtTurn,
+    /// <summary>Standing (or slowing to stand) short of the line at a red light.</summary>
+    AtRed,
     /// <summary>Standing behind a vehicle going our way (lights, a junction).</summary>
     Queueing,
     /// <summary>Time is short: passing a slow vehicle ahead by the other lane.</summary>
@@ -35,6 +37,7 @@ public static class AutopilotStates
         AutopilotState.NoRoute => "no route",
         AutopilotState.Driving => "driving",
         AutopilotState.YieldingAtTurn => "yielding at a turn",
+        AutopilotState.AtRed => "at a red light",
         AutopilotState.Queueing => "queueing",
         AutopilotState.Overtaking => "overtaking",
         AutopilotState.BackingOff => "backing off",

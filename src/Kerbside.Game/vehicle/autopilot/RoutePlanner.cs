@@ -14,8 +14,11 @@ public static class RoutePlanner
     /// <summary>Metres a 90° turn is worth.</summary>
     public const float TurnPenalty = 120f;
 
+    /// <summary>What driving from node <c>u</c> to node <c>v</c> costs on top (m), reached <c>metres</c> along the route from the start.</summary>
+    public delegate float EdgeCost(int u, int v, float metres);
+
     public static List<int> Route(RoadGraph g, int start, Footprint goal, IReadOnlyList<Vector3> blocked = null, float turnPenalty = TurnPenalty,
-        float[] nodeCost = null)
+        float[] nodeCost = null, EdgeCost edgeCost = null)
     {
         if (start < 0) return null;
         if (goal.Contains(g.Positions[start])) return new List<int> { start };
@@ -39,7 +42,7 @@ public static class RoutePlanner
                 }
                 var step = (g.Positions[v] - g.Positions[u]).Flat();
                 float len = step.Length();
-                float cost = len + (nodeCost != null && v < nodeCost.Length ? nodeCost[v] : 0f);
+                float cost = len + (nodeCost != null && v < nodeCost.Length ? nodeCost[v] : 0f) + (edgeCost != null ? edgeCost(u, v, du + len) : 0f);
                 if (inDir != Vector3.Zero && len > 0.01f)
                 {
                     float turn = MathF.Acos(Math.Clamp(Vector3.Dot(inDir, step / len), -1f, 1f));
