@@ -37,9 +37,18 @@ public partial class Autopilot
         float length = _lead.Gap + after;
         if (after > 160f || Plan.Remaining(t.Pos) < length + 20f) return false;
         if (TurnYield.TurnAhead(Plan, t.Pos, t.Fwd, length, out _) >= 0) return false;
+        // Where the lane to our left runs our way (the ring roads) the pass is a change of lane: through junctions as
+        // the car we pass goes, unless it turns left across that lane.
+        bool ourWay = LeftLaneRunsOurWay(t);
+        if (ourWay)
+        {
+            _pass.Junction = new Vector3(float.NaN);
+            var car = lead.GetComponent<Vehicle_TrafficHandler>();
+            if (car != null && car.NextTurn == Vehicle_TrafficHandler.TurnKind.Left) return false;
+        }
         // Through a junction only when nothing is near it but us and the car we pass, and that car goes straight on:
         // cross traffic comes out in the other lane too, and a car turning left would turn across us.
-        if (!JunctionsClear(t, lead, length + 10f, out _pass.Junction)) return false;
+        else if (!JunctionsClear(t, lead, length + 10f, out _pass.Junction)) return false;
         if (!OtherLaneClear(t, length + fast * seconds)) return false;
 
         _follow.For = 0;
@@ -50,6 +59,25 @@ public partial class Autopilot
         Plan.Finish(cruiseKmh / 3.6f, lateralAccel, ArrivalSpeed(t.Goal));
         Log.Info("autopilot: short of time, overtaking " + lead.name);
         return true;
+    }
+
+    /// <summary>A lane of the road graph a lane's width to our left, going our way, beside us and ahead.</summary>
+    bool LeftLaneRunsOurWay(in Tick t)
+    {
+        var g = Graph;
+        var left = new Vector3(-t.Fwd.Z, 0, t.Fwd.X);
+        bool beside = false, ahead = false;
+        for (int i = 0; i < g.Count && !(beside && ahead); i++)
+        {
+            if (g.Next[i].Length == 0) continue;
+            var v = (g.Positions[i] - t.Pos).Flat();
+            float side = Vector3.Dot(v, left), along = Vector3.Dot(v, t.Fwd);
+            if (side < 2.5f || side > 5f || along < -HalfLength || along > 40f) continue;
+            var lane = (g.Positions[g.Next[i][0]] - g.Positions[i]).Flat();
+            if (lane.LengthSquared() < 1e-4f || Vector3.Dot(Vector3.Normalize(lane), t.Fwd) < 0.95f) continue;
+            if (along < 10f) beside = true; else ahead = true;
+        }
+        return beside && ahead;
     }
 
     /// <summary>Metres round a junction that must be free of other vehicles for a pass through it.</summary>
