@@ -171,6 +171,7 @@ static class TrafficSoak
             Console.WriteLine($"  far share per minute: {string.Join(" ", Enumerable.Range(0, minutes).Select(m => speedN[m] > 0 ? ((double)farN[m] / speedN[m]).ToString("F2") : "-"))}");
         }
         Console.WriteLine($"traffic.soak.seed{seed}.cars_within_150m_after_minute2: {(nearN > 0 ? nearSum / nearN : 0):F1}");
+        Console.WriteLine($"traffic.soak.seed{seed}.bus_longest_stand_s: {bus.GetComponent<Autopilot>().LongestStand:F0}");
         Console.WriteLine($"traffic.soak.seed{seed}.active_cars_at_end: {cars.Count(c => c.gameObject.activeInHierarchy)}/{cars.Count}");
         world.Shutdown();
     }

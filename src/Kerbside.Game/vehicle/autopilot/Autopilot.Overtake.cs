@@ -49,7 +49,8 @@ public partial class Autopilot
         // Through a junction only when nothing is near it but us and the car we pass, and that car goes straight on:
         // cross traffic comes out in the other lane too, and a car turning left would turn across us.
         else if (!JunctionsClear(t, lead, length + 10f, out _pass.Junction)) return false;
-        if (!OtherLaneClear(t, length + fast * seconds)) return false;
+        // Traffic in a lane going our way moves off ahead of us as we pass; oncoming traffic closes the gap.
+        if (!OtherLaneClear(t, ourWay ? length : length + fast * seconds)) return false;
 
         _follow.For = 0;
         _pass.Vehicle = lead;
@@ -61,23 +62,30 @@ public partial class Autopilot
         return true;
     }
 
-    /// <summary>A lane of the road graph a lane's width to our left, going our way, beside us and ahead.</summary>
+    /// <summary>A lane of the road graph some 3.5 m to our left (a lane's width), going our way, beside us and 30 m on.</summary>
     bool LeftLaneRunsOurWay(in Tick t)
     {
-        var g = Graph;
         var left = new Vector3(-t.Fwd.Z, 0, t.Fwd.X);
-        bool beside = false, ahead = false;
-        for (int i = 0; i < g.Count && !(beside && ahead); i++)
+        return LaneOurWayAt(t.Pos.Flat() + left * 3.5f, t.Fwd) && LaneOurWayAt(t.Pos.Flat() + left * 3.5f + t.Fwd * 30f, t.Fwd);
+    }
+
+    bool LaneOurWayAt(Vector3 p, Vector3 fwd)
+    {
+        var g = Graph;
+        for (int i = 0; i < g.Count; i++)
         {
-            if (g.Next[i].Length == 0) continue;
-            var v = (g.Positions[i] - t.Pos).Flat();
-            float side = Vector3.Dot(v, left), along = Vector3.Dot(v, t.Fwd);
-            if (side < 2.5f || side > 5f || along < -HalfLength || along > 40f) continue;
-            var lane = (g.Positions[g.Next[i][0]] - g.Positions[i]).Flat();
-            if (lane.LengthSquared() < 1e-4f || Vector3.Dot(Vector3.Normalize(lane), t.Fwd) < 0.95f) continue;
-            if (along < 10f) beside = true; else ahead = true;
+            var a = g.Positions[i].Flat();
+            if ((a - p).LengthSquared() > 60f * 60f) continue;
+            foreach (int j in g.Next[i])
+            {
+                var ab = g.Positions[j].Flat() - a;
+                float l2 = ab.LengthSquared();
+                if (l2 < 1e-4f || Vector3.Dot(ab, fwd) < 0.95f * MathF.Sqrt(l2)) continue;
+                float s = Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f);
+                if ((a + ab * s - p).LengthSquared() < 1.5f * 1.5f) return true;
+            }
         }
-        return beside && ahead;
+        return false;
     }
 
     /// <summary>Metres round a junction that must be free of other vehicles for a pass through it.</summary>
