@@ -92,7 +92,8 @@ public class PlayAutopilotTests : IDisposable
     /// queue behind cars that never moved), checkpoint 1 at seed 1 (held at a corner by a van that waited for it), and
     /// on the checkpoint clock: checkpoint 1 at seed 18 (slowing for every gate as if it were a stop, it ran out just
     /// short of the finish), checkpoint 2 at seed 3 (going round a queue, then backing off at the last turn) and at
-    /// seed 4 (behind slow cars from the start).
+    /// seed 4 (behind slow cars from the start); checkpoint 1 at seed 3 (behind a slow car on the ring road, where the
+    /// lane beside it runs the same way).
     /// </summary>
     [Theory]
     [InlineData("pickdrop:9", 5)]
@@ -102,6 +103,7 @@ public class PlayAutopilotTests : IDisposable
     [InlineData("checkpoint:1", 18)]
     [InlineData("checkpoint:2", 3)]
     [InlineData("checkpoint:2", 4)]
+    [InlineData("checkpoint:1", 3)]
     public void SeedsThatUsedToFailAreCompleted(string play, int seed)
     {
         var (code, r, _, _) = Play("--seed", seed.ToString(), "--play", play, "--autopilot", "--quit-after", "900");
