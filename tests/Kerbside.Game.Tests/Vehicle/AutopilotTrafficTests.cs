@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Level;
 using Kerbside.Game.Passengers;
 using Kerbside.Game.State;
 using Kerbside.Game.Tests.Level;
+using Kerbside.Game.Tests.State;
 using Kerbside.Game.Traffic;
 using Kerbside.Game.Vehicles;
 using Kerbside.Game.Vehicles.Autopilot;
@@ -118,5 +120,27 @@ public class AutopilotTrafficTests
         }
         Assert.Contains("backing off", states);
         Assert.True(moved == null, $"pushed the car behind {moved}");
+    }
+    /// <summary>
+    /// Free run at seed 3 used to leave the bus pinned for over four minutes at a corner, off its line against
+    /// something the rays do not see, a car close behind: it backed off and pushed at the same place again and again.
+    /// Roaming, a bus stuck twice in one place wanders on from there by another way.
+    /// </summary>
+    [Fact]
+    public void RoamingItDoesNotStandLongWhereItIsStuck()
+    {
+        var prefs = PrefsStore.InMemory();
+        prefs.SetInt(SaveKeys.Mode, (int)GameMode.FreeRun);
+        var world = new World(3, prefs);
+        try
+        {
+            GameScenes.RegisterAll(world);
+            world.LoadSceneNow(SceneIndex.GameplayScene);
+            world.Step(GameHarness.Frame);
+            var ap = GamePlay.instance._currentCar.gameObject.AddComponent<Autopilot>();
+            for (int i = 0; i < 300 * 60; i++) world.Step(GameHarness.Frame);
+            Assert.True(ap.LongestStand < 90f, $"stood {ap.LongestStand:F0} s in one place ({ap.State} at {ap.transform.position})");
+        }
+        finally { world.Shutdown(); }
     }
 }

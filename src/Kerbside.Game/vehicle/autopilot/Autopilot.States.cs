@@ -162,6 +162,9 @@ public partial class Autopilot
             return true;
         }
         next = BackOffOrGiveWay(t, _stuck.Count);
+        // Roaming, the plan has no target to be made afresh for: wander on from here instead, clear of the place ahead,
+        // rather than push at it again along the same line.
+        if (_route.Roaming && _stuck.Count > 0) _route.Stale = true;
         Log.Info("autopilot: stuck, backing off");
         return true;
     }
