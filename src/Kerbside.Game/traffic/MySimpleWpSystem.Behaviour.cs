@@ -95,12 +95,12 @@ public partial class MySimpleWpSystem
         currentWayPoint = 0;
     }
 
-    /// <summary>A traffic car close in front, that this one would drive through, or null: its footprint swept a few
-    /// metres on, turning the way it is going (to its waypoint, so a car beyond the corner of a turn is not taken for
-    /// one in front). A car
-    /// that a small step aside passes (one pulled over to let it by) is clear of it. The bus is not waited for: the
-    /// bus's driver waits for scripted vehicles. <paramref name="wantDodge"/> is how far left (negative: right) of the
-    /// route passing the cars ahead and alongside needs the vehicle to be.</summary>
+    /// <summary>A traffic car or the bus close in front, that this one would drive through, or null: its footprint
+    /// swept a few metres on, turning the way it is going (to its waypoint, so a car beyond the corner of a turn is not
+    /// taken for one in front). A vehicle that a small step aside passes (a car pulled over to let it by) is clear of
+    /// it. Only a bus going its way is waited for (kept behind), and no other scripted vehicle (left to the look-ahead
+    /// ray). <paramref name="wantDodge"/> is how far left (negative: right) of the route passing the vehicles ahead
+    /// and alongside needs this one to be.</summary>
     RoadUser VehicleInFront(out float wantDodge)
     {
         wantDodge = 0;
@@ -124,9 +124,12 @@ public partial class MySimpleWpSystem
         for (int i = 0; i < list.Count; i++)
         {
             var u = list[i];
-            if (u == _user || u == null || u.Kind != RoadUser.Kinds.Traffic) continue;
+            if (u == _user || u == null || u.Kind is RoadUser.Kinds.Scripted or RoadUser.Kinds.Ambulance) continue;
             var rel = (u.Center - c).Flat();
             if (rel.LengthSquared() > 22f * 22f) continue;
+            // The bus is followed at a distance; one across its way or facing it waits for it in turn, and only the
+            // bus's driver can get out of that.
+            if (u.Kind == RoadUser.Kinds.Player && Vector3.Dot(u.Forward.Flat().Normalized(), fwd) < 0.5f) continue;
             if (blocker == null && SweepMeets(u, c, fwd, way)) blocker = u;
             // From the route's line: a car that a small step aside passes, ahead or still alongside.
             float z = Vector3.Dot(rel, fwd);

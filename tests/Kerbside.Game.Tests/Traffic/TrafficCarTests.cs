@@ -129,6 +129,37 @@ public class TrafficCarTests
         Assert.True(car.CurrentSpeed > 5f);
     }
 
+    /// <summary>Half way round a corner a car heads across the corner: a car standing beyond its exit lane, in the lane
+    /// the other way, is not in its way; one on its exit lane is.</summary>
+    [Theory]
+    [InlineData(10f, 38f, -90f, false)] // at the line of the lane the other way, beyond the exit lane
+    [InlineData(16f, 34f, 90f, true)]   // on the exit lane, just round the corner
+    public void A_turning_car_waits_only_for_what_stands_on_the_way_it_turns(float x, float z, float yaw, bool waits)
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null, stander = null;
+        f.World.Build(() =>
+        {
+            var turn = f.RightTurn();
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 22f), 0, turn[2].transform), 0);
+            // Standing with its own lane ahead of it; it never moves off.
+            var own = new GameObject("Stander node");
+            own.transform.SetPositionAndRotation(new Vector3(x, 0, z) + Vector3.Transform(new Vector3(0, 0, 20), Quat.Euler(0, yaw, 0)), Quat.Euler(0, yaw, 0));
+            own.AddComponent<Traffic_Node>();
+            stander = f.Car(f.SpawnPoint(new Vector3(x, 0.3f, z), yaw, own.transform), 1);
+            stander.MaxSpeed = 0;
+        });
+        f.Run(0.5f);
+        stander.enabled = false; // parked: it neither drives nor backs off
+        bool stood = !f.RunUntil(() => car.transform.position.X > 20f, 10f);
+        Assert.True(waits == stood, $"car at {car.transform.position}, {car.Holding} by {car.Blocker?.name}, {car.CurrentSpeed:F1} km/h, node {car.CurrentNode.name}");
+        if (waits)
+        {
+            Assert.Same(stander.User, car.Blocker);
+            Assert.True(car.transform.position.X < x - 4f, $"car at {car.transform.position}");
+        }
+    }
+
     [Fact]
     public void A_red_zone_facing_the_car_holds_it_until_a_green_zone_lets_it_go()
     {
