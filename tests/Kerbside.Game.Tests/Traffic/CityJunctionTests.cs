@@ -63,4 +63,33 @@ public class CityJunctionTests
         Assert.False(double.IsNaN(city.H.RunUntil(() => sedan.transform.position.Z < 38f, 10f)),
             $"sedan at {sedan.transform.position}, {sedan.Holding} by {sedan.Blocker?.name}, ray {sedan.Hit.collider?.gameObject.name}");
     }
+
+    /// <summary>Seen on checkpoint 2 at seed 4 (and the gridlocks of that junction on other seeds): the ambulance,
+    /// half way round its right turn from EW4 into NS1, took a car standing at the red of the southbound lane beside
+    /// the one it turns into for one in its way; that car waited for the bus, the bus for the ambulance.</summary>
+    [Fact]
+    public void The_ambulance_turning_right_goes_on_past_a_car_standing_at_the_red_of_the_lane_beside()
+    {
+        using var city = new City(7);
+        var amb = GameplaySceneBuilder.LastContent.WaypointVehicles.First(w => w.gameObject.tag == "Ambulance");
+        var car = city.Place(-252f, 60.6f, 180f, "NS1.4-0.7");
+        city.H.Run(0.5f);
+        car.enabled = false; // waiting at its red
+        // Mid-turn, as it was: the route's next point is the first one past this pose.
+        var at = new Vector3(-246.4f, 1f, 53.5f);
+        int next = Enumerable.Range(0, amb.waypoints.Count).Where(i => amb.waypoints[i].position.Z > at.Z + 0.5f && MathF.Abs(amb.waypoints[i].position.X - at.X) < 4f)
+            .OrderBy(i => Vector3.Distance(amb.waypoints[i].position, at)).First();
+        amb.gameObject.SetActive(true);
+        amb.transform.SetPositionAndRotation(at, Quat.Euler(0, -49f, 0));
+        amb.currentWayPoint = next;
+        var user = amb.GetComponent<RoadUser>();
+        float closest = float.MaxValue;
+        Assert.False(double.IsNaN(city.H.RunUntil(() =>
+        {
+            var a = amb.transform.position; var c = car.transform.position;
+            if (MathF.Abs(a.Z - c.Z) < user.HalfLength + car.User.HalfLength) closest = MathF.Min(closest, a.X - c.X - user.HalfWidth - car.User.HalfWidth);
+            return a.Z > 70f;
+        }, 10f)), $"ambulance at {amb.transform.position}, waits for {user.WaitsFor?.name}");
+        Assert.True(closest > 0, $"sides overlapped by {-closest:F2} m"); // by, not through it
+    }
 }
