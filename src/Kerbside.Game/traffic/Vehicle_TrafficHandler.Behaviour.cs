@@ -199,11 +199,12 @@ public partial class Vehicle_TrafficHandler
         if (!Physics.Raycast(origin, sensor.forward, out Hit, SensorLength)) return false;
         var hitObject = Hit.collider.gameObject;
         string tag = hitObject.tag;
-        // A sensor starting inside the bus's marker box (nose to its side) hits the bus's own body: a car driving
-        // at it close by brakes as for the bus. One standing there pushes on, as before, and the rules for being
-        // stuck take it out.
-        bool busBody = tag == BusTag && MathF.Abs(SpeedMs) >= CreepSpeed && Vector3.Distance(Hit.point, origin) <= NearHit
-                       && hitObject.GetComponent<RoadUser>() == null;
+        // A sensor starting inside the bus's marker box (nose to its side) hits the bus's own body: a car closing in
+        // on it brakes as for the bus. A bus alongside, passing or pulling away is no reason to brake (that holds a
+        // car in the bus's way, or brakes one the bus is overtaking); one standing there pushes on, as before, and the
+        // rules for being stuck take it out.
+        bool busBody = tag == BusTag && Vector3.Distance(Hit.point, origin) <= NearHit && hitObject.GetComponent<RoadUser>() == null
+                       && ClosingOn(TheBus(), sensor.forward) >= CreepSpeed;
         if (tag == TrafficTag || tag == PlayerFollowTag || busBody)
         {
             var car = tag == TrafficTag ? hitObject.GetComponent<Vehicle_TrafficHandler>() : null;
@@ -220,6 +221,15 @@ public partial class Vehicle_TrafficHandler
     }
 
     const string BusTag = "Player";
+
+    /// <summary>How fast (m/s) the car closes on a vehicle along a sensor's ray.</summary>
+    float ClosingOn(RoadUser other, Vector3 ray)
+    {
+        var r = ray.Flat();
+        if (other == null || r.LengthSquared() < 1e-6f) return 0;
+        var mine = transform.forward.Flat() * SpeedMs;
+        return Vector3.Dot(mine - other.Velocity.Flat(), Vector3.Normalize(r));
+    }
 
     RoadUser TheBus()
     {

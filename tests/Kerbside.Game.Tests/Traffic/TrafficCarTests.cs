@@ -49,6 +49,34 @@ public class TrafficCarTests
         Assert.Equal(brake, car.CurrentBrakeTorque);
     }
 
+    /// <summary>A sensor that starts inside the bus's marker box (the car's nose at the bus's side) hits the bus's own
+    /// body: the car brakes as for the bus when it closes in on it, not for a bus pulling away along the ray or one it
+    /// only creeps at.</summary>
+    [Theory]
+    [InlineData(8f, 0f, 0f, 0, 4300)]  // driving at a standing bus
+    [InlineData(8f, 5f, 0f, 0, 4300)]  // at a bus crossing its way
+    [InlineData(8f, 0f, 10f, 800, 0)]  // the bus draws away ahead of it
+    [InlineData(1f, 0f, 0f, 800, 0)]   // creeping: pushes on, the rules for being stuck see to it
+    public void A_sensor_on_the_buss_body_brakes_only_when_closing_in_on_the_bus(float speed, float busAcross, float busAlong, int torque, int brake)
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, null));
+            car.GetComponent<Rigidbody>().isKinematic = true;
+            f.Obstacle("Player", car.F_MidSensor.position.Z + 5f);
+            // What traffic knows of the bus (its footprint far off, so only the sensor meets it).
+            var bus = new GameObject("Bus's footprint");
+            bus.transform.position = new Vector3(500, 0, 0);
+            var u = bus.AddComponent<RoadUser>();
+            u.Kind = RoadUser.Kinds.Player; u.ReportsVelocity = true; u.Velocity = new Vector3(busAcross, 0, busAlong);
+        });
+        for (int i = 0; i < 2; i++) { car.CurrentSpeed = speed * 3.6f; f.Step(); }
+        Assert.Equal(torque, car.CurrentTorque);
+        Assert.Equal(brake, car.CurrentBrakeTorque);
+    }
+
     /// <summary>A car met only by the far end of one splayed side ray, clear of the middle one, is still seen.</summary>
     [Theory]
     [InlineData(-1)]
