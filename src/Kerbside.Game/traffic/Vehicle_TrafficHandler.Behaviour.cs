@@ -208,7 +208,9 @@ public partial class Vehicle_TrafficHandler
         if (tag == TrafficTag || tag == PlayerFollowTag || busBody)
         {
             var car = tag == TrafficTag ? hitObject.GetComponent<Vehicle_TrafficHandler>() : null;
-            if (car != null && (GoesFirst(car.User) || InOtherLane(car) || OffPath(car.User))) return false;
+            if (car != null && (GoesFirst(car.User) || InOtherLane(car.User) || OffPath(car.User))) return false;
+            // The bus running along the lane beside, either way, is not in the way either.
+            if (car == null && InOtherLane(busBody ? TheBus() : hitObject.GetComponent<RoadUser>())) return false;
             if (Vector3.Distance(Hit.point, origin) > NearHit) { CurrentTorque = MaxTorque / 2; CurrentBrakeTorque = MaxBrakeTorque / 10; }
             else
             {
@@ -239,11 +241,10 @@ public partial class Vehicle_TrafficHandler
         return null;
     }
 
-    /// <summary>A car running along a lane beside the car's own (the line through its node along the node's heading),
-    /// either way: not in the way, though a sensor of a car a little askew reaches it.</summary>
-    bool InOtherLane(Vehicle_TrafficHandler car)
+    /// <summary>A vehicle running along a lane beside the car's own (the line through its node along the node's
+    /// heading), either way: not in the way, though a sensor of a car a little askew reaches it.</summary>
+    bool InOtherLane(RoadUser other)
     {
-        var other = car.User;
         if (other == null || CurrentNode == null) return false;
         var lane = CurrentNode.forward.Flat();
         var of = other.Forward.Flat();

@@ -119,17 +119,29 @@ public class TrafficCarTests
         Assert.Equal(0, car.CurrentBrakeTorque);
     }
 
-    [Fact]
-    public void A_car_a_little_askew_is_not_stopped_by_its_side_sensor_seeing_a_car_in_the_next_lane()
+    /// <summary>The bus too: a car that has just turned into its lane, its nose by the bus's front in the lane the other
+    /// way, stood for it and held the cars waiting to turn across it, the bus among them (checkpoint 2, seed 9).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_a_little_askew_is_not_stopped_by_its_side_sensor_seeing_a_vehicle_in_the_next_lane(bool bus)
     {
         using var f = new TrafficFixture();
-        Vehicle_TrafficHandler car = null, oncoming = null;
+        Vehicle_TrafficHandler car = null;
         f.World.Build(() =>
         {
             var road = f.Road(8, 12f);
             car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), -12f, road[0].transform), 0);
+            if (bus)
+            {
+                var b = new GameObject("Bus") { tag = "Player" };
+                b.transform.SetPositionAndRotation(new Vector3(-3.7f, 1.5f, 12f), Quat.Euler(0, 180f, 0));
+                b.AddComponent<BoxCollider>().size = new Vector3(2.5f, 3f, 12f);
+                PlayerFollowMarker.Follow(b.transform);
+                return;
+            }
             var back = f.Road(2, 12f, startZ: -40f); // somewhere to head for, the other way
-            oncoming = f.Car(f.SpawnPoint(new Vector3(-3.2f, 0.3f, 6f), 180f, back[0].transform), 1);
+            var oncoming = f.Car(f.SpawnPoint(new Vector3(-3.2f, 0.3f, 6f), 180f, back[0].transform), 1);
             oncoming.MaxSpeed = 0; // stands in its own lane
         });
         f.Step();
