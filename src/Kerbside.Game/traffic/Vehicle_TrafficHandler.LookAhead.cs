@@ -93,12 +93,12 @@ public partial class Vehicle_TrafficHandler
             // one goes first.
             if (z > 0 && GoesFirst(u)) continue;
 
-            // In the path ahead: straight on, and round a turn along the lane the car is about to drive. A car that
-            // stands or creeps in a turn looks only along its lane: the straight line runs into the lanes across the
-            // turn, and what stands there would hold it for good.
+            // In the path ahead, straight on. A car that stands or creeps in a turn heeds only what lies along the lane
+            // it is about to drive: the straight line runs into the lanes across the turn, and what stands there would
+            // hold it for good. (Round the turn at speed the sensors see what the straight line misses.)
             float gap = z - _halfLength - extZ;
             bool straight = MathF.Abs(x) < _halfWidth + extX + 0.3f;
-            if (z > 0 && (turning ? (straight && !creeping) || OnPath(pos, c, uf, u, out gap) : straight))
+            if (z > 0 && straight && (!(turning && creeping) || OnPath(pos, c, uf, u, out gap)))
             {
                 var why = u.Kind == RoadUser.Kinds.Player ? HoldReason.Bus : HoldReason.Queue;
                 if (gap < StopGap) { Want(Demand.Stop, why, u); continue; }
