@@ -14,7 +14,8 @@ public class LevelSeedTests
     // The ambulance, half way round its right turn into NS1, waited for a car standing at the red of the lane beside;
     // that car waited for the bus, the bus for the ambulance.
     [InlineData(GameMode.CheckPoint, 2, 16)]
-    // The ambulance drove into the bus from behind on NS1 and pushed it into a building.
+    // The ambulance drove into the bus from behind on NS1 and pushed it into a building; kept behind the bus, it met
+    // the same lock-up in its turn unless it looks where it steers.
     [InlineData(GameMode.CheckPoint, 2, 20)]
     public void The_autopilot_completes_the_level(GameMode mode, int level, int seed)
     {
