@@ -306,4 +306,93 @@ internal static class ShaderSource
             finalColor = vec4(toneMap(c), 1.0);
         }
         """;
+
+    /// <summary>raylib's 2-D quad as it is, for the edge smoothing pass.</summary>
+    public const string SmoothVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 vUv;
+        void main()
+        {
+            vUv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing: five taps decide whether the pixel is on an edge; only then do the corners pick the edge's
+    /// direction and a short walk along it (three steps each way) finds where the blend should reach.
+    /// </summary>
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        float lumaAt(vec2 uv) { return luma(texture(texture0, uv).rgb); }
+
+        void main()
+        {
+            vec3 rgbM = texture(texture0, vUv).rgb;
+            float lM = luma(rgbM);
+            float lN = luma(textureOffset(texture0, vUv, ivec2(0, 1)).rgb);
+            float lS = luma(textureOffset(texture0, vUv, ivec2(0, -1)).rgb);
+            float lE = luma(textureOffset(texture0, vUv, ivec2(1, 0)).rgb);
+            float lW = luma(textureOffset(texture0, vUv, ivec2(-1, 0)).rgb);
+            float lMax = max(max(max(lN, lS), max(lE, lW)), lM);
+            float lMin = min(min(min(lN, lS), min(lE, lW)), lM);
+            float range = lMax - lMin;
+            if (range < max(0.0625, lMax * 0.166)) { finalColor = vec4(rgbM, 1.0); return; }
+
+            float lNW = luma(textureOffset(texture0, vUv, ivec2(-1, 1)).rgb);
+            float lNE = luma(textureOffset(texture0, vUv, ivec2(1, 1)).rgb);
+            float lSW = luma(textureOffset(texture0, vUv, ivec2(-1, -1)).rgb);
+            float lSE = luma(textureOffset(texture0, vUv, ivec2(1, -1)).rgb);
+            float edgeH = abs(lNW + lNE - 2.0 * lN) + 2.0 * abs(lW + lE - 2.0 * lM) + abs(lSW + lSE - 2.0 * lS);
+            float edgeV = abs(lNW + lSW - 2.0 * lW) + 2.0 * abs(lN + lS - 2.0 * lM) + abs(lNE + lSE - 2.0 * lE);
+            bool horizontal = edgeH >= edgeV;
+
+            // Which side of the pixel the edge lies on, and the luma halfway across it.
+            float l1 = horizontal ? lS : lW, l2 = horizontal ? lN : lE;
+            float g1 = abs(l1 - lM), g2 = abs(l2 - lM);
+            float across = horizontal ? uTexel.y : uTexel.x;
+            float lEdge = 0.5 * (l2 + lM), gradient = g2;
+            if (g1 >= g2) { across = -across; lEdge = 0.5 * (l1 + lM); gradient = g1; }
+            vec2 start = vUv + (horizontal ? vec2(0.0, 0.5 * across) : vec2(0.5 * across, 0.0));
+            vec2 along = horizontal ? vec2(uTexel.x, 0.0) : vec2(0.0, uTexel.y);
+
+            // Walk both ways until the luma leaves the edge's: its two ends.
+            float threshold = gradient * 0.25;
+            vec2 p1 = start - along, p2 = start + along;
+            float e1 = lumaAt(p1) - lEdge, e2 = lumaAt(p2) - lEdge;
+            bool done1 = abs(e1) >= threshold, done2 = abs(e2) >= threshold;
+            const float steps[3] = float[](1.5, 2.0, 4.0);
+            for (int i = 0; i < 3; i++)
+            {
+                if (!done1) { p1 -= along * steps[i]; e1 = lumaAt(p1) - lEdge; done1 = abs(e1) >= threshold; }
+                if (!done2) { p2 += along * steps[i]; e2 = lumaAt(p2) - lEdge; done2 = abs(e2) >= threshold; }
+            }
+            float d1 = horizontal ? vUv.x - p1.x : vUv.y - p1.y;
+            float d2 = horizontal ? p2.x - vUv.x : p2.y - vUv.y;
+            bool nearer1 = d1 < d2;
+            float offset = 0.5 - min(d1, d2) / (d1 + d2);
+            // Blend only from the end whose luma turns the right way; a pixel on the wrong side stays.
+            bool darker = lM < lEdge;
+            bool rightWay = ((nearer1 ? e1 : e2) < 0.0) != darker;
+            offset = rightWay ? offset : 0.0;
+
+            // Single-pixel detail (thin poles, wires) blends by how far it stands out from its neighbours.
+            float lAverage = (2.0 * (lN + lS + lE + lW) + lNW + lNE + lSW + lSE) / 12.0;
+            float sub = clamp(abs(lAverage - lM) / range, 0.0, 1.0);
+            sub = (-2.0 * sub + 3.0) * sub * sub;
+            offset = max(offset, sub * sub * 0.5);
+
+            vec2 uv = vUv + (horizontal ? vec2(0.0, offset * across) : vec2(offset * across, 0.0));
+            finalColor = vec4(texture(texture0, uv).rgb, 1.0);
+        }
+        """;
 }
