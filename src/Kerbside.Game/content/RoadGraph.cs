@@ -19,6 +19,27 @@ public sealed class RoadGraph
 
     public int Count => Nodes.Length;
 
+    static RoadGraph _ofScene;
+    static World _ofSceneWorld;
+    static RoadGraph() => StaticState.Register(typeof(RoadGraph), () => { _ofScene = null; _ofSceneWorld = null; });
+
+    /// <summary>
+    /// The graph of the road nodes in the loaded scene, built once per load and shared by everyone who plans on it
+    /// (building it walks every object in the city); a scene load or a new world starts it afresh.
+    /// </summary>
+    public static RoadGraph OfScene()
+    {
+        var world = World.Current;
+        if (world == null) return new RoadGraph(Array.Empty<Traffic_Node>());
+        if (_ofSceneWorld != world)
+        {
+            _ofSceneWorld = world;
+            _ofScene = null;
+            world.SceneUnloaded += static _ => _ofScene = null;
+        }
+        return _ofScene ??= new RoadGraph(EngineObject.FindObjectsOfType<Traffic_Node>());
+    }
+
     public RoadGraph(IEnumerable<Traffic_Node> nodes)
     {
         Nodes = nodes.Where(n => n != null && !n.IsDestroyed).ToArray();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Content;
 using Kerbside.Game.Level;
-using Kerbside.Game.Traffic;
 using Kerbside.Game.Vehicles.Autopilot;
 
 namespace Kerbside.Game.Guidance;
@@ -42,10 +41,9 @@ public class RouteGuide : Component
     bool _awayFromGoal;
     int _segment;
     float _offFor, _replanIn;
-    RoadGraph _graph;
     Transform _marker;
 
-    RoadGraph Graph => _graph ??= new RoadGraph(FindObjectsOfType<Traffic_Node>());
+    static RoadGraph Graph => RoadGraph.OfScene();
 
     protected override void Awake() => Instance = this;
 

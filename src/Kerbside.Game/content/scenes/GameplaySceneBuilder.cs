@@ -1,8 +1,10 @@
+using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Game.Level;
 using Kerbside.Game.Level.Hud;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Vehicles;
+using Kerbside.Game.Vehicles.Autopilot;
 
 namespace Kerbside.Game.Content.Scenes;
 
@@ -36,5 +38,21 @@ public static class GameplaySceneBuilder
         var traffic = new GameObject("TrafficStart").AddComponent<StartTraffic>();
         traffic.Pool = LastContent.TrafficPool;
         PresentationSetup.Build(game, LastContent);
+        WarmRoutePlanning();
+    }
+
+    /// <summary>
+    /// The road graph and a first route search are made here, in the load frame: the guide and the autopilot plan
+    /// in the first play frames, and building the graph (a walk over every object) and the search's first run
+    /// (compiling it) there cost those frames ~20 ms.
+    /// </summary>
+    static void WarmRoutePlanning()
+    {
+        var g = RoadGraph.OfScene();
+        if (g.Count == 0) return;
+        // A goal no road reaches, so the search runs through the whole graph once.
+        var nowhere = new Footprint(new[] { new Vector2(1e6f, 1e6f), new Vector2(1e6f + 1, 1e6f), new Vector2(1e6f + 1, 1e6f + 1) }, 0f, 1f);
+        RoutePlanner.Route(g, 0, nowhere, nodeCost: new float[g.Count]);
+        g.RouteInto(0, nowhere);
     }
 }

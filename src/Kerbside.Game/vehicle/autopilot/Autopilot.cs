@@ -112,7 +112,6 @@ public partial class Autopilot : Component, IDriverInput
     readonly TurnMemory _turn = new();
     readonly RouteMemory _route = new();
     readonly TurnYield _turnYield = new();
-    RoadGraph _graph;
 
     /// <summary>What every state reads this frame.</summary>
     readonly struct Tick
@@ -157,7 +156,7 @@ public partial class Autopilot : Component, IDriverInput
         if (Vehicle.body != null && Vehicle.body.isKinematic || !Vehicle.inputEnabled) Go(AutopilotState.Waiting);
     }
 
-    RoadGraph Graph => _graph ??= new RoadGraph(EngineObject.FindObjectsOfType<Traffic.Traffic_Node>());
+    RoadGraph Graph => RoadGraph.OfScene();
 
     public void Drive(VehicleController v, float dt, ref DriverCommand cmd)
     {
@@ -199,7 +198,6 @@ public partial class Autopilot : Component, IDriverInput
         };
         Go(next);
         Book(t);
-        TraceFrame(t);
         ChangeDirectionAtAStandstill(t, ref cmd);
     }
 
@@ -237,7 +235,4 @@ public partial class Autopilot : Component, IDriverInput
                 break;
         }
     }
-
-    /// <summary>A per-frame hook for a local trace while tuning; compiled out when nothing implements it.</summary>
-    partial void TraceFrame(in Tick t);
 }
