@@ -7,8 +7,7 @@ namespace Kerbside.Desktop.Rendering;
 /// <summary>
 /// A luma edge search over the finished 3-D picture (FXAA-style): where the local contrast is low the pixel is copied
 /// as it is; on an edge it walks a few steps along it and blends across by how far it sits from the edge's ends.
-/// Only levels that allow it (High) may run it, and there it is off unless KERBSIDE_FXAA=1 is set: on llvmpipe the
-/// off-screen picture it needs and the pass itself cost more than the frame budget has left.
+/// Only levels that allow it (High) run it; KERBSIDE_FXAA=0 or 1 overrides that for comparing pictures and costs.
 /// </summary>
 internal sealed class EdgeSmoothing
 {
@@ -16,16 +15,16 @@ internal sealed class EdgeSmoothing
     static readonly bool? Override = ParseOverride(Environment.GetEnvironmentVariable(OverrideVariable));
 
     readonly ShaderProgram _program;
-    readonly int _texel;
+    readonly int _size;
 
     public EdgeSmoothing()
     {
         _program = new ShaderProgram("edge smoothing", ShaderSource.SmoothVertex, ShaderSource.SmoothFragment);
-        _texel = _program.Location("uTexel");
+        _size = _program.Location("uSize");
     }
 
     /// <summary>Whether the pass runs where a level allows it and nothing in the environment says otherwise.</summary>
-    public const bool OnByDefault = false;
+    public const bool OnByDefault = true;
 
     /// <summary>Whether the pass runs at this level.</summary>
     public bool Wanted(QualityLevel quality) => _program.Valid && Decide(quality, Override);
@@ -50,7 +49,7 @@ internal sealed class EdgeSmoothing
     /// <summary>Draws <paramref name="source"/> (a render texture's colour) smoothed over the whole window.</summary>
     public void Apply(Texture2D source, int width, int height)
     {
-        Raylib.SetShaderValue(_program.Raw, _texel, new Vector2(1f / source.Width, 1f / source.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_program.Raw, _size, new Vector2(source.Width, source.Height), ShaderUniformDataType.Vec2);
         // Opaque over the whole window: blending would only read back pixels it then covers.
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_program.Raw);

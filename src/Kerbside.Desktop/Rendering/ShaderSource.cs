@@ -322,77 +322,63 @@ internal static class ShaderSource
         """;
 
     /// <summary>
-    /// Edge smoothing: five taps decide whether the pixel is on an edge; only then do the corners pick the edge's
-    /// direction and a short walk along it (three steps each way) finds where the blend should reach.
+    /// Edge smoothing: the four neighbours say whether the pixel sits on an edge and which way it runs; two pixels each
+    /// way along it find the nearer end of the stair step, and the pixel is blended with its neighbour across the edge
+    /// by how near that end is. Every read is a whole texel (a software rasteriser pays three times as much for a
+    /// filtered one), and there is no early way out: it runs both sides of a branch anyway.
     /// </summary>
     public const string SmoothFragment = """
         #version 330
         in vec2 vUv;
         uniform sampler2D texture0;
-        uniform vec2 uTexel;
+        uniform vec2 uSize;
         out vec4 finalColor;
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        float lumaAt(vec2 uv) { return luma(texture(texture0, uv).rgb); }
+        vec3 at(ivec2 q) { return texelFetch(texture0, clamp(q, ivec2(0), ivec2(uSize) - 1), 0).rgb; }
+        float lumaAt(ivec2 q) { return luma(at(q)); }
 
         void main()
         {
-            vec3 rgbM = texture(texture0, vUv).rgb;
-            float lM = luma(rgbM);
-            float lN = luma(textureOffset(texture0, vUv, ivec2(0, 1)).rgb);
-            float lS = luma(textureOffset(texture0, vUv, ivec2(0, -1)).rgb);
-            float lE = luma(textureOffset(texture0, vUv, ivec2(1, 0)).rgb);
-            float lW = luma(textureOffset(texture0, vUv, ivec2(-1, 0)).rgb);
-            float lMax = max(max(max(lN, lS), max(lE, lW)), lM);
-            float lMin = min(min(min(lN, lS), min(lE, lW)), lM);
+            ivec2 p = ivec2(vUv * uSize);
+            vec3 cM = at(p), cN = at(p + ivec2(0, 1)), cS = at(p - ivec2(0, 1)), cE = at(p + ivec2(1, 0)), cW = at(p - ivec2(1, 0));
+            float lM = luma(cM), lN = luma(cN), lS = luma(cS), lE = luma(cE), lW = luma(cW);
+            float lMax = max(lM, max(max(lN, lS), max(lE, lW)));
+            float lMin = min(lM, min(min(lN, lS), min(lE, lW)));
             float range = lMax - lMin;
-            if (range < max(0.0625, lMax * 0.166)) { finalColor = vec4(rgbM, 1.0); return; }
 
-            float lNW = luma(textureOffset(texture0, vUv, ivec2(-1, 1)).rgb);
-            float lNE = luma(textureOffset(texture0, vUv, ivec2(1, 1)).rgb);
-            float lSW = luma(textureOffset(texture0, vUv, ivec2(-1, -1)).rgb);
-            float lSE = luma(textureOffset(texture0, vUv, ivec2(1, -1)).rgb);
-            float edgeH = abs(lNW + lNE - 2.0 * lN) + 2.0 * abs(lW + lE - 2.0 * lM) + abs(lSW + lSE - 2.0 * lS);
-            float edgeV = abs(lNW + lSW - 2.0 * lW) + 2.0 * abs(lN + lS - 2.0 * lM) + abs(lNE + lSE - 2.0 * lE);
-            bool horizontal = edgeH >= edgeV;
-
-            // Which side of the pixel the edge lies on, and the luma halfway across it.
+            // A horizontal edge changes from row to row; the edge lies on the side with the bigger step.
+            bool horizontal = abs(lN + lS - 2.0 * lM) >= abs(lE + lW - 2.0 * lM);
             float l1 = horizontal ? lS : lW, l2 = horizontal ? lN : lE;
-            float g1 = abs(l1 - lM), g2 = abs(l2 - lM);
-            float across = horizontal ? uTexel.y : uTexel.x;
-            float lEdge = 0.5 * (l2 + lM), gradient = g2;
-            if (g1 >= g2) { across = -across; lEdge = 0.5 * (l1 + lM); gradient = g1; }
-            vec2 start = vUv + (horizontal ? vec2(0.0, 0.5 * across) : vec2(0.5 * across, 0.0));
-            vec2 along = horizontal ? vec2(uTexel.x, 0.0) : vec2(0.0, uTexel.y);
+            bool second = abs(l2 - lM) >= abs(l1 - lM);
+            float lOther = second ? l2 : l1;
+            vec3 cOther = horizontal ? (second ? cN : cS) : (second ? cE : cW);
+            ivec2 across = horizontal ? ivec2(0, second ? 1 : -1) : ivec2(second ? 1 : -1, 0);
+            ivec2 along = horizontal ? ivec2(1, 0) : ivec2(0, 1);
 
-            // Walk both ways until the luma leaves the edge's: its two ends.
-            float threshold = gradient * 0.25;
-            vec2 p1 = start - along, p2 = start + along;
-            float e1 = lumaAt(p1) - lEdge, e2 = lumaAt(p2) - lEdge;
-            bool done1 = abs(e1) >= threshold, done2 = abs(e2) >= threshold;
-            const float steps[3] = float[](1.5, 2.0, 4.0);
-            for (int i = 0; i < 3; i++)
-            {
-                if (!done1) { p1 -= along * steps[i]; e1 = lumaAt(p1) - lEdge; done1 = abs(e1) >= threshold; }
-                if (!done2) { p2 += along * steps[i]; e2 = lumaAt(p2) - lEdge; done2 = abs(e2) >= threshold; }
-            }
-            float d1 = horizontal ? vUv.x - p1.x : vUv.y - p1.y;
-            float d2 = horizontal ? p2.x - vUv.x : p2.y - vUv.y;
-            bool nearer1 = d1 < d2;
+            // The edge's luma is halfway across it; a pair of pixels (this row and the one across) that leaves it
+            // by a quarter of the step is where the stair ends.
+            float lEdge = 0.5 * (lM + lOther), threshold = 0.25 * abs(lOther - lM);
+            float e1a = 0.5 * (lumaAt(p - along) + lumaAt(p - along + across)) - lEdge;
+            float e2a = 0.5 * (lumaAt(p + along) + lumaAt(p + along + across)) - lEdge;
+            float e1b = 0.5 * (lumaAt(p - 2 * along) + lumaAt(p - 2 * along + across)) - lEdge;
+            float e2b = 0.5 * (lumaAt(p + 2 * along) + lumaAt(p + 2 * along + across)) - lEdge;
+            bool end1 = abs(e1a) >= threshold, end2 = abs(e2a) >= threshold;
+            float d1 = end1 ? 1.0 : (abs(e1b) >= threshold ? 2.0 : 3.0), e1 = end1 ? e1a : e1b;
+            float d2 = end2 ? 1.0 : (abs(e2b) >= threshold ? 2.0 : 3.0), e2 = end2 ? e2a : e2b;
             float offset = 0.5 - min(d1, d2) / (d1 + d2);
-            // Blend only from the end whose luma turns the right way; a pixel on the wrong side stays.
-            bool darker = lM < lEdge;
-            bool rightWay = ((nearer1 ? e1 : e2) < 0.0) != darker;
+            // Only from an end that turns the right way; a pixel on the far side of its stair stays.
+            bool rightWay = ((d1 < d2 ? e1 : e2) < 0.0) != (lM < lEdge);
             offset = rightWay ? offset : 0.0;
 
-            // Single-pixel detail (thin poles, wires) blends by how far it stands out from its neighbours.
-            float lAverage = (2.0 * (lN + lS + lE + lW) + lNW + lNE + lSW + lSE) / 12.0;
-            float sub = clamp(abs(lAverage - lM) / range, 0.0, 1.0);
-            sub = (-2.0 * sub + 3.0) * sub * sub;
+            // Single-pixel detail (poles, wires) blends by how far it stands out from its neighbours.
+            float sub = clamp(abs(0.25 * (lN + lS + lE + lW) - lM) / max(range, 1e-4), 0.0, 1.0);
+            sub = (3.0 - 2.0 * sub) * sub * sub;
             offset = max(offset, sub * sub * 0.5);
 
-            vec2 uv = vUv + (horizontal ? vec2(0.0, offset * across) : vec2(offset * across, 0.0));
-            finalColor = vec4(texture(texture0, uv).rgb, 1.0);
+            // Flat or faint: left as it is.
+            bool edge = range >= max(0.05, lMax * 0.125);
+            finalColor = vec4(edge ? mix(cM, cOther, offset) : cM, 1.0);
         }
         """;
 }
