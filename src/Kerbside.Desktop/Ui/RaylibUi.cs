@@ -33,13 +33,14 @@ public static class RaylibUi
         foreach (var p in shadows) Raylib.UnloadImage(p);
     }
 
-    public static void Shutdown() { ShadowTextures.Unload(); UiFonts.Unload(); UiAtlas.Unload(); }
+    public static void Shutdown() { PanelPictures.Unload(); ShadowTextures.Unload(); UiFonts.Unload(); UiAtlas.Unload(); }
 
     public static void Draw(World world, int screenW, int screenH)
     {
         if (world == null || screenW <= 0 || screenH <= 0) return;
         var frame = world.Ui.BuildDrawFrame(screenW, screenH);
         if (frame.Count == 0) return;
+        PanelPictures.NextFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -139,7 +140,14 @@ public static class RaylibUi
         {
             var off = new Vector2(img.shadowOffset.X * u, -img.shadowOffset.Y * u);
             bool round = circle && MathF.Abs(r.Width - r.Height) < 0.5f;
-            Paint.Shadow(r, radius, img.shadowSize * u, off, Paint.C(img.shadowColor, tint.a), u, round, skipMiddle: tint.a > 0.99f);
+            var shadow = Paint.C(img.shadowColor, tint.a);
+            if (axisAligned && !icon)
+            {
+                float outline = img.outlineWidth * u;
+                var outlineColor = outline > 0 ? Paint.C(Paint.Mul(img.outlineColor, new KColor(1, 1, 1, tint.a))) : default;
+                if (PanelPictures.TryDraw(r, radius, round, c, shadow, img.shadowSize * u, off, outline, outlineColor, u)) return;
+            }
+            Paint.Shadow(r, radius, img.shadowSize * u, off, shadow, u, round, skipMiddle: tint.a > 0.99f);
         }
 
         if (icon)
