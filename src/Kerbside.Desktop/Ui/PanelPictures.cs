@@ -15,7 +15,7 @@ internal static class PanelPictures
     /// <summary>What a picture shows, in quarter pixels and packed colours: any change is another picture.</summary>
     public readonly record struct Look(
         int W, int H, int Radius, bool Circle, uint Fill, uint Shadow, int ShadowSize, int OffX, int OffY,
-        int Outline, uint OutlineColor, int FracX, int FracY);
+        int Outline, uint OutlineColor, int FracX, int FracY, long Contents);
 
     sealed class Entry
     {
@@ -35,6 +35,7 @@ internal static class PanelPictures
     static readonly Dictionary<Look, Entry> Entries = new();
     static readonly List<Look> Stale = new();
     static int _frame, _pictures;
+    static bool _making;
     /// <summary>KERBSIDE_UI_PICTURES=0 draws every shape directly (to compare pictures or timings).</summary>
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("KERBSIDE_UI_PICTURES") != "0";
 
@@ -72,19 +73,39 @@ internal static class PanelPictures
     /// Draws the shape (y-down screen rect) with its shadow and outline from its picture; false when it has none yet,
     /// and the caller draws it directly.
     /// </summary>
+    /// <param name="contents">What lies on the shape (its icons and labels), as a hash; 0 for the shape alone.</param>
+    /// <param name="drawContents">Draws those contents in screen coordinates, into the picture when it is made.</param>
     public static bool TryDraw(Rectangle r, float radius, bool circle, RColor fill, RColor shadow, float shadowSize, Vector2 offset,
-        float outline, RColor outlineColor, float unit)
+        float outline, RColor outlineColor, float unit, long contents = 0, Action? drawContents = null)
     {
-        if (!Enabled || r.Width < 1 || r.Height < 1) return false;
+        if (!Enabled || _making || r.Width < 1 || r.Height < 1) return false;
         float ix = MathF.Floor(r.X), iy = MathF.Floor(r.Y);
         var look = new Look(Q(r.Width), Q(r.Height), Q(radius), circle, P(fill), P(shadow), Q(shadowSize), Q(offset.X), Q(offset.Y),
-            Q(outline), P(outlineColor), Q(r.X - ix), Q(r.Y - iy));
+            Q(outline), P(outlineColor), Q(r.X - ix), Q(r.Y - iy), contents);
         if (!Entries.TryGetValue(look, out var e)) Entries[look] = e = new Entry();
         if (e.LastFrame != _frame) { e.Seen = e.LastFrame == _frame - 1 ? e.Seen + 1 : 1; e.LastFrame = _frame; }
         if (!e.Ready)
         {
             if (e.Seen < SteadyFrames || _pictures >= MaxPictures) return false;
             Make(e, new Rectangle(r.X - ix, r.Y - iy, r.Width, r.Height), radius, circle, fill, shadow, shadowSize, offset, outline, outlineColor, unit);
+            if (drawContents != null)
+            {
+                // The contents draw themselves where they sit on screen; shifted, that is their place in the picture.
+                Raylib.BeginTextureMode(e.Target);
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(-(ix + e.Left), -(iy + e.Top), 0);
+                _making = true;
+                try { drawContents(); }
+                finally
+                {
+                    _making = false;
+                    Rlgl.PopMatrix();
+                    Raylib.EndBlendMode();
+                    Raylib.EndTextureMode();
+                }
+            }
         }
         var tex = e.Target.Texture;
         // Pictures hold premultiplied colour: blended with (1, 1 − alpha) they land exactly as the layers would.
