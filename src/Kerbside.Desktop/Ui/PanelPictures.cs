@@ -22,8 +22,12 @@ internal static class PanelPictures
         public RenderTexture2D Target;
         public bool Ready;
         public int Left, Top; // the picture's corner relative to the shape's whole-pixel corner
-        public int Seen, LastFrame;
+        public int LastFrame;
     }
+
+    /// <summary>The look each shape had lately and for how many frames in a row: a label that changes every frame
+    /// costs an update of its one record, not a picture each time.</summary>
+    struct Candidate { public Look Look; public int Seen, LastFrame; }
 
     /// <summary>Frames a look must be seen in a row before it gets a picture.</summary>
     const int SteadyFrames = 3;
@@ -33,7 +37,9 @@ internal static class PanelPictures
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     static readonly Dictionary<Look, Entry> Entries = new();
+    static readonly Dictionary<object, Candidate> Candidates = new(ReferenceEqualityComparer.Instance);
     static readonly List<Look> Stale = new();
+    static readonly List<object> Gone = new();
     static int _frame, _pictures;
     static bool _making;
     /// <summary>KERBSIDE_UI_PICTURES=0 draws every shape directly (to compare pictures or timings).</summary>
@@ -56,12 +62,17 @@ internal static class PanelPictures
             Entries.Remove(look);
         }
         Stale.Clear();
+        foreach (var (owner, c) in Candidates)
+            if (_frame - c.LastFrame > KeepFrames) Gone.Add(owner);
+        foreach (var owner in Gone) Candidates.Remove(owner);
+        Gone.Clear();
     }
 
     public static void Unload()
     {
         foreach (var e in Entries.Values) if (e.Ready) Raylib.UnloadRenderTexture(e.Target);
         Entries.Clear();
+        Candidates.Clear();
         _pictures = 0;
     }
 
@@ -75,18 +86,26 @@ internal static class PanelPictures
     /// </summary>
     /// <param name="contents">What lies on the shape (its icons and labels), as a hash; 0 for the shape alone.</param>
     /// <param name="drawContents">Draws those contents in screen coordinates, into the picture when it is made.</param>
-    public static bool TryDraw(Rectangle r, float radius, bool circle, RColor fill, RColor shadow, float shadowSize, Vector2 offset,
+    /// <param name="owner">Whose shape it is (one look followed per owner).</param>
+    public static bool TryDraw(object owner, Rectangle r, float radius, bool circle, RColor fill, RColor shadow, float shadowSize, Vector2 offset,
         float outline, RColor outlineColor, float unit, long contents = 0, Action? drawContents = null)
     {
         if (!Enabled || _making || r.Width < 1 || r.Height < 1) return false;
         float ix = MathF.Floor(r.X), iy = MathF.Floor(r.Y);
         var look = new Look(Q(r.Width), Q(r.Height), Q(radius), circle, P(fill), P(shadow), Q(shadowSize), Q(offset.X), Q(offset.Y),
             Q(outline), P(outlineColor), Q(r.X - ix), Q(r.Y - iy), contents);
-        if (!Entries.TryGetValue(look, out var e)) Entries[look] = e = new Entry();
-        if (e.LastFrame != _frame) { e.Seen = e.LastFrame == _frame - 1 ? e.Seen + 1 : 1; e.LastFrame = _frame; }
-        if (!e.Ready)
+        if (!Entries.TryGetValue(look, out var e))
         {
-            if (e.Seen < SteadyFrames || _pictures >= MaxPictures) return false;
+            Candidates.TryGetValue(owner, out var c);
+            if (c.LastFrame != _frame)
+            {
+                c.Seen = c.LastFrame == _frame - 1 && c.Look == look ? c.Seen + 1 : 1;
+                c.Look = look;
+                c.LastFrame = _frame;
+                Candidates[owner] = c;
+            }
+            if (c.Seen < SteadyFrames || _pictures >= MaxPictures) return false;
+            Entries[look] = e = new Entry();
             Make(e, new Rectangle(r.X - ix, r.Y - iy, r.Width, r.Height), radius, circle, fill, shadow, shadowSize, offset, outline, outlineColor, unit);
             if (drawContents != null)
             {
@@ -107,6 +126,7 @@ internal static class PanelPictures
                 }
             }
         }
+        e.LastFrame = _frame;
         var tex = e.Target.Texture;
         // Pictures hold premultiplied colour: blended with (1, 1 − alpha) they land exactly as the layers would.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

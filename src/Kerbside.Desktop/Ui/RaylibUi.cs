@@ -172,7 +172,7 @@ public static class RaylibUi
         _group = frame; _groupFrom = i + 1; _groupEnd = root.end; _groupScreenH = screenH;
         try
         {
-            return PanelPictures.TryDraw(r, radius, round, Paint.C(tint), Paint.C(img.shadowColor, tint.a), shadowSize, off, outline, outlineColor, u,
+            return PanelPictures.TryDraw(img.gameObject, r, radius, round, Paint.C(tint), Paint.C(img.shadowColor, tint.a), shadowSize, off, outline, outlineColor, u,
                 contents, DrawGroupContents);
         }
         finally { _group = null; }
@@ -240,7 +240,7 @@ public static class RaylibUi
             {
                 float outline = img.outlineWidth * u;
                 var outlineColor = outline > 0 ? Paint.C(Paint.Mul(img.outlineColor, new KColor(1, 1, 1, tint.a))) : default;
-                if (PanelPictures.TryDraw(r, radius, round, c, shadow, img.shadowSize * u, off, outline, outlineColor, u)) return;
+                if (PanelPictures.TryDraw(img, r, radius, round, c, shadow, img.shadowSize * u, off, outline, outlineColor, u)) return;
             }
             Paint.Shadow(r, radius, img.shadowSize * u, off, shadow, u, round, skipMiddle: tint.a > 0.99f);
         }
