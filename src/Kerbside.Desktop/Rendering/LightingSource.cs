@@ -30,8 +30,9 @@ internal static class LightingSource
         """ + ToneCurve + """
 
         // 1 in the sun, 0 in shadow. Each lookup compares and blends the four texels round its point (the sampler
-        // does it); four lookups three quarters of a texel apart widen that to a tent over 3-4 texels, so a near edge
-        // shades off smoothly instead of showing the map's texel staircase.
+        // does it); four lookups three quarters of a texel apart widen that to a tent over 3-4 texels. The filter
+        // only softens: the map's texels must stay near a pixel where the road is nearest (2.3 cm at 2048² over
+        // 48 m), or an edge running close to the map's rows still shows their steps.
         float sunShadow(vec3 sp, float facing)
         {
         #ifndef SHADOWS

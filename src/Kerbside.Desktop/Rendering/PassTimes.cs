@@ -4,7 +4,7 @@ using Kerbside.Engine;
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>The pieces of the 3-D picture timed apart when pass timing is on.</summary>
-internal enum RenderPass { Prepare, Shadow, DepthPrepass, Scenery, Vehicles, Sky, Blobs, SeeThrough, OtherCameras, Present, Count }
+internal enum RenderPass { Prepare, Shadow, DepthPrepass, Scenery, Vehicles, Sky, Blobs, SeeThrough, OtherCameras, ToWindow, Present, Count }
 
 /// <summary>
 /// Wall time of each 3-D pass with the GL pipeline drained at every boundary, so a pass is charged for its own pixels

@@ -37,6 +37,7 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly SceneShaders _shaders = new();
     readonly SkyShader _sky;
     readonly ShaderProgram _depthOnly;
+    readonly EdgeSmoothing _smoothing = new();
     readonly int _depthMvp;
     readonly GpuMesh _quad;
     readonly List<Camera> _cameras = new();
@@ -142,11 +143,13 @@ public sealed partial class RaylibRenderer : IDisposable
         // Black where no camera draws, unless the first screen camera paints the whole picture anyway.
         bool covered = FirstScreenCameraCoversAll();
         bool scaled = quality.resolutionScale < 0.999f;
+        // Smoothing reads the finished picture, so the scene goes into a picture of its own even at full size.
+        bool smooth = _smoothing.Wanted(quality), offscreen = scaled || smooth;
         if (!covered || (_cameras.Count == 0)) Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (_cameras.Count == 0) return;
 
         int sw = Math.Max(1, (int)(width * quality.resolutionScale)), sh = Math.Max(1, (int)(height * quality.resolutionScale));
-        if (scaled)
+        if (offscreen)
         {
             EnsureSceneTarget(sw, sh);
             if (!covered)
@@ -172,8 +175,8 @@ public sealed partial class RaylibRenderer : IDisposable
                 if (!DrawMapCamera(cam, rt, quality)) DrawCamera(cam, rt.Id, rt.Texture.Width, rt.Texture.Height, quality);
             }
             else if (HiddenByLaterCamera(ci)) continue;
-            else if (IsInset(cam)) { FrameBreakdown.Enter(FramePhase.Inset); DrawInset(cam, width, height, quality, deferred: scaled); }
-            else if (scaled) { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
+            else if (IsInset(cam)) { FrameBreakdown.Enter(FramePhase.Inset); DrawInset(cam, width, height, quality, deferred: offscreen); }
+            else if (offscreen) { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, _sceneTarget.Id, sw, sh, quality); drewScreen = true; }
             else { FrameBreakdown.Enter(FramePhase.Scene); DrawCamera(cam, 0, width, height, quality); }
             Stats.Cameras++;
         }
@@ -181,7 +184,13 @@ public sealed partial class RaylibRenderer : IDisposable
         RestoreState(width, height);
         TotalFrames++; TotalBatchDraws += Stats.BatchPartsDrawn; TotalDynamicDraws += Stats.DynamicDrawn; TotalCameras += Stats.Cameras;
 
-        if (scaled && drewScreen) Upscale(sw, sh, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (offscreen && drewScreen)
+        {
+            _times.End(RenderPass.Present);
+            if (smooth) _smoothing.Apply(_sceneTarget.Texture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            else Upscale(sw, sh, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _times.End(RenderPass.ToWindow);
+        }
         ShowDeferredInsets();
         _times.End(RenderPass.Present);
     }
@@ -687,6 +696,7 @@ public sealed partial class RaylibRenderer : IDisposable
         _shaders.Unload();
         _sky.Program.Unload();
         _depthOnly.Unload();
+        _smoothing.Unload();
         if (_hasSceneTarget) Raylib.UnloadRenderTexture(_sceneTarget);
         foreach (var (_, t) in _insets) Raylib.UnloadRenderTexture(t);
         _insets.Clear();

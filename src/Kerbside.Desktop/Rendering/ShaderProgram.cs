@@ -10,6 +10,8 @@ internal sealed unsafe class ShaderProgram
     readonly Shader _shader;
     readonly Dictionary<string, int> _locations = new();
     public uint Id => _shader.Id;
+    /// <summary>The raylib handle, for raylib's own 2-D drawing in shader mode.</summary>
+    public Shader Raw => _shader;
     public bool Valid { get; }
 
     public ShaderProgram(string name, string vertex, string fragment)

@@ -306,4 +306,79 @@ internal static class ShaderSource
             finalColor = vec4(toneMap(c), 1.0);
         }
         """;
+
+    /// <summary>raylib's 2-D quad as it is, for the edge smoothing pass.</summary>
+    public const string SmoothVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 vUv;
+        void main()
+        {
+            vUv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing: the four neighbours say whether the pixel sits on an edge and which way it runs; two pixels each
+    /// way along it find the nearer end of the stair step, and the pixel is blended with its neighbour across the edge
+    /// by how near that end is. Every read is a whole texel (a software rasteriser pays three times as much for a
+    /// filtered one), and there is no early way out: it runs both sides of a branch anyway.
+    /// </summary>
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D texture0;
+        uniform vec2 uSize;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 at(ivec2 q) { return texelFetch(texture0, clamp(q, ivec2(0), ivec2(uSize) - 1), 0).rgb; }
+        float lumaAt(ivec2 q) { return luma(at(q)); }
+
+        void main()
+        {
+            ivec2 p = ivec2(vUv * uSize);
+            vec3 cM = at(p), cN = at(p + ivec2(0, 1)), cS = at(p - ivec2(0, 1)), cE = at(p + ivec2(1, 0)), cW = at(p - ivec2(1, 0));
+            float lM = luma(cM), lN = luma(cN), lS = luma(cS), lE = luma(cE), lW = luma(cW);
+            float lMax = max(lM, max(max(lN, lS), max(lE, lW)));
+            float lMin = min(lM, min(min(lN, lS), min(lE, lW)));
+            float range = lMax - lMin;
+
+            // A horizontal edge changes from row to row; the edge lies on the side with the bigger step.
+            bool horizontal = abs(lN + lS - 2.0 * lM) >= abs(lE + lW - 2.0 * lM);
+            float l1 = horizontal ? lS : lW, l2 = horizontal ? lN : lE;
+            bool second = abs(l2 - lM) >= abs(l1 - lM);
+            float lOther = second ? l2 : l1;
+            vec3 cOther = horizontal ? (second ? cN : cS) : (second ? cE : cW);
+            ivec2 across = horizontal ? ivec2(0, second ? 1 : -1) : ivec2(second ? 1 : -1, 0);
+            ivec2 along = horizontal ? ivec2(1, 0) : ivec2(0, 1);
+
+            // The edge's luma is halfway across it; a pair of pixels (this row and the one across) that leaves it
+            // by a quarter of the step is where the stair ends.
+            float lEdge = 0.5 * (lM + lOther), threshold = 0.25 * abs(lOther - lM);
+            float e1a = 0.5 * (lumaAt(p - along) + lumaAt(p - along + across)) - lEdge;
+            float e2a = 0.5 * (lumaAt(p + along) + lumaAt(p + along + across)) - lEdge;
+            float e1b = 0.5 * (lumaAt(p - 2 * along) + lumaAt(p - 2 * along + across)) - lEdge;
+            float e2b = 0.5 * (lumaAt(p + 2 * along) + lumaAt(p + 2 * along + across)) - lEdge;
+            bool end1 = abs(e1a) >= threshold, end2 = abs(e2a) >= threshold;
+            float d1 = end1 ? 1.0 : (abs(e1b) >= threshold ? 2.0 : 3.0), e1 = end1 ? e1a : e1b;
+            float d2 = end2 ? 1.0 : (abs(e2b) >= threshold ? 2.0 : 3.0), e2 = end2 ? e2a : e2b;
+            float offset = 0.5 - min(d1, d2) / (d1 + d2);
+            // Only from an end that turns the right way; a pixel on the far side of its stair stays.
+            bool rightWay = ((d1 < d2 ? e1 : e2) < 0.0) != (lM < lEdge);
+            offset = rightWay ? offset : 0.0;
+
+            // Single-pixel detail (poles, wires) blends by how far it stands out from its neighbours.
+            float sub = clamp(abs(0.25 * (lN + lS + lE + lW) - lM) / max(range, 1e-4), 0.0, 1.0);
+            sub = (3.0 - 2.0 * sub) * sub * sub;
+            offset = max(offset, sub * sub * 0.5);
+
+            // Flat or faint: left as it is.
+            bool edge = range >= max(0.05, lMax * 0.125);
+            finalColor = vec4(edge ? mix(cM, cOther, offset) : cM, 1.0);
+        }
+        """;
 }

@@ -8,14 +8,15 @@ namespace Kerbside.Desktop.Rendering;
 /// <summary>
 /// The sun's depth seen over a square round the point the camera looks at, which the scene shader compares against.
 /// The standing scenery's depth is drawn into a map of its own only when the square moves a step or the sun turns;
-/// each frame that depth is copied into the live map and the moving things (bus, traffic, figures) are drawn over it.
+/// each frame the part of the live map that last frame's moving things (bus, traffic, figures) covered gets that depth
+/// back, and this frame's are drawn over it.
 /// Flat ground casts nothing and is left out. Built with rlgl's depth-only framebuffer (as raylib's shadow
 /// map example does) and compared in the shader, since rlgl has no depth-compare mode.
 /// </summary>
 internal sealed class SunShadowMap : IDisposable
 {
     const int CullBack = 1, CullFront = 0;
-    public const int Size = 1024;
+    public const int Size = 2048;
     /// <summary>Half the side of the shadowed square, in metres; how far ahead of the eye its centre sits.</summary>
     public const float Radius = 24f, Ahead = 12f;
     /// <summary>The square's centre moves in steps of this many metres, so the cached scenery depth holds between steps.</summary>
@@ -26,6 +27,8 @@ internal sealed class SunShadowMap : IDisposable
     readonly Plane[] _planes = new Plane[6];
     uint _fbo, _texture, _staticFbo, _staticTexture;
     readonly StaticCasterCache _cache = new();
+    // Where the live map differs from the scenery's: what the moving casters drew last frame.
+    TexelRect _dirty;
     public bool Ready { get; private set; }
     /// <summary>World to shadow-map texture space of the last render (x, y 0..1, z depth 0..1).</summary>
     public Matrix4x4 WorldToMap { get; private set; }
@@ -56,7 +59,7 @@ internal sealed class SunShadowMap : IDisposable
     static (uint fbo, uint texture) DepthTarget()
     {
         uint fbo = Rlgl.LoadFramebuffer();
-        uint texture = Rlgl.LoadTextureDepth(Size, Size, false);
+        uint texture = Gl.DepthTexture16(Size);
         Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         return (fbo, texture);
     }
@@ -125,7 +128,10 @@ internal sealed class SunShadowMap : IDisposable
             StaticRenders++;
         }
         Rlgl.DisableVertexArray();
-        Gl.CopyDepth(_staticFbo, _fbo, Size);
+        // A whole map is 16 MB of depth at 2048²: copy only what the moving casters dirtied, unless the scenery was redrawn.
+        if (refresh) Gl.CopyDepth(_staticFbo, _fbo, Size);
+        else if (!_dirty.Empty) Gl.CopyDepth(_staticFbo, _fbo, _dirty);
+        _dirty = default;
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.Viewport(0, 0, Size, Size);
 
@@ -140,6 +146,7 @@ internal sealed class SunShadowMap : IDisposable
             // Necks, hats and lamp glass cast nothing anyone would miss.
             if (MathF.Max(box.extents.X, MathF.Max(box.extents.Y, box.extents.Z)) < 0.12f || !CameraMath.Intersects(_planes, box)) continue;
             bool mirrored = MeshBaking.Determinant3(world) < 0;
+            _dirty = _dirty.Union(TexelRect.Covering(box, vp, Size));
             if (mirrored) Rlgl.SetCullFace(CullFront);
             ShaderProgram.Set(_mvp, world * vp);
             GpuMesh.For(mesh, context).Draw();
@@ -157,7 +164,9 @@ internal sealed class SunShadowMap : IDisposable
                 var p = parts[k];
                 if (p.Handle == null || p.Unlit) continue;
                 var world = pose(p.Anchor!);
-                if (!CameraMath.Intersects(_planes, p.LocalBounds.Transformed(world))) continue;
+                var box = p.LocalBounds.Transformed(world);
+                if (!CameraMath.Intersects(_planes, box)) continue;
+                _dirty = _dirty.Union(TexelRect.Covering(box, vp, Size));
                 bool mirrored = MeshBaking.Determinant3(world) < 0;
                 if (mirrored) Rlgl.SetCullFace(CullFront);
                 ShaderProgram.Set(_mvp, world * vp);
@@ -209,4 +218,30 @@ internal sealed class StaticCasterCache
         return true;
     }
 
+}
+
+/// <summary>A rectangle of shadow-map texels, [X0, X1) × [Y0, Y1).</summary>
+internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
+{
+    public bool Empty => X1 <= X0 || Y1 <= Y0;
+
+    public TexelRect Union(TexelRect o) => Empty ? o : o.Empty ? this
+        : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+    /// <summary>
+    /// The texels a world box can touch in a map of <paramref name="size"/>² seen through the orthographic
+    /// <paramref name="viewProj"/>, with a texel to spare each side for rounding and the filter; empty when it is off the map.
+    /// </summary>
+    public static TexelRect Covering(Bounds box, Matrix4x4 viewProj, int size)
+    {
+        var m = viewProj;
+        var c = box.center;
+        var e = box.extents;
+        float x = c.X * m.M11 + c.Y * m.M21 + c.Z * m.M31 + m.M41, ex = MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z;
+        float y = c.X * m.M12 + c.Y * m.M22 + c.Z * m.M32 + m.M42, ey = MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z;
+        float half = 0.5f * size;
+        int Clamp(float t) => (int)Math.Clamp(t, 0f, size);
+        return new(Clamp(MathF.Floor((x - ex + 1f) * half) - 1f), Clamp(MathF.Floor((y - ey + 1f) * half) - 1f),
+            Clamp(MathF.Ceiling((x + ex + 1f) * half) + 1f), Clamp(MathF.Ceiling((y + ey + 1f) * half) + 1f));
+    }
 }

@@ -54,6 +54,8 @@ public sealed class QualityLevel
     public ShadowQuality shadows;
     /// <summary>Most lamps and headlights that light one camera's picture (the nearest in view).</summary>
     public int maxLocalLights = 8;
+    /// <summary>May a last pass over the finished 3-D picture smooth stair-stepped edges (the interface is drawn after it).</summary>
+    public bool edgeSmoothing;
 }
 
 public enum ShadowQuality { None, Blobs, SunMap }
@@ -65,7 +67,7 @@ public static class QualitySettings
     {
         new() { name = "Low", resolutionScale = 0.5f, drawDistanceScale = 0.5f, proceduralTextures = false, lowDetailMeshes = true, smallObjectDistance = 60f, shadows = ShadowQuality.None, maxLocalLights = 2 },
         new() { name = "Medium", resolutionScale = 0.75f, drawDistanceScale = 0.75f, proceduralTextures = true, lowDetailMeshes = true, smallObjectDistance = 120f, shadows = ShadowQuality.Blobs, maxLocalLights = 4 },
-        new() { name = "High", resolutionScale = 1f, drawDistanceScale = 1f, proceduralTextures = true, lowDetailMeshes = false, smallObjectDistance = 0f, shadows = ShadowQuality.SunMap, maxLocalLights = 6 },
+        new() { name = "High", resolutionScale = 1f, drawDistanceScale = 1f, proceduralTextures = true, lowDetailMeshes = false, smallObjectDistance = 0f, shadows = ShadowQuality.SunMap, maxLocalLights = 6, edgeSmoothing = true },
     };
     public static readonly string[] names = Array.ConvertAll(levels, l => l.name ?? "");
     static int _level = 2;

@@ -95,12 +95,12 @@ public partial class MySimpleWpSystem
         currentWayPoint = 0;
     }
 
-    /// <summary>A traffic car close in front, that this one would drive through, or null: its footprint swept a few
-    /// metres on, turning the way it is going (to its waypoint, so a car beyond the corner of a turn is not taken for
-    /// one in front). A car
-    /// that a small step aside passes (one pulled over to let it by) is clear of it. The bus is not waited for: the
-    /// bus's driver waits for scripted vehicles. <paramref name="wantDodge"/> is how far left (negative: right) of the
-    /// route passing the cars ahead and alongside needs the vehicle to be.</summary>
+    /// <summary>A traffic car or the bus close in front, that this one would drive through, or null: its footprint
+    /// driven a few metres on the way it steers (so a car beyond the corner of a turn, or standing in the lane beside
+    /// the one it turns into, is not taken for one in front). A vehicle that a small step aside passes (a car pulled
+    /// over to let it by) is clear of it. Only a bus going its way is waited for (kept behind), and no other scripted
+    /// vehicle (left to the look-ahead ray). <paramref name="wantDodge"/> is how far left (negative: right) of the
+    /// route passing the vehicles ahead and alongside needs this one to be.</summary>
     RoadUser VehicleInFront(out float wantDodge)
     {
         wantDodge = 0;
@@ -112,22 +112,20 @@ public partial class MySimpleWpSystem
         fwd = Vector3.Normalize(fwd);
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         var c = _user.Center;
-        var way = fwd;
-        if (count > 0 && currentWayPoint < count && waypoints[currentWayPoint] != null)
-        {
-            var to = (waypoints[currentWayPoint].position - (t.position + t.right * _dodge)).Flat();
-            if (to.LengthSquared() > 1f) way = Vector3.Normalize(to);
-        }
+        _sweepCount = 0;
         RoadUser blocker = null;
         float left = 0, rightward = 0;
         var list = users.Vehicles;
         for (int i = 0; i < list.Count; i++)
         {
             var u = list[i];
-            if (u == _user || u == null || u.Kind != RoadUser.Kinds.Traffic) continue;
+            if (u == _user || u == null || u.Kind is RoadUser.Kinds.Scripted or RoadUser.Kinds.Ambulance) continue;
             var rel = (u.Center - c).Flat();
             if (rel.LengthSquared() > 22f * 22f) continue;
-            if (blocker == null && SweepMeets(u, c, fwd, way)) blocker = u;
+            // The bus is followed at a distance; one across its way or facing it waits for it in turn, and only the
+            // bus's driver can get out of that.
+            if (u.Kind == RoadUser.Kinds.Player && Vector3.Dot(u.Forward.Flat().Normalized(), fwd) < 0.5f) continue;
+            if (blocker == null && SweepMeets(u, c, fwd)) blocker = u;
             // From the route's line: a car that a small step aside passes, ahead or still alongside.
             float z = Vector3.Dot(rel, fwd);
             if (z < -2f * _user.HalfLength) continue;
@@ -142,29 +140,65 @@ public partial class MySimpleWpSystem
         return blocker;
     }
 
-    /// <summary>Whether the vehicle's footprint, driven on a few metres while it turns from its heading to the way to
-    /// its waypoint, would meet the car's.</summary>
-    bool SweepMeets(RoadUser u, Vector3 c, Vector3 fwd, Vector3 way)
+    /// <summary>Whether the vehicle's footprint, driven on a few metres as it steers, would meet the car's.</summary>
+    bool SweepMeets(RoadUser u, Vector3 c, Vector3 fwd)
     {
+        if (_sweepCount == 0) PlanSweep(c, fwd);
         var uc = u.Center.Flat();
         var uf = u.Forward.Flat();
         uf = uf.LengthSquared() > 1e-6f ? Vector3.Normalize(uf) : fwd;
-        var pos = c.Flat();
-        var dir = fwd;
-        for (int k = 0; k <= SweepSteps; k++)
+        for (int k = 0; k < _sweepCount; k++)
         {
-            if (k > 0)
-            {
-                dir = Vector3.Normalize(fwd + (way - fwd) * ((float)k / SweepSteps));
-                pos += dir * (SweepLength / SweepSteps);
-            }
+            var (pos, dir) = _sweep[k];
             if (BoxesMeet(pos, dir, _user.HalfLength, _user.HalfWidth + PassClearance, uc, uf, u.HalfLength, u.HalfWidth)) return true;
         }
         return false;
     }
 
-    const int SweepSteps = 8;
-    const float SweepLength = 4f;
+    /// <summary>Where the footprint will be over the next <see cref="SweepLength"/> metres: the mover's own steering
+    /// (on along its heading, turning towards each waypoint in turn at its turn rate) played ahead. A straight look,
+    /// or one that only turns towards the next waypoint, cuts across the lane beside the one a corner leads into.</summary>
+    void PlanSweep(Vector3 c, Vector3 fwd)
+    {
+        var t = transform;
+        var pos = (t.position + t.right * _dodge).Flat(); // on the route's line
+        var at = c.Flat() - t.position.Flat();
+        float along = Vector3.Dot(at, fwd);
+        float dt = Time.fixedDeltaTime > 0 ? Time.fixedDeltaTime : 1f / 60f;
+        float step = MathF.Max(speed * dt, SweepLength / MaxSweepSteps);
+        float turn = Math.Clamp(turnSpeed * step / MathF.Max(speed, 0.01f), 0f, 1f);
+        int steps = (int)MathF.Ceiling(SweepLength / step), every = Math.Max(1, (int)MathF.Round(SweepCheckEvery / step));
+        float yaw = MathF.Atan2(fwd.X, fwd.Z);
+        int wp = currentWayPoint;
+        var dir = fwd;
+        for (int k = 0; k <= steps; k++)
+        {
+            if (k > 0)
+            {
+                pos += dir * step;
+                if (count > 0 && wp < count && waypoints[wp] != null)
+                {
+                    var to = waypoints[wp].position.Flat() - pos;
+                    if (to.LengthSquared() > 1e-8f)
+                    {
+                        float d = MathF.Atan2(to.X, to.Z) - yaw;
+                        d = MathF.IEEERemainder(d, 2 * MathF.PI);
+                        yaw += d * turn;
+                        dir = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+                    }
+                    if (to.Length() < accuracy) wp = (wp + 1) % count;
+                }
+            }
+            if (k % every != 0 && k != steps) continue;
+            var r = new Vector3(dir.Z, 0, -dir.X);
+            if (_sweepCount < _sweep.Length) _sweep[_sweepCount++] = (pos + dir * along - r * _dodge, dir);
+        }
+    }
+
+    readonly (Vector3 Pos, Vector3 Dir)[] _sweep = new (Vector3, Vector3)[24];
+    int _sweepCount;
+    const int MaxSweepSteps = 64;
+    const float SweepLength = 4f, SweepCheckEvery = 0.5f;
 
     /// <summary>Separating axes for two boxes on the ground.</summary>
     static bool BoxesMeet(Vector3 ca, Vector3 fa, float la, float wa, Vector3 cb, Vector3 fb, float lb, float wb)

@@ -27,8 +27,16 @@ public class TrafficTrace : Component
         return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 ? s : 1f;
     }
 
+    int _hits;
+
     protected override void Update()
     {
+        var game = Kerbside.Game.Level.GamePlay.instance;
+        if (game.IsAlive() && game.CollisionAmountDone != _hits)
+        {
+            _hits = game.CollisionAmountDone;
+            LogHit();
+        }
         _clock += Time.deltaTime;
         if (_clock < Every) return;
         _clock = 0;
@@ -54,6 +62,26 @@ public class TrafficTrace : Component
                 $" still {car.StillFor:F0}/{car.StillForNoReason:F0}{(car.Far ? " far" : "")}{(car.BackingOff ? " backing" : "")}" +
                 $" node {(car.CurrentNode != null ? car.CurrentNode.name : "-")} torque {car.CurrentTorque}/{car.CurrentBrakeTorque}" +
                 $" ray {(car.Hit.collider != null ? car.Hit.collider.gameObject.name : "-")}");
+        }
+        Log.Info(sb.ToString());
+    }
+
+    /// <summary>The bus was counted a hit: what was close to it then.</summary>
+    void LogHit()
+    {
+        var users = RoadUsers.Current;
+        if (users == null) return;
+        RoadUser bus = null;
+        foreach (var u in users.Vehicles) if (u != null && u.Kind == RoadUser.Kinds.Player) bus = u;
+        if (bus == null) return;
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"trace {Time.timeSinceLevelLoad:F1}: bus hit {_hits}, bus {At(bus)} v {bus.Velocity.Flat().Length():F1}");
+        foreach (var u in users.Vehicles)
+        {
+            if (u == null || u == bus || (u.Center - bus.Center).Flat().Length() > 12f) continue;
+            var car = u.Car;
+            sb.Append(CultureInfo.InvariantCulture, $"\n  {Name(u)} {At(u)} v {(car != null ? car.SpeedMs : u.Velocity.Flat().Length()):F1}");
+            if (car != null) sb.Append(CultureInfo.InvariantCulture, $" road {car.RoadAhead} hold {car.Holding} by {Name(car.Blocker)}{(car.BackingOff ? " backing" : "")}");
         }
         Log.Info(sb.ToString());
     }

@@ -199,26 +199,52 @@ public partial class Vehicle_TrafficHandler
         if (!Physics.Raycast(origin, sensor.forward, out Hit, SensorLength)) return false;
         var hitObject = Hit.collider.gameObject;
         string tag = hitObject.tag;
-        if (tag == TrafficTag || tag == PlayerFollowTag)
+        // A sensor starting inside the bus's marker box (nose to its side) hits the bus's own body: a car closing in
+        // on it brakes as for the bus. A bus alongside, passing or pulling away is no reason to brake (that holds a
+        // car in the bus's way, or brakes one the bus is overtaking); one standing there pushes on, as before, and the
+        // rules for being stuck take it out.
+        bool busBody = tag == BusTag && Vector3.Distance(Hit.point, origin) <= NearHit && hitObject.GetComponent<RoadUser>() == null
+                       && ClosingOn(TheBus(), sensor.forward) >= CreepSpeed;
+        if (tag == TrafficTag || tag == PlayerFollowTag || busBody)
         {
             var car = tag == TrafficTag ? hitObject.GetComponent<Vehicle_TrafficHandler>() : null;
-            if (car != null && (GoesFirst(car.User) || InOtherLane(car))) return false;
+            if (car != null && (GoesFirst(car.User) || InOtherLane(car.User) || OffPath(car.User))) return false;
+            // The bus running along the lane beside, either way, is not in the way either.
+            if (car == null && InOtherLane(busBody ? TheBus() : hitObject.GetComponent<RoadUser>())) return false;
             if (Vector3.Distance(Hit.point, origin) > NearHit) { CurrentTorque = MaxTorque / 2; CurrentBrakeTorque = MaxBrakeTorque / 10; }
             else
             {
                 CurrentTorque = 0; CurrentBrakeTorque = 2 * MaxBrakeTorque; _sensedVehicle = true;
-                _sensorBlocker = car != null ? car.User : hitObject.GetComponent<RoadUser>();
+                _sensorBlocker = car != null ? car.User : busBody ? TheBus() : hitObject.GetComponent<RoadUser>();
             }
         }
         else { CurrentTorque = MaxTorque; CurrentBrakeTorque = 0; }
         return true;
     }
 
-    /// <summary>A car running along a lane beside the car's own (the line through its node along the node's heading),
-    /// either way: not in the way, though a sensor of a car a little askew reaches it.</summary>
-    bool InOtherLane(Vehicle_TrafficHandler car)
+    const string BusTag = "Player";
+
+    /// <summary>How fast (m/s) the car closes on a vehicle along a sensor's ray.</summary>
+    float ClosingOn(RoadUser other, Vector3 ray)
     {
-        var other = car.User;
+        var r = ray.Flat();
+        if (other == null || r.LengthSquared() < 1e-6f) return 0;
+        var mine = transform.forward.Flat() * SpeedMs;
+        return Vector3.Dot(mine - other.Velocity.Flat(), Vector3.Normalize(r));
+    }
+
+    RoadUser TheBus()
+    {
+        var users = Users;
+        if (users == null) return null;
+        foreach (var u in users.Vehicles) if (u != null && u.Kind == RoadUser.Kinds.Player) return u;
+        return null;
+    }
+
+    /// <summary>A vehicle running along a lane beside the car's own (the line through its node along the node's
+    /// heading), either way: not in the way, though a sensor of a car a little askew reaches it.</summary>
+    bool InOtherLane(RoadUser other)
+    {
         if (other == null || CurrentNode == null) return false;
         var lane = CurrentNode.forward.Flat();
         var of = other.Forward.Flat();
@@ -227,6 +253,17 @@ public partial class Vehicle_TrafficHandler
         if (MathF.Abs(Vector3.Dot(lane, Vector3.Normalize(of))) < 0.9f) return false; // crossing or turning: the sensor stands
         var rel = (other.Center - CurrentNode.position).Flat();
         return MathF.Abs(rel.X * lane.Z - rel.Z * lane.X) > _halfWidth + other.HalfWidth + 0.3f;
+    }
+
+    /// <summary>A car a sensor sees, while this one stands or creeps in a turn, that is not on the way it drives and is
+    /// hit well off it: across a corner, a ray sweeps over the stop lines of the other arms. One hit close to the way
+    /// is heeded, though its footprint is off it (a car askew at the lane's edge), and so is every hit at speed.</summary>
+    bool OffPath(RoadUser other)
+    {
+        if (other == null || CurrentNode == null || !_turning || MathF.Abs(SpeedMs) >= CreepSpeed) return false;
+        var uf = other.Forward.Flat();
+        uf = uf.LengthSquared() > 1e-6f ? Vector3.Normalize(uf) : transform.forward.Flat().Normalized();
+        return !OnPath(transform.position, other.Center, uf, other, out _) && PathMiss(Hit.point) > _halfWidth + 0.6f;
     }
 
     void Drive()

@@ -18,8 +18,9 @@ public partial class Vehicle_TrafficHandler
     public HoldReason Holding;
     /// <summary>The vehicle the car stops for (null when none).</summary>
     public RoadUser Blocker { get; private set; }
-    // Room behind, for backing off.
+    // Room behind, for backing off, and what stands there.
     float _behindGap = float.MaxValue;
+    RoadUser _behind;
     /// <summary>0 while driving normally, 1 while pulled over for an ambulance.</summary>
     float _pullOver;
 
@@ -36,6 +37,7 @@ public partial class Vehicle_TrafficHandler
         Holding = HoldReason.None;
         Blocker = _sensorBlocker;
         _behindGap = float.MaxValue;
+        _behind = null;
         bool ambulanceBehind = false, clearOfAmbulance = false, ambulanceStands = false;
         var users = Users;
         if (users == null) { ReportWaiting(); return; }
@@ -46,6 +48,8 @@ public partial class Vehicle_TrafficHandler
         var bodyFwd = t.forward.Flat().Normalized();
         var bodyRight = new Vector3(bodyFwd.Z, 0, -bodyFwd.X);
         float v = MathF.Max(0, SpeedMs);
+        bool turning = _turning = Vector3.Dot(bodyFwd, fwd) < 0.9f || Turning(pos, fwd);
+        bool creeping = MathF.Abs(SpeedMs) < CreepSpeed;
         bool waitForOncoming = NextTurn == TurnKind.Left && CurrentNode != null
                                && Vector3.DistanceSquared(pos, CurrentNode.position) < 15f * 15f;
         var list = users.Vehicles;
@@ -65,8 +69,10 @@ public partial class Vehicle_TrafficHandler
             float extZ = sin * u.HalfWidth + MathF.Abs(cos) * u.HalfLength;
             var uv = u.Velocity.Flat();
 
-            // Behind, in the car's lane or just left of it (measured along the car's body, not where it steers).
-            if (u.Kind == RoadUser.Kinds.Ambulance && Vector3.Dot(rel, bodyFwd) is < 0 and > -35f && Vector3.Dot(uf, bodyFwd) > 0.7f
+            // Behind or still alongside, in the car's lane or just left of it (measured along the car's body, not where
+            // it steers): the car keeps out of its way until it has gone by.
+            float back = -Vector3.Dot(rel, bodyFwd);
+            if (u.Kind == RoadUser.Kinds.Ambulance && back < 35f && back > -(u.HalfLength + _halfLength) && Vector3.Dot(uf, bodyFwd) > 0.7f
                 && Vector3.Dot(rel, bodyRight) is > -4f and < 1f)
             {
                 ambulanceBehind = true;
@@ -77,16 +83,23 @@ public partial class Vehicle_TrafficHandler
                 ambulanceStands = uv.LengthSquared() < 0.25f;
             }
 
-            if (z < 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f) _behindGap = MathF.Min(_behindGap, -z - _halfLength - extZ);
+            if (z < 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f && -z - _halfLength - extZ < _behindGap)
+            {
+                _behindGap = -z - _halfLength - extZ;
+                _behind = u;
+            }
 
             // Ahead, or about to cross: waited for unless the two (or a short ring) wait for each other and this
             // one goes first.
             if (z > 0 && GoesFirst(u)) continue;
 
-            // In the path ahead.
-            if (z > 0 && MathF.Abs(x) < _halfWidth + extX + 0.3f)
+            // In the path ahead, straight on. A car that stands or creeps in a turn heeds only what lies along the lane
+            // it is about to drive: the straight line runs into the lanes across the turn, and what stands there would
+            // hold it for good. (Round the turn at speed the sensors see what the straight line misses.)
+            float gap = z - _halfLength - extZ;
+            bool straight = MathF.Abs(x) < _halfWidth + extX + 0.3f;
+            if (z > 0 && straight && (!(turning && creeping) || OnPath(pos, c, uf, u, out gap)))
             {
-                float gap = z - _halfLength - extZ;
                 var why = u.Kind == RoadUser.Kinds.Player ? HoldReason.Bus : HoldReason.Queue;
                 if (gap < StopGap) { Want(Demand.Stop, why, u); continue; }
                 if (gap < EaseGap) { Want(Demand.Ease, why, u); continue; }
@@ -115,24 +128,147 @@ public partial class Vehicle_TrafficHandler
         // Stopping before the car is out of the ambulance's way would hold both: it rolls on, edging over, until clear.
         if (ambulanceBehind) Want(_pullOver >= 1f && clearOfAmbulance && !ambulanceStands ? Demand.Stop : Demand.Ease, HoldReason.Ambulance);
         ReportWaiting();
-        FaceOffWithBus();
+        FaceOff();
     }
 
-    /// <summary>Seconds the car has stood nose to nose with a standing bus: each waiting for the other.</summary>
-    float _busFaceOff;
-    const float BusFaceOffSeconds = 4f;
-
-    /// <summary>A car waiting for the bus while standing in the bus's own way, the bus standing too, gives it room:
-    /// after a few seconds it backs straight off a little (room behind permitting), and the bus's driver goes on.</summary>
-    void FaceOffWithBus()
+    /// <summary>
+    /// Whether a vehicle's footprint lies on the way the car is about to drive — from where it is to its node, on
+    /// through the nodes after it, then straight on — and how much room is left to it along that way. A straight line
+    /// from a turning car would run into the next lane (a car standing at the stop line across the turn).
+    /// </summary>
+    bool OnPath(Vector3 pos, Vector3 c, Vector3 uf, RoadUser u, out float gap)
     {
-        var bus = Blocker;
-        if ((_demand != Demand.Stop && _sensorBlocker != bus) || bus == null || bus.Kind != RoadUser.Kinds.Player || _backingOff > 0 || Far
-            || bus.Velocity.Flat().LengthSquared() > 0.25f || !InWayOf(bus)) { _busFaceOff = 0; return; }
-        _busFaceOff += Time.deltaTime;
-        if (_busFaceOff < BusFaceOffSeconds || _behindGap < 2.5f) return;
-        _busFaceOff = 0;
+        gap = 0;
+        var a = pos.Flat();
+        float along = 0;
+        for (int i = 0; i <= _pathCount && along < LookRange; i++)
+        {
+            Vector3 b;
+            if (i < _pathCount) b = _path[i];
+            else if (_pathCount > 0) b = _path[_pathCount - 1] + _pathOn * MathF.Max(LookRange - along, 1f);
+            else b = a + Heading() * LookRange;
+            var d = b - a;
+            float len = d.Length();
+            if (len < 0.05f) continue;
+            d /= len;
+            var r = c.Flat() - a;
+            float s = Vector3.Dot(r, d), across = MathF.Abs(r.X * d.Z - r.Z * d.X);
+            float cos = MathF.Abs(Vector3.Dot(uf, d)), sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
+            float extX = cos * u.HalfWidth + sin * u.HalfLength, extZ = sin * u.HalfWidth + cos * u.HalfLength;
+            if (s > -extZ && s < len + extZ && across < _halfWidth + extX + 0.3f)
+            {
+                gap = along + s - _halfLength - extZ;
+                return true;
+            }
+            along += len;
+            a = b;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the way ahead leaves the straight line the car is heading along, within reach of its look (the
+    /// car's body pointing off that line counts too).</summary>
+    bool Turning(Vector3 pos, Vector3 fwd)
+    {
+        var a = pos.Flat();
+        for (int i = 0; i < _pathCount; i++)
+        {
+            var r = _path[i] - a;
+            if (Vector3.Dot(r, fwd) > LookRange) break;
+            if (MathF.Abs(r.X * fwd.Z - r.Z * fwd.X) > TurnOff) return true;
+        }
+        return false;
+    }
+
+    const float TurnOff = 1.5f;
+    /// <summary>Below this (m/s) a turning car trusts its lane over a straight look ahead.</summary>
+    const float CreepSpeed = 2f;
+    /// <summary>Whether the way ahead turned off the car's heading when it last looked.</summary>
+    bool _turning;
+
+    /// <summary>How far a point lies from the way the car is about to drive (as far as <see cref="LookRange"/>).</summary>
+    float PathMiss(Vector3 point)
+    {
+        var a = transform.position.Flat();
+        var p = point.Flat();
+        float along = 0, best = float.MaxValue;
+        for (int i = 0; i <= _pathCount && along < LookRange; i++)
+        {
+            var b = i < _pathCount ? _path[i] : _pathCount > 0 ? _path[_pathCount - 1] + _pathOn * MathF.Max(LookRange - along, 1f) : a + Heading() * LookRange;
+            var d = b - a;
+            float len = d.Length();
+            if (len < 0.05f) continue;
+            d /= len;
+            float s = Math.Clamp(Vector3.Dot(p - a, d), 0, len);
+            best = MathF.Min(best, Vector3.Distance(p, a + d * s));
+            along += len;
+            a = b;
+        }
+        return best;
+    }
+
+    /// <summary>The nodes the car will drive through from its node on (flat), as far as its choices are known, and the
+    /// heading after the last of them.</summary>
+    readonly Vector3[] _path = new Vector3[8];
+    int _pathCount;
+    Vector3 _pathOn;
+
+    void PlanPath()
+    {
+        _pathCount = 0;
+        _pathOn = Vector3.Zero;
+        var node = CurrentNode;
+        if (node == null) return;
+        float len = 0;
+        var next = NextNode;
+        while (node != null && _pathCount < _path.Length)
+        {
+            var p = node.position.Flat();
+            if (_pathCount > 0) len += Vector3.Distance(p, _path[_pathCount - 1]);
+            _path[_pathCount++] = p;
+            var f = node.forward.Flat();
+            _pathOn = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : _pathOn;
+            if (len > LookRange + 15f) break;
+            var n = node.GetComponent<Traffic_Node>();
+            // Beyond the choice already made only a single way on is known.
+            node = _pathCount == 1 ? next : n != null && n.NextNodes.Count == 1 ? n.NextNodes[0] : null;
+        }
+        if (_pathCount >= 2 && _pathOn == Vector3.Zero) _pathOn = Vector3.Normalize(_path[_pathCount - 1] - _path[_pathCount - 2]);
+    }
+
+    /// <summary>Seconds the car has stood nose to nose with a standing bus or scripted vehicle: each waiting for the
+    /// other.</summary>
+    float _faceOff;
+    const float FaceOffSeconds = 4f;
+
+    /// <summary>A car waiting for a standing vehicle that cannot back off itself, while standing in that vehicle's
+    /// way, gives it room: after a few seconds it backs straight off a little (the cars behind first, if they stand
+    /// too close), and the other goes on. The bus's way is judged from its footprint (its driver's wait is not known);
+    /// a scripted vehicle says what it waits for.</summary>
+    void FaceOff()
+    {
+        var other = Blocker;
+        bool waiting = other != null && (_demand == Demand.Stop || _sensorBlocker == other) && _backingOff <= 0
+                       && other.Velocity.Flat().LengthSquared() <= 0.25f;
+        bool inItsWay = waiting && (other.Kind == RoadUser.Kinds.Player ? !Far && InWayOf(other)
+            : other.Kind is RoadUser.Kinds.Scripted or RoadUser.Kinds.Ambulance && other.WaitsFor == _user);
+        if (!inItsWay) { _faceOff = 0; return; }
+        _faceOff += Time.deltaTime;
+        if (_faceOff < FaceOffSeconds) return;
+        if (_behindGap < BackRoom) { _behind?.Car?.MakeRoom(1); return; }
+        _faceOff = 0;
         BackOffStraight();
+    }
+
+    const float BackRoom = 2.5f;
+
+    /// <summary>The car in front has to back off: this one backs off a little too, or passes the request down the
+    /// queue when it has no room behind either.</summary>
+    void MakeRoom(int depth)
+    {
+        if (_backingOff > 0 || Far || _placing || MathF.Abs(SpeedMs) > RingSpeed) return;
+        if (_behindGap >= BackRoom) BackOffStraight();
+        else if (depth < 4) _behind?.Car?.MakeRoom(depth + 1);
     }
 
     /// <summary>Whether this car stands close in front of <paramref name="u"/>, across its way.</summary>

@@ -20,9 +20,12 @@ public partial class Vehicle_TrafficHandler
         NextNode = null;
         NextTurn = TurnKind.Straight;
         var n = node != null ? node.GetComponent<Traffic_Node>() : null;
-        if (n == null || n.NextNodes.Count == 0) return;
-        NextNode = n.NextNodes[Rng.Range(0, n.NextNodes.Count)];
-        if (n.NextNodes.Count > 1 && NextNode != null) NextTurn = TurnOf(node, NextNode);
+        if (n != null && n.NextNodes.Count > 0)
+        {
+            NextNode = n.NextNodes[Rng.Range(0, n.NextNodes.Count)];
+            if (n.NextNodes.Count > 1 && NextNode != null) NextTurn = TurnOf(node, NextNode);
+        }
+        PlanPath();
     }
 
     /// <summary>Which way a branch turns: from the branching node's heading to the heading where its chain of single

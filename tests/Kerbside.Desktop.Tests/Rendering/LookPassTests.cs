@@ -93,6 +93,43 @@ public class LookPassTests
     }
 
     [Theory]
+    [InlineData(3f, 1f, -2f, 2.5f, 1.5f, 6f)]     // a bus near the middle
+    [InlineData(-15f, 0.9f, 14f, 0.3f, 0.9f, 0.3f)] // a figure off to one side
+    [InlineData(20f, 4f, 0f, 8f, 4f, 8f)]          // a box running off one side
+    public void The_texels_a_moving_caster_dirties_hold_every_corner_of_its_box(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var toSun = Vector3.Normalize(new Vector3(0.4f, 0.8f, -0.3f));
+        var focus = new Vector3(100.2f, 0, -37f);
+        var vp = SunShadowMap.LightViewProj(focus, toSun);
+        var box = new Bounds(focus + new Vector3(x, y, z), 2f * new Vector3(ex, ey, ez));
+        var r = TexelRect.Covering(box, vp, SunShadowMap.Size);
+        Assert.False(r.Empty);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.center + new Vector3((i & 1) == 0 ? -ex : ex, (i & 2) == 0 ? -ey : ey, (i & 4) == 0 ? -ez : ez);
+            var c = CameraMath.ToClip(corner, vp);
+            float tx = (c.X + 1f) * 0.5f * SunShadowMap.Size, ty = (c.Y + 1f) * 0.5f * SunShadowMap.Size;
+            // Clamped to the map: a corner off it only has to lie beyond the rect's edge.
+            Assert.True((tx >= r.X0 || r.X0 == 0) && (tx <= r.X1 || r.X1 == SunShadowMap.Size), $"x {tx} in {r}");
+            Assert.True((ty >= r.Y0 || r.Y0 == 0) && (ty <= r.Y1 || r.Y1 == SunShadowMap.Size), $"y {ty} in {r}");
+        }
+        // Not the whole map for a small thing: the point of keeping the rect.
+        if (ex < 3f) Assert.True((r.X1 - r.X0) * (r.Y1 - r.Y0) < SunShadowMap.Size * SunShadowMap.Size / 16);
+    }
+
+    [Fact]
+    public void A_caster_off_the_map_dirties_nothing_and_the_union_keeps_both_rects()
+    {
+        var toSun = Vector3.Normalize(new Vector3(0.4f, 0.8f, -0.3f));
+        var vp = SunShadowMap.LightViewProj(Vector3.Zero, toSun);
+        Assert.True(TexelRect.Covering(new Bounds(new Vector3(400f, 1f, 0f), Vector3.One), vp, SunShadowMap.Size).Empty);
+        var a = new TexelRect(10, 20, 30, 40);
+        Assert.Equal(a, a.Union(default));
+        Assert.Equal(a, default(TexelRect).Union(a));
+        Assert.Equal(new TexelRect(5, 20, 30, 60), a.Union(new TexelRect(5, 50, 8, 60)));
+    }
+
+    [Theory]
     [InlineData(0f, 5f, 20f, true)]      // the lamp is in the box
     [InlineData(10.5f, 5f, 20f, true)]    // the box's near face 9.5 m off: inside the 10 m reach
     [InlineData(12f, 5f, 20f, false)]     // 11 m off: out of reach

@@ -12,9 +12,10 @@ sealed class LevelHarness : IDisposable
     public readonly GameHarness G;
 
     /// <param name="dir">A data folder of the caller's (kept after the harness goes, to reopen); a new one when null.</param>
-    public LevelHarness(GameMode mode, int level = 1, Action<PrefsStore> seed = null, bool audio = false, string dir = null)
+    /// <param name="randomSeed">The seed of the game's random source.</param>
+    public LevelHarness(GameMode mode, int level = 1, Action<PrefsStore> seed = null, bool audio = false, string dir = null, int randomSeed = 1)
     {
-        G = new GameHarness(dir, seed: s =>
+        G = new GameHarness(dir, randomSeed: randomSeed, seed: s =>
         {
             s.SetInt("Mode", (int)mode);
             var key = SaveKeys.CurrentLevel(mode);

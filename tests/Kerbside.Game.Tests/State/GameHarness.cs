@@ -16,13 +16,14 @@ sealed class GameHarness : IDisposable
 
     /// <param name="dir">Reopen the store of an earlier run; a new folder when null.</param>
     /// <param name="seed">Keys to store before the game starts.</param>
-    public GameHarness(string dir = null, Action<PrefsStore> seed = null)
+    /// <param name="randomSeed">The seed of the game's random source (the command line's --seed).</param>
+    public GameHarness(string dir = null, Action<PrefsStore> seed = null, int randomSeed = 1)
     {
         _ownsDir = dir == null;
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "kerbside-tests-" + Guid.NewGuid().ToString("N"));
         var store = PrefsStore.Open(Dir);
         seed?.Invoke(store);
-        World = new World(1, store);
+        World = new World(randomSeed, store);
         GameScenes.RegisterAll(World);
     }
 

@@ -49,6 +49,34 @@ public class TrafficCarTests
         Assert.Equal(brake, car.CurrentBrakeTorque);
     }
 
+    /// <summary>A sensor that starts inside the bus's marker box (the car's nose at the bus's side) hits the bus's own
+    /// body: the car brakes as for the bus when it closes in on it, not for a bus pulling away along the ray or one it
+    /// only creeps at.</summary>
+    [Theory]
+    [InlineData(8f, 0f, 0f, 0, 4300)]  // driving at a standing bus
+    [InlineData(8f, 5f, 0f, 0, 4300)]  // at a bus crossing its way
+    [InlineData(8f, 0f, 10f, 800, 0)]  // the bus draws away ahead of it
+    [InlineData(1f, 0f, 0f, 800, 0)]   // creeping: pushes on, the rules for being stuck see to it
+    public void A_sensor_on_the_buss_body_brakes_only_when_closing_in_on_the_bus(float speed, float busAcross, float busAlong, int torque, int brake)
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null;
+        f.World.Build(() =>
+        {
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), 0, null));
+            car.GetComponent<Rigidbody>().isKinematic = true;
+            f.Obstacle("Player", car.F_MidSensor.position.Z + 5f);
+            // What traffic knows of the bus (its footprint far off, so only the sensor meets it).
+            var bus = new GameObject("Bus's footprint");
+            bus.transform.position = new Vector3(500, 0, 0);
+            var u = bus.AddComponent<RoadUser>();
+            u.Kind = RoadUser.Kinds.Player; u.ReportsVelocity = true; u.Velocity = new Vector3(busAcross, 0, busAlong);
+        });
+        for (int i = 0; i < 2; i++) { car.CurrentSpeed = speed * 3.6f; f.Step(); }
+        Assert.Equal(torque, car.CurrentTorque);
+        Assert.Equal(brake, car.CurrentBrakeTorque);
+    }
+
     /// <summary>A car met only by the far end of one splayed side ray, clear of the middle one, is still seen.</summary>
     [Theory]
     [InlineData(-1)]
@@ -91,17 +119,29 @@ public class TrafficCarTests
         Assert.Equal(0, car.CurrentBrakeTorque);
     }
 
-    [Fact]
-    public void A_car_a_little_askew_is_not_stopped_by_its_side_sensor_seeing_a_car_in_the_next_lane()
+    /// <summary>The bus too: a car that has just turned into its lane, its nose by the bus's front in the lane the other
+    /// way, stood for it and held the cars waiting to turn across it, the bus among them (checkpoint 2, seed 9).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_a_little_askew_is_not_stopped_by_its_side_sensor_seeing_a_vehicle_in_the_next_lane(bool bus)
     {
         using var f = new TrafficFixture();
-        Vehicle_TrafficHandler car = null, oncoming = null;
+        Vehicle_TrafficHandler car = null;
         f.World.Build(() =>
         {
             var road = f.Road(8, 12f);
             car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 0), -12f, road[0].transform), 0);
+            if (bus)
+            {
+                var b = new GameObject("Bus") { tag = "Player" };
+                b.transform.SetPositionAndRotation(new Vector3(-3.7f, 1.5f, 12f), Quat.Euler(0, 180f, 0));
+                b.AddComponent<BoxCollider>().size = new Vector3(2.5f, 3f, 12f);
+                PlayerFollowMarker.Follow(b.transform);
+                return;
+            }
             var back = f.Road(2, 12f, startZ: -40f); // somewhere to head for, the other way
-            oncoming = f.Car(f.SpawnPoint(new Vector3(-3.2f, 0.3f, 6f), 180f, back[0].transform), 1);
+            var oncoming = f.Car(f.SpawnPoint(new Vector3(-3.2f, 0.3f, 6f), 180f, back[0].transform), 1);
             oncoming.MaxSpeed = 0; // stands in its own lane
         });
         f.Step();
@@ -127,6 +167,37 @@ public class TrafficCarTests
         EngineObject.Destroy(ahead);
         f.Run(3f);
         Assert.True(car.CurrentSpeed > 5f);
+    }
+
+    /// <summary>Half way round a corner a car heads across the corner: a car standing beyond its exit lane, in the lane
+    /// the other way, is not in its way; one on its exit lane is.</summary>
+    [Theory]
+    [InlineData(10f, 38f, -90f, false)] // at the line of the lane the other way, beyond the exit lane
+    [InlineData(16f, 34f, 90f, true)]   // on the exit lane, just round the corner
+    public void A_turning_car_waits_only_for_what_stands_on_the_way_it_turns(float x, float z, float yaw, bool waits)
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null, stander = null;
+        f.World.Build(() =>
+        {
+            var turn = f.RightTurn();
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 22f), 0, turn[2].transform), 0);
+            // Standing with its own lane ahead of it; it never moves off.
+            var own = new GameObject("Stander node");
+            own.transform.SetPositionAndRotation(new Vector3(x, 0, z) + Vector3.Transform(new Vector3(0, 0, 20), Quat.Euler(0, yaw, 0)), Quat.Euler(0, yaw, 0));
+            own.AddComponent<Traffic_Node>();
+            stander = f.Car(f.SpawnPoint(new Vector3(x, 0.3f, z), yaw, own.transform), 1);
+            stander.MaxSpeed = 0;
+        });
+        f.Run(0.5f);
+        stander.enabled = false; // parked: it neither drives nor backs off
+        bool stood = !f.RunUntil(() => car.transform.position.X > 20f, 10f);
+        Assert.True(waits == stood, $"car at {car.transform.position}, {car.Holding} by {car.Blocker?.name}, {car.CurrentSpeed:F1} km/h, node {car.CurrentNode.name}");
+        if (waits)
+        {
+            Assert.Same(stander.User, car.Blocker);
+            Assert.True(car.transform.position.X < x - 4f, $"car at {car.transform.position}");
+        }
     }
 
     [Fact]

@@ -69,6 +69,24 @@ sealed class TrafficFixture : IDisposable
         return nodes;
     }
 
+    /// <summary>A lane north along x = 0 that turns right at z = 28 onto a lane east along z = 34 from x = 6, as at a
+    /// junction of the city; returns its nodes in order.</summary>
+    public List<Traffic_Node> RightTurn()
+    {
+        var points = new List<(Vector3 At, float Yaw)> { (new(0, 0, 8), 0), (new(0, 0, 18), 0), (new(0, 0, 28), 0), (new(1.5f, 0, 32.5f), 45) };
+        for (int i = 0; i < 8; i++) points.Add((new Vector3(6 + 12 * i, 0, 34), 90));
+        var nodes = new List<Traffic_Node>();
+        foreach (var (at, yaw) in points)
+        {
+            var go = new GameObject($"Node {nodes.Count}");
+            go.transform.SetPositionAndRotation(at, Quat.Euler(0, yaw, 0));
+            var n = go.AddComponent<Traffic_Node>();
+            if (nodes.Count > 0) nodes[^1].NextNodes.Add(go.transform);
+            nodes.Add(n);
+        }
+        return nodes;
+    }
+
     public Traffic_SpawnPoint SpawnPoint(Vector3 position, float yaw, Transform firstNode)
     {
         var go = new GameObject("Spawn");

@@ -175,6 +175,66 @@ public class TrafficRecoveryTests
     }
 
     [Fact]
+    public void A_scripted_truck_keeps_its_distance_behind_a_standing_bus_and_goes_on_when_it_leaves()
+    {
+        using var f = new TrafficFixture();
+        MySimpleWpSystem truck = null; GameObject bus = null;
+        f.World.Build(() =>
+        {
+            bus = new GameObject("Bus") { tag = "Player" };
+            bus.transform.position = new Vector3(0, 1.5f, 60f);
+            bus.AddComponent<BoxCollider>().size = new Vector3(2.5f, 3f, 12f);
+            PlayerFollowMarker.Follow(bus.transform);
+            var route = new GameObject("Route");
+            foreach (float z in new[] { 20f, 600f })
+                new GameObject("WP", route.transform).transform.SetPositionAndRotation(new Vector3(0, 1, z), Quaternion.Identity);
+            var go = new GameObject("Truck");
+            go.transform.position = new Vector3(0, 1, 0);
+            var u = go.AddComponent<RoadUser>();
+            u.Kind = RoadUser.Kinds.Scripted; u.HalfWidth = 1.2f; u.HalfLength = 3.75f;
+            truck = go.AddComponent<MySimpleWpSystem>();
+            truck.waypointsParentObj = route;
+            truck.speed = 8f;
+            truck.stopAtDestinPoint = true;
+        });
+        f.Run(15f);
+        float gap = 60f - 6f - (truck.transform.position.Z + 3.75f);
+        Assert.InRange(gap, 1f, 5f);
+        Assert.True(MathF.Abs(truck.transform.position.X) < 0.01f, $"truck at {truck.transform.position}, dodge {truck.Dodge}"); // no room beside the bus: it waits in its lane
+        bus.transform.position = new Vector3(0, 1.5f, 400f); // the bus has gone
+        Assert.True(f.RunUntil(() => truck.transform.position.Z > 80f, 10f), $"truck at {truck.transform.position}");
+    }
+
+    /// <summary>A car with its nose in a scripted truck's lane: the truck waits for it, it waits for the truck. The
+    /// truck cannot back off, so the car does.</summary>
+    [Fact]
+    public void A_car_standing_in_a_scripted_trucks_way_backs_off_for_it()
+    {
+        using var f = new TrafficFixture();
+        Vehicle_TrafficHandler car = null; MySimpleWpSystem truck = null;
+        f.World.Build(() =>
+        {
+            var road = f.Road(6, 12f, startZ: 40f);
+            car = f.Car(f.SpawnPoint(new Vector3(0, 0.3f, 29.5f), 0, road[0].transform)); // too far in to edge past
+            var route = new GameObject("Route");
+            foreach (float x in new[] { -20f, -600f })
+                new GameObject("WP", route.transform).transform.SetPositionAndRotation(new Vector3(x, 1, 31.5f), Quat.Euler(0, -90, 0));
+            var go = new GameObject("Truck");
+            go.transform.SetPositionAndRotation(new Vector3(4.5f, 1, 31.5f), Quat.Euler(0, -90, 0));
+            var u = go.AddComponent<RoadUser>();
+            u.Kind = RoadUser.Kinds.Scripted; u.HalfWidth = 1.2f; u.HalfLength = 3.75f;
+            truck = go.AddComponent<MySimpleWpSystem>();
+            truck.waypointsParentObj = route;
+            truck.speed = 8f;
+            truck.stopAtDestinPoint = true;
+        });
+        f.Run(1f);
+        Assert.Same(car.User, truck.GetComponent<RoadUser>().WaitsFor);
+        Assert.True(f.RunUntil(() => truck.transform.position.X < -10f, 15f), $"truck at {truck.transform.position}, car at {car.transform.position}");
+        Assert.True(f.RunUntil(() => car.transform.position.Z > 45f, 15f), $"car at {car.transform.position}, {car.Holding}");
+    }
+
+    [Fact]
     public void A_car_does_not_stand_waiting_for_an_ambulance_that_stands_waiting_for_it()
     {
         using var f = new TrafficFixture();
