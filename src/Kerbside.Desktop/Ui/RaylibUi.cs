@@ -33,13 +33,14 @@ public static class RaylibUi
         foreach (var p in shadows) Raylib.UnloadImage(p);
     }
 
-    public static void Shutdown() { ShadowTextures.Unload(); UiFonts.Unload(); UiAtlas.Unload(); }
+    public static void Shutdown() { PanelPictures.Unload(); ShadowTextures.Unload(); UiFonts.Unload(); UiAtlas.Unload(); }
 
     public static void Draw(World world, int screenW, int screenH)
     {
         if (world == null || screenW <= 0 || screenH <= 0) return;
         var frame = world.Ui.BuildDrawFrame(screenW, screenH);
         if (frame.Count == 0) return;
+        PanelPictures.NextFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -55,6 +56,13 @@ public static class RaylibUi
                 var tint = Paint.Mul(g.color, n.tint);
                 if (tint.a > 0.002f)
                 {
+                    // A shadowed button or panel whose contents hold still is drawn whole from its picture.
+                    if (n.end > i + 1 && g is Image img && TryDrawGroup(frame, i, img, tint, screenH))
+                    {
+                        if (focusLast >= i && focusLast < n.end) FocusRing(frame[focus], screenH, frame.Scale);
+                        i = n.end - 1;
+                        continue;
+                    }
                     try { DrawNode(n, g, tint, screenH); }
                     catch (Exception e) { Log.Error($"drawing '{g.name}' failed: {e.Message}"); }
                 }
@@ -81,11 +89,99 @@ public static class RaylibUi
         Paint.RoundedOutline(r, radius, w, RingColor, unit);
     }
 
+    static bool Straight(in Matrix3x2 m) => MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 > 0;
+
+    // The group being pictured, for the contents callback (a static delegate: nothing allocated per frame).
+    static UiFrame? _group;
+    static int _groupFrom, _groupEnd, _groupScreenH;
+    static readonly Action DrawGroupContents = () =>
+    {
+        for (int j = _groupFrom; j < _groupEnd; j++)
+        {
+            ref readonly var c = ref _group![j];
+            if (c.graphic is not { } cg) continue;
+            var ct = Paint.Mul(cg.color, c.tint);
+            if (ct.a > 0.002f) DrawNode(c, cg, ct, _groupScreenH);
+        }
+    };
+
+    /// <summary>
+    /// Draws a shadowed rounded or round image and everything on it from one picture, when all of it is drawn
+    /// straight (no turned, partly filled or live-texture parts) and lies within the picture.
+    /// </summary>
+    static bool TryDrawGroup(UiFrame frame, int i, Image img, KColor tint, int screenH)
+    {
+        ref readonly var root = ref frame[i];
+        string? name = img.sprite?.name;
+        bool circle = name == "circle";
+        if (!circle && name != "rounded") return false;
+        if (img.shadowSize <= 0 || img.type == ImageType.Filled || !Straight(root.toScreen)) return false;
+        var m = root.toScreen;
+        float u = (m.M11 + m.M22) / 2;
+        var b = UiLayout.Bounds(m, root.rect);
+        var r = new Rectangle(b.x, screenH - b.yMax, b.width, b.height);
+        if (img.preserveAspect)
+        {
+            float side = MathF.Min(r.Width, r.Height);
+            r = new Rectangle(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2, side, side);
+        }
+        float radius = circle ? MathF.Min(r.Width, r.Height) / 2 : img.sprite!.cornerRadius * u;
+        var off = new Vector2(img.shadowOffset.X * u, -img.shadowOffset.Y * u);
+        bool round = circle && MathF.Abs(r.Width - r.Height) < 0.5f;
+        float shadowSize = img.shadowSize * u;
+        var ext = PanelPictures.Extent(r, radius, round, shadowSize, off);
+        // Two independent hashes of the contents, so a look is not mistaken for another.
+        var h1 = new HashCode();
+        var h2 = new HashCode();
+        h2.Add(0x5bd1e995);
+        int drawn = 0;
+        for (int j = i + 1; j < root.end; j++)
+        {
+            ref readonly var c = ref frame[j];
+            if (c.graphic is not { } cg) continue;
+            var ct = Paint.Mul(cg.color, c.tint);
+            if (ct.a <= 0.002f) continue;
+            if (!Straight(c.toScreen)) return false;
+            var cb = UiLayout.Bounds(c.toScreen, c.rect);
+            float cx = cb.x, cy = screenH - cb.yMax;
+            if (cx < ext.X || cy < ext.Y || cx + cb.width > ext.X + ext.Width || cy + cb.height > ext.Y + ext.Height) return false;
+            long place = (long)MathF.Round((cx - r.X) * 4) << 48 ^ (long)MathF.Round((cy - r.Y) * 4) << 32 ^ (long)MathF.Round(cb.width * 4) << 16 ^ (long)MathF.Round(cb.height * 4);
+            var pc = Paint.C(ct);
+            uint colour = (uint)(pc.R | pc.G << 8 | pc.B << 16 | pc.A << 24);
+            int kind;
+            switch (cg)
+            {
+                case Image ci:
+                    if (ci.type == ImageType.Filled && ci.fillAmount < 0.999f) return false;
+                    kind = HashCode.Combine(ci.sprite?.name, ci.shadowSize, ci.shadowOffset, ci.shadowColor, ci.outlineWidth, ci.outlineColor, ci.preserveAspect);
+                    break;
+                case Text t:
+                    kind = HashCode.Combine(t.text, t.fontSize, t.fontStyle, t.alignment, t.dropShadow, t.shadowColor, t.wrap, HashCode.Combine(t.lineSpacing, t.bestFit, t.minSize));
+                    break;
+                default: return false; // a live texture (the minimap) changes under a steady look
+            }
+            h1.Add(place); h1.Add(colour); h1.Add(kind); h1.Add(j - i);
+            h2.Add(kind); h2.Add(j - i); h2.Add(colour); h2.Add(place);
+            drawn++;
+        }
+        if (drawn == 0) return false;
+        long contents = (long)(uint)h1.ToHashCode() << 32 | (uint)h2.ToHashCode();
+        if (contents == 0) contents = 1;
+        float outline = img.outlineWidth * u;
+        var outlineColor = outline > 0 ? Paint.C(Paint.Mul(img.outlineColor, new KColor(1, 1, 1, tint.a))) : default;
+        _group = frame; _groupFrom = i + 1; _groupEnd = root.end; _groupScreenH = screenH;
+        try
+        {
+            return PanelPictures.TryDraw(img.gameObject, r, radius, round, Paint.C(tint), Paint.C(img.shadowColor, tint.a), shadowSize, off, outline, outlineColor, u,
+                contents, DrawGroupContents);
+        }
+        finally { _group = null; }
+    }
+
     static void DrawNode(in UiNode n, Graphic g, KColor tint, int screenH)
     {
         var m = n.toScreen;
-        bool straight = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 > 0;
-        if (straight)
+        if (Straight(m))
         {
             // Screen rect, y down.
             var b = UiLayout.Bounds(m, n.rect);
@@ -139,7 +235,14 @@ public static class RaylibUi
         {
             var off = new Vector2(img.shadowOffset.X * u, -img.shadowOffset.Y * u);
             bool round = circle && MathF.Abs(r.Width - r.Height) < 0.5f;
-            Paint.Shadow(r, radius, img.shadowSize * u, off, Paint.C(img.shadowColor, tint.a), u, round, skipMiddle: tint.a > 0.99f);
+            var shadow = Paint.C(img.shadowColor, tint.a);
+            if (axisAligned && !icon)
+            {
+                float outline = img.outlineWidth * u;
+                var outlineColor = outline > 0 ? Paint.C(Paint.Mul(img.outlineColor, new KColor(1, 1, 1, tint.a))) : default;
+                if (PanelPictures.TryDraw(img, r, radius, round, c, shadow, img.shadowSize * u, off, outline, outlineColor, u)) return;
+            }
+            Paint.Shadow(r, radius, img.shadowSize * u, off, shadow, u, round, skipMiddle: tint.a > 0.99f);
         }
 
         if (icon)

@@ -173,7 +173,10 @@ public sealed partial class World
             c.StartQueued = false;
             if (c.IsDestroyed || c.StartCalled || !c.isActiveAndEnabled) continue;
             c.StartCalled = true;
+            if (Profile is not { } prof) { Lifecycle(c, Callback.Start); continue; }
+            long t0 = FrameProfile.Now(), b0 = GC.GetAllocatedBytesForCurrentThread();
             Lifecycle(c, Callback.Start);
+            prof.AddCall(c.GetType(), "Start", t0, b0);
         }
     }
 

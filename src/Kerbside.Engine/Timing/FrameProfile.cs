@@ -21,6 +21,7 @@ public sealed class FrameProfile
 
     readonly Dictionary<(Type, int), Entry> _byType = new();
     readonly Dictionary<string, Entry> _byName = new();
+    readonly Dictionary<(Type, string), Entry> _byCall = new();
 
     public int Frames { get; internal set; }
 
@@ -46,6 +47,18 @@ public sealed class FrameProfile
         e.Bytes += bytes;
     }
 
+    /// <summary>A delayed call, routine step or Start of a component type, by the call's name.</summary>
+    public void AddCall(Type type, string callName, long start, long bytesAtStart)
+    {
+        long t = Stopwatch.GetTimestamp() - start;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        if (!_byCall.TryGetValue((type, callName), out var e))
+            _byCall[(type, callName)] = e = new Entry { Name = $"{type.Name}.{callName}" };
+        e.Ticks += t;
+        e.Calls++;
+        e.Bytes += bytes;
+    }
+
     /// <summary>Adds the time since <paramref name="start"/> to a named phase (a constant string: it is the key).</summary>
     public void AddPhase(string name, long start)
     {
@@ -64,11 +77,15 @@ public sealed class FrameProfile
     }
 
     /// <summary>Every entry, the most costly first.</summary>
-    public List<Entry> Top() => _byType.Values.Concat(_byName.Values).OrderByDescending(e => e.Ticks).ToList();
+    public List<Entry> Top() => _byType.Values.Concat(_byCall.Values).Concat(_byName.Values).OrderByDescending(e => e.Ticks).ToList();
+
+    /// <summary>Component calls only (no frame phases), the most costly first.</summary>
+    public List<Entry> TopCalls() => _byType.Values.Concat(_byCall.Values).OrderByDescending(e => e.Ticks).ToList();
 
     public void Clear()
     {
         _byType.Clear();
+        _byCall.Clear();
         _byName.Clear();
         Frames = 0;
     }

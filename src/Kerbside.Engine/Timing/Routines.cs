@@ -108,7 +108,12 @@ public sealed class RoutineRunner
             var r = _list[i];
             if (r.IsDone) continue;
             if (r.Owner!.IsDestroyed || !r.Owner.gameObject.activeInHierarchy) { r.IsDone = true; continue; }
-            if (Ready(r)) Step(r);
+            if (!Ready(r)) continue;
+            var prof = _w.Profile;
+            if (prof == null) { Step(r); continue; }
+            long t0 = FrameProfile.Now(), b0 = GC.GetAllocatedBytesForCurrentThread();
+            Step(r);
+            prof.AddCall(r.Owner.GetType(), "routine", t0, b0);
         }
         _list.RemoveAll(IsDone);
     }

@@ -66,7 +66,12 @@ public sealed class Scheduler
             if (next.Owner!.IsDestroyed) { next.Dead = true; continue; }
             if (next.Period >= 0f) { next.Due += Math.Max(next.Period, 0.0001f); next.Seq = _seq++; }
             else next.Dead = true;
-            World.Guard(next.Owner, next.Call!, next.Name!);
+            var prof = World.Current?.Profile;
+            if (prof == null) { World.Guard(next.Owner, next.Call!, next.Name!); continue; }
+            long t0 = FrameProfile.Now(), b0 = GC.GetAllocatedBytesForCurrentThread();
+            var owner = next.Owner;
+            World.Guard(owner, next.Call!, next.Name!);
+            prof.AddCall(owner.GetType(), next.Name!, t0, b0);
         }
         int kept = 0;
         for (int i = 0; i < _entries.Count; i++)

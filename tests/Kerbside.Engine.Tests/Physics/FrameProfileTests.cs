@@ -49,4 +49,39 @@ public class FrameProfileTests
         Assert.InRange(byName["Allocator.Update"].Bytes, 30 * 1000, 30 * 1100);
         Assert.Equal(0, byName["ContactProbe.FixedUpdate"].Bytes);
     }
+
+    sealed class Busy : Component
+    {
+        public object Last;
+        public bool Started;
+        protected override void Start() { Started = true; Last = new byte[500]; }
+        public void Later() => Last = new byte[2000];
+        public System.Collections.IEnumerator Steps()
+        {
+            while (true) { Last = new byte[100]; yield return null; }
+        }
+    }
+
+    [Fact]
+    public void Delayed_calls_routine_steps_and_starts_are_counted_by_their_names()
+    {
+        var w = new World();
+        var prof = new FrameProfile();
+        w.Profile = prof;
+        var busy = new GameObject("Busy").AddComponent<Busy>();
+        busy.Invoke("Later", 0.1f);
+        busy.StartCoroutine(busy.Steps());
+        w.Run(0.5f);
+
+        Assert.True(busy.Started);
+        var byName = prof.TopCalls().ToDictionary(e => e.Name);
+        Assert.Equal(1, byName["Busy.Start"].Calls);
+        Assert.InRange(byName["Busy.Start"].Bytes, 500, 700);
+        Assert.Equal(1, byName["Busy.Later"].Calls);
+        Assert.InRange(byName["Busy.Later"].Bytes, 2000, 2200);
+        Assert.True(byName["Busy.routine"].Calls >= 25, $"{byName["Busy.routine"].Calls} routine steps");
+        // The frame's own phases are not calls.
+        Assert.DoesNotContain(prof.TopCalls(), e => e.Name == "frame.ui");
+        Assert.Contains(prof.Top(), e => e.Name == "frame.ui");
+    }
 }
