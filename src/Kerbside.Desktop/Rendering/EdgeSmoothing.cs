@@ -7,7 +7,8 @@ namespace Kerbside.Desktop.Rendering;
 /// <summary>
 /// A luma edge search over the finished 3-D picture (FXAA-style): where the local contrast is low the pixel is copied
 /// as it is; on an edge it walks a few steps along it and blends across by how far it sits from the edge's ends.
-/// Only levels that allow it (High) run it; KERBSIDE_FXAA=0 or 1 overrides that for comparing pictures and costs.
+/// Only High allows it, and there it is off unless KERBSIDE_FXAA=1: on a software rasteriser the off-screen picture
+/// and the pass cost about 4 ms a frame, which the frame budget at High does not have.
 /// </summary>
 internal sealed class EdgeSmoothing
 {
@@ -24,7 +25,7 @@ internal sealed class EdgeSmoothing
     }
 
     /// <summary>Whether the pass runs where a level allows it and nothing in the environment says otherwise.</summary>
-    public const bool OnByDefault = true;
+    public const bool OnByDefault = false;
 
     /// <summary>Whether the pass runs at this level.</summary>
     public bool Wanted(QualityLevel quality) => _program.Valid && Decide(quality, Override);

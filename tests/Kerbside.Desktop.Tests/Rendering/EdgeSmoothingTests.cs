@@ -21,7 +21,7 @@ public class EdgeSmoothingTests
         => Assert.Equal(expected, EdgeSmoothing.ParseOverride(value));
 
     [Fact]
-    public void Only_the_top_level_smooths_on_by_default_and_the_override_switches_it()
+    public void Only_the_top_level_may_smooth_and_only_when_switched_on()
     {
         var levels = QualitySettings.levels;
         for (int i = 0; i < levels.Length; i++)
@@ -29,7 +29,7 @@ public class EdgeSmoothingTests
             bool top = i == levels.Length - 1;
             Assert.Equal(top, EdgeSmoothing.Decide(levels[i], true));
             Assert.False(EdgeSmoothing.Decide(levels[i], false));
-            Assert.Equal(top, EdgeSmoothing.Decide(levels[i], null));
+            Assert.False(EdgeSmoothing.Decide(levels[i], null));
         }
         Assert.Equal("High", levels[^1].name);
     }
