@@ -14,17 +14,23 @@ public partial class Autopilot
     public float overtakeAfter = 2f, overtakeGain = 1.5f;
     /// <summary>Metres over which the bus swings out into the other lane and back.</summary>
     public float overtakeEase = 40f;
+    /// <summary>Metres over which the bus swings back in past a line standing at a red.</summary>
+    public float standingPassEase = 20f;
 
     bool SlowLeadToOvertake(in Tick t, Road road, out AutopilotState next)
     {
         next = AutopilotState.Overtaking;
         var lead = _lead.Obj;
         float leadSpeed = 0;
+        GameObject head = lead;
+        // Reds hold traffic, not the bus: a car standing first at one is as good as a slow one to pass.
+        bool atRed = Hurry && lead != null && QueueHeadAtRed(lead, t.Fwd, out head);
         bool slow = Hurry && lead != null && !_lead.Crossing && _lead.Gap < 25f && _pass.Vehicle == null
-            && (leadSpeed = SpeedAlong(lead, t.Fwd)) > 1f && leadSpeed < road.Target - overtakeGain;
+            && ((leadSpeed = SpeedAlong(lead, t.Fwd)) > 1f || atRed) && leadSpeed < road.Target - overtakeGain;
         if (!slow || _follow.Slow != lead) { _follow.Slow = slow ? lead : null; _follow.For = 0; _follow.ReplanAt = 5f; return false; }
         _follow.For += t.Dt;
-        if (_follow.For < overtakeAfter) return false;
+        if (_follow.For < (atRed ? 0.3f : overtakeAfter) || (atRed && _lead.Gap < 12f)) return false;
+        leadSpeed = MathF.Max(0f, leadSpeed);
         // No pass yet: now and then, see whether another street is quicker than following it.
         if (_follow.For > _follow.ReplanAt) { _follow.ReplanAt = _follow.For + 10f; Replan(t.Goal); return false; }
 
@@ -33,7 +39,12 @@ public partial class Autopilot
         float seconds = (_lead.Gap + 2f * HalfLength + 10f) / MathF.Max(1f, fast - leadSpeed);
         float after = leadSpeed * seconds + 2f * HalfLength + 8f;
         // Long, gentle swings: a sharp one would hold the bus below the speed it is passing at.
-        after = MathF.Max(after, 2f * overtakeEase + 10f);
+        // A standing line is passed at the speed we have, so a short swing back in will do.
+        float easeOut = atRed ? standingPassEase : overtakeEase;
+        after = MathF.Max(after, easeOut + overtakeEase + 10f);
+        // Past the whole line standing at the red, not just its tail.
+        float queue = atRed ? MathF.Max(0f, Vector3.Dot((head.transform.position - lead.transform.position).Flat(), t.Fwd)) : 0f;
+        after += queue;
         float length = _lead.Gap + after;
         if (after > 160f || Plan.Remaining(t.Pos) < length + 20f) return false;
         if (TurnYield.TurnAhead(Plan, t.Pos, t.Fwd, length, out _) >= 0) return false;
@@ -48,7 +59,7 @@ public partial class Autopilot
         }
         // Through a junction only when nothing is near it but us and the car we pass, and that car goes straight on:
         // cross traffic comes out in the other lane too, and a car turning left would turn across us.
-        else if (!JunctionsClear(t, lead, length + 10f, out _pass.Junction)) return false;
+        else if (!JunctionsClear(t, head, length + 10f, out _pass.Junction)) return false;
         // Traffic in a lane going our way moves off ahead of us as we pass; oncoming traffic closes the gap.
         if (!OtherLaneClear(t, ourWay ? length : length + fast * seconds)) return false;
 
@@ -56,10 +67,32 @@ public partial class Autopilot
         _pass.Vehicle = lead;
         _pass.Until = Time.time + seconds + 8f;
         _pass.Moving = true;
-        Plan.Sidestep(lead.transform.position, _lead.Gap + 2f, after, passShift, overtakeEase, overtakeEase);
+        // A standing car does not draw away as we swing out: be out beside it by the time we reach it.
+        float easeIn = atRed ? _lead.Gap - 4f : overtakeEase;
+        Plan.Sidestep(lead.transform.position, _lead.Gap + 2f, after, passShift, easeIn, easeOut);
         Plan.Finish(cruiseKmh / 3.6f, lateralAccel, ArrivalSpeed(t.Goal));
         Log.Info("autopilot: short of time, overtaking " + lead.name);
         return true;
+    }
+
+    /// <summary>
+    /// The traffic car ahead stands at its red light, or in a short line whose <paramref name="head"/> does, all of it
+    /// going our way.
+    /// </summary>
+    static bool QueueHeadAtRed(GameObject lead, Vector3 fwd, out GameObject head)
+    {
+        head = lead;
+        var car = lead.GetComponent<Vehicle_TrafficHandler>();
+        for (int i = 0; i < 4 && car != null; i++)
+        {
+            var go = car.gameObject;
+            if (SpeedAlong(go, go.transform.forward.Flat()) > 1f || Vector3.Dot(go.transform.forward.Flat(), fwd) < 0.9f) return false;
+            head = go;
+            if (!car.IsSignalOpen) return true;
+            if (car.Holding != Vehicle_TrafficHandler.HoldReason.Queue) return false;
+            car = car.Blocker?.Car;
+        }
+        return false;
     }
 
     /// <summary>A lane of the road graph some 3.5 m to our left (a lane's width), going our way, beside us and 30 m on.</summary>
@@ -132,7 +165,8 @@ public partial class Autopilot
             float d = to.Length();
             if (d > junctionClear) continue;
             var local = transform.InverseTransformPoint(go.transform.position);
-            if (local.Z < 0 && MathF.Abs(local.X) < 2.5f && Vector3.Dot(go.transform.forward.Flat(), t.Fwd) > 0.7f) continue; // following us
+            if (MathF.Abs(local.X) < 2.5f && Vector3.Dot(go.transform.forward.Flat(), t.Fwd) > 0.7f
+                && (local.Z < 0 || SpeedAlong(go, t.Fwd) < 0.5f)) continue; // following us, or standing in the line we pass
             // Held by its red light, or leaving the junction and clear of it.
             var car = go.GetComponent<Vehicle_TrafficHandler>();
             if (car != null && !car.IsSignalOpen && SpeedAlong(go, go.transform.forward.Flat()) < 0.5f) continue;

@@ -30,6 +30,7 @@ public partial class Autopilot
     {
         var road = Follow(t, ref cmd);
         if (!QueuedBehindLead(t, road)) return OnTheRoad(t, road);
+        if (SlowLeadToOvertake(t, road, out var overtake)) return overtake;
         // The wait counts from when the bus last got anywhere: a lead that creeps, or two standing cars that take
         // turns at being the nearest to the rays, or a hold for a turn in between, do not start it again.
         _queue.Behind = _lead.Obj;
