@@ -17,6 +17,10 @@ public class LevelSeedTests
     // The ambulance drove into the bus from behind on NS1 and pushed it into a building; kept behind the bus, it met
     // the same lock-up in its turn unless it looks where it steers.
     [InlineData(GameMode.CheckPoint, 2, 20)]
+    // Behind a car standing first at a red from the start, the bus queued until the green and then passed it: the
+    // wait left it short of the first gate when the clock ran out. The bus is not held at reds; it passes at once.
+    [InlineData(GameMode.CheckPoint, 2, 14)]
+    [InlineData(GameMode.CheckPoint, 2, 24)]
     public void The_autopilot_completes_the_level(GameMode mode, int level, int seed)
     {
         using var h = new LevelHarness(mode, level, randomSeed: seed);
