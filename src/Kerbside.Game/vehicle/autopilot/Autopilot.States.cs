@@ -30,7 +30,8 @@ public partial class Autopilot
     {
         var road = Follow(t, ref cmd);
         if (!QueuedBehindLead(t, road)) return OnTheRoad(t, road);
-        if (SlowLeadToOvertake(t, road, out var overtake)) return overtake;
+        // Standing behind a line held by its red, with room to swing out: the bus need not wait for the green.
+        if (Hurry && QueueHeadAtRed(_lead.Obj, t.Fwd, out _) && SlowLeadToOvertake(t, road, out var overtake)) return overtake;
         // The wait counts from when the bus last got anywhere: a lead that creeps, or two standing cars that take
         // turns at being the nearest to the rays, or a hold for a turn in between, do not start it again.
         _queue.Behind = _lead.Obj;
