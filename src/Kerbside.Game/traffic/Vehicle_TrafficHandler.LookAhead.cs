@@ -239,7 +239,7 @@ public partial class Vehicle_TrafficHandler
     /// <summary>Seconds the car has stood nose to nose with a standing bus or scripted vehicle: each waiting for the
     /// other.</summary>
     float _faceOff;
-    const float FaceOffSeconds = 4f;
+    const float FaceOffSeconds = 4f, FaceOffBusSeconds = 1.5f;
 
     /// <summary>A car waiting for a standing vehicle that cannot back off itself, while standing in that vehicle's
     /// way, gives it room: after a few seconds it backs straight off a little (the cars behind first, if they stand
@@ -254,7 +254,9 @@ public partial class Vehicle_TrafficHandler
             : other.Kind is RoadUser.Kinds.Scripted or RoadUser.Kinds.Ambulance && other.WaitsFor == _user);
         if (!inItsWay) { _faceOff = 0; return; }
         _faceOff += Time.deltaTime;
-        if (_faceOff < FaceOffSeconds) return;
+        // The bus gives up on its way after a few seconds of standing and backs off itself: room made after that
+        // only meets it coming again.
+        if (_faceOff < (other.Kind == RoadUser.Kinds.Player ? FaceOffBusSeconds : FaceOffSeconds)) return;
         if (_behindGap < BackRoom) { _behind?.Car?.MakeRoom(1); return; }
         _faceOff = 0;
         BackOffStraight();

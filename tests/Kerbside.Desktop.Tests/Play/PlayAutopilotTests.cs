@@ -93,7 +93,9 @@ public class PlayAutopilotTests : IDisposable
     /// on the checkpoint clock: checkpoint 1 at seed 18 (slowing for every gate as if it were a stop, it ran out just
     /// short of the finish), checkpoint 2 at seed 3 (going round a queue, then backing off at the last turn) and at
     /// seed 4 (behind slow cars from the start); checkpoint 1 at seed 3 (behind a slow car on the ring road, where the
-    /// lane beside it runs the same way).
+    /// lane beside it runs the same way); pick-and-drop 6 at seed 13 and 9 at seed 6 (half way round a right turn, the
+    /// nose over the stop line of the lane coming the other way: the car there made room only as the bus gave up and
+    /// backed off too, and both came on again).
     /// </summary>
     [Theory]
     [InlineData("pickdrop:9", 5)]
@@ -104,6 +106,8 @@ public class PlayAutopilotTests : IDisposable
     [InlineData("checkpoint:2", 3)]
     [InlineData("checkpoint:2", 4)]
     [InlineData("checkpoint:1", 3)]
+    [InlineData("pickdrop:6", 13)]
+    [InlineData("pickdrop:9", 6)]
     public void SeedsThatUsedToFailAreCompleted(string play, int seed)
     {
         var (code, r, _, _) = Play("--seed", seed.ToString(), "--play", play, "--autopilot", "--quit-after", "900");

@@ -149,6 +149,8 @@ public partial class Autopilot
     {
         next = Current;
         if (Moving(t, road)) { _stuck.For = 0; return false; }
+        // The car in front is backing off to make room for us: backing off too would only meet it again.
+        if (LeadMakesRoom()) { _stuck.For = 0; return false; }
         _stuck.For += t.Dt;
         if (_stuck.For <= (Hurry ? hurryStuckSeconds : stuckSeconds)) return false;
         if (_pass.Vehicle != null) { Avoid(_pass.Vehicle.transform.position); _pass.Vehicle = null; }
@@ -169,6 +171,17 @@ public partial class Autopilot
         if (_route.Roaming && _stuck.Count > 0) _route.Stale = true;
         Log.Info("autopilot: stuck, backing off");
         return true;
+    }
+
+    /// <summary>When the car in front last backed off.</summary>
+    float _leadRoomAt = float.MinValue;
+
+    /// <summary>The car in front backs off, or did a moment ago (the bus needs a moment to get going).</summary>
+    bool LeadMakesRoom()
+    {
+        var car = _lead.Obj != null ? _lead.Obj.GetComponent<Vehicle_TrafficHandler>() : null;
+        if (car != null && car.BackingOff) _leadRoomAt = Time.time;
+        return Time.time - _leadRoomAt < 1.5f;
     }
 
     /// <summary>Routes keep clear of a place for a while.</summary>
