@@ -30,5 +30,15 @@ public sealed class RoadUsers
         }
     }
 
+    /// <summary>The player's bus among the vehicles, or null.</summary>
+    public RoadUser Bus
+    {
+        get
+        {
+            foreach (var u in Vehicles) if (u != null && u.Kind == RoadUser.Kinds.Player) return u;
+            return null;
+        }
+    }
+
     public static RoadUsers Current => World.Current is { } w ? Worlds.GetValue(w, _ => new RoadUsers()) : null;
 }

@@ -42,8 +42,7 @@ public class TrafficTrace : Component
         _clock = 0;
         var users = RoadUsers.Current;
         if (users == null) return;
-        RoadUser bus = null;
-        foreach (var u in users.Vehicles) if (u != null && u.Kind == RoadUser.Kinds.Player) bus = u;
+        var bus = users.Bus;
         if (bus == null) return;
         var sb = new StringBuilder();
         var ap = bus.Pose.GetComponent<Autopilot>();
@@ -71,8 +70,7 @@ public class TrafficTrace : Component
     {
         var users = RoadUsers.Current;
         if (users == null) return;
-        RoadUser bus = null;
-        foreach (var u in users.Vehicles) if (u != null && u.Kind == RoadUser.Kinds.Player) bus = u;
+        var bus = users.Bus;
         if (bus == null) return;
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"trace {Time.timeSinceLevelLoad:F1}: bus hit {_hits}, bus {At(bus)} v {bus.Velocity.Flat().Length():F1}");

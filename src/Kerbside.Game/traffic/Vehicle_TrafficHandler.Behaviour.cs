@@ -233,13 +233,7 @@ public partial class Vehicle_TrafficHandler
         return Vector3.Dot(mine - other.Velocity.Flat(), Vector3.Normalize(r));
     }
 
-    RoadUser TheBus()
-    {
-        var users = Users;
-        if (users == null) return null;
-        foreach (var u in users.Vehicles) if (u != null && u.Kind == RoadUser.Kinds.Player) return u;
-        return null;
-    }
+    RoadUser TheBus() => Users?.Bus;
 
     /// <summary>A vehicle running along a lane beside the car's own (the line through its node along the node's
     /// heading), either way: not in the way, though a sensor of a car a little askew reaches it.</summary>
