@@ -97,7 +97,8 @@ public class PlayAutopilotTests : IDisposable
     /// nose over the stop line of the lane coming the other way: the car there made room only as the bus gave up and
     /// backed off too, and both came on again); checkpoint 1 at seeds 20 and 2 (drawn up close behind the first car at a
     /// red that would hold it longer than the clock had left, with no room left to swing out past it once the cross
-    /// traffic had gone).
+    /// traffic had gone); checkpoint 2 at seed 7 (behind slow cars at each gate, each leg in time but the whole course
+    /// not).
     /// </summary>
     [Theory]
     [InlineData("pickdrop:9", 5)]
@@ -112,6 +113,7 @@ public class PlayAutopilotTests : IDisposable
     [InlineData("pickdrop:9", 6)]
     [InlineData("checkpoint:1", 20)]
     [InlineData("checkpoint:1", 2)]
+    [InlineData("checkpoint:2", 7)]
     public void SeedsThatUsedToFailAreCompleted(string play, int seed)
     {
         var (code, r, _, _) = Play("--seed", seed.ToString(), "--play", play, "--autopilot", "--quit-after", "900");

@@ -18,12 +18,30 @@ public partial class Autopilot
     /// <summary>Time is short on the level clock for the way still to go.</summary>
     public bool Hurry { get; private set; }
 
+    /// <summary>
+    /// Seconds to spare over the rest of the level's course below which a slow vehicle is passed even when the way to
+    /// the next target alone is not short of time: its seconds are lost for the later targets too.
+    /// </summary>
+    public float passSpare = 15f;
+
+    /// <summary>Passing slow vehicles pays: time is short now, or will be further on.</summary>
+    bool PassPays { get; set; }
+    float _passWeighedAt = float.MinValue;
+
     void WeighTheClock(in Tick t)
     {
         var game = GamePlay.instance;
         bool clock = game.IsAlive() && game.HasClock && !game.IsCompleted && Plan.EndsAtGoal;
         Hurry = clock && game.time < Plan.ToGoal(t.Pos) / hurryPace + hurrySpare;
         _turnYield.Hurry = Hurry;
+        // The whole course is walked only now and then: it changes slowly.
+        if (!clock) PassPays = false;
+        else if (Hurry) PassPays = true;
+        else if (Time.time - _passWeighedAt > 0.5f)
+        {
+            _passWeighedAt = Time.time;
+            PassPays = CourseSlack(0f, Plan.ToGoal(t.Pos)) < passSpare;
+        }
     }
 
     /// <summary>Seconds to stand in a queue held by a red light before taking the light for broken.</summary>

@@ -21,8 +21,13 @@ public partial class Autopilot
     /// out past it.
     /// </summary>
     public float standingPassRoom = 14.5f;
+    /// <summary>Metres past the start of a turn that a pass round a line at its red runs on in the other lane.</summary>
+    public float standingTurnRun = 25f;
     /// <summary>The least gap (m) behind a standing car the bus can still swing out past it from.</summary>
     public float standingPassGap = 11f;
+
+    /// <summary>Metres past the head of a line at a red that the bus swings back in over: clear of it, then the ease.</summary>
+    float StandingPassBeyond => 3f + HalfLength + 2f + standingPassEase;
 
     /// <summary>Waiting for the way past a line at a red to clear: stand back far enough to swing out.</summary>
     void KeepRoomToPass(ref float target)
@@ -41,8 +46,8 @@ public partial class Autopilot
         // Reds hold traffic, not the bus: a car standing first at one is as good as a slow one to pass, when time is
         // short or the wait there would cost the level.
         int cars = 0;
-        bool atRed = lead != null && QueueHeadAtRed(lead, t.Fwd, out head, out cars) && (Hurry || RedWaitCostsTheLevel(t, head, cars));
-        bool slow = (Hurry || atRed) && lead != null && !_lead.Crossing && _lead.Gap < 25f && _pass.Vehicle == null
+        bool atRed = lead != null && QueueHeadAtRed(lead, t.Fwd, out head, out cars) && (PassPays || RedWaitCostsTheLevel(t, head, cars));
+        bool slow = (PassPays || atRed) && lead != null && !_lead.Crossing && _lead.Gap < 25f && _pass.Vehicle == null
             && ((leadSpeed = SpeedAlong(lead, t.Fwd)) > 1f || atRed) && (atRed || leadSpeed < road.Target - overtakeGain);
         if (!slow || _follow.Slow != lead) { _follow.Slow = slow ? lead : null; _follow.For = 0; _follow.ReplanAt = 5f; return false; }
         _follow.For += t.Dt;
@@ -65,15 +70,32 @@ public partial class Autopilot
         // A standing line is passed at the speed we have, so a short swing back in will do.
         float easeOut = atRed ? standingPassEase : overtakeEase;
         after = MathF.Max(after, easeOut + overtakeEase + 10f);
-        // Past the whole line standing at the red, not just its tail.
+        // Past the whole line standing at the red, not just its tail, and back in across the junction rather than on
+        // in the other lane beyond it.
         float queue = atRed ? MathF.Max(0f, Vector3.Dot((head.transform.position - lead.transform.position).Flat(), t.Fwd)) : 0f;
-        after += queue;
+        // Where the lane to our left runs our way (the ring roads) the pass is a change of lane, and the bus may stay
+        // in that lane a while.
+        bool ourWay = LeftLaneRunsOurWay(t);
+        if (atRed && !ourWay) after = queue + StandingPassBeyond;
+        else after += queue;
         float length = _lead.Gap + after;
         if (after > 160f || Plan.Remaining(t.Pos) < length + 20f) return false;
-        if (TurnYield.TurnAhead(Plan, t.Pos, t.Fwd, length, out _) >= 0) return false;
-        // Where the lane to our left runs our way (the ring roads) the pass is a change of lane: through junctions as
-        // the car we pass goes, unless it turns left across that lane.
-        bool ourWay = LeftLaneRunsOurWay(t);
+        float turnAt = TurnYield.TurnAhead(Plan, t.Pos, t.Fwd, length, out _);
+        if (turnAt >= 0)
+        {
+            // A turn at the very junction whose red holds the line: the red holds it while we turn from the other
+            // lane, and the swing back in comes round the corner.
+            float headAt = Vector3.Dot((head.transform.position - t.Pos).Flat(), t.Fwd);
+            if (!atRed || turnAt < headAt - 4f || turnAt > headAt + 20f) return false;
+            after = turnAt + standingTurnRun - Vector3.Dot((lead.transform.position - t.Pos).Flat(), t.Fwd);
+            length = _lead.Gap + after;
+            if (after > 160f || Plan.Remaining(t.Pos) < length + 20f) return false;
+        }
+        // A moving car is passed through a light only on a green that lasts until we are by: at the red the car we
+        // pass stops, and we would go on alone into the crossing traffic.
+        if (!atRed && !GreenLasts(t, length, fast)) return false;
+        // In a lane that runs our way, through junctions as the car we pass goes, unless it turns left across that
+        // lane.
         if (ourWay)
         {
             _pass.Junction = new Vector3(float.NaN);
@@ -91,7 +113,13 @@ public partial class Autopilot
             return false;
         }
         // Traffic in a lane going our way moves off ahead of us as we pass; oncoming traffic closes the gap.
-        if (!OtherLaneClear(t, ourWay ? length : length + fast * seconds))
+        // Past a line its red holds, the other lane matters up to the line: beyond it, only what would reach the line
+        // while we are on our way there.
+        bool clear = atRed && !ourWay
+            ? OtherLaneClear(t, Vector3.Dot((head.transform.position - t.Pos).Flat(), t.Fwd) + (turnAt >= 0 ? 12f : StandingPassBeyond),
+                1.5f * length / MathF.Max(1f, fast))
+            : OtherLaneClear(t, ourWay ? length : length + fast * seconds);
+        if (!clear)
         {
             if (atRed) _follow.HeldBackAt = Time.time;
             return false;
@@ -135,6 +163,18 @@ public partial class Autopilot
             car = car.Blocker?.Car;
         }
         return false;
+    }
+
+    /// <summary>No light within <paramref name="length"/> metres, or a green there that lasts until we are over its line.</summary>
+    bool GreenLasts(in Tick t, float length, float fast)
+    {
+        var light = LightAhead(t.Pos + t.Fwd * HalfLength, t.Fwd, length, out float along);
+        if (light == null) return true;
+        var zone = light.Zone;
+        if (zone.IsRed || zone.IsAmber) return false;
+        var m = light.Junction;
+        float left = TrafficSignalManager.GreenSeconds - m.OpenedAgo(light.Approach);
+        return m.SignalsForTraffic.Count <= 1 || left > -along / MathF.Max(1f, fast) + 2f;
     }
 
     /// <summary>Seconds the light holding <paramref name="head"/> stays red (0 when none holds it).</summary>
@@ -214,6 +254,9 @@ public partial class Autopilot
         var car = lead.GetComponent<Vehicle_TrafficHandler>();
         if (car == null || car.CurrentNode == null || (car.NextTurn != Vehicle_TrafficHandler.TurnKind.Straight && !headHolds)
             || (car.CurrentNode.position - junction).Flat().LengthSquared() > 30f * 30f) return false;
+        // Past a line its red holds, the bus comes to the line first in it, and crosses when the way is clear as it
+        // would from there; it neither drops back nor needs the junction empty now.
+        if (headHolds) { junction = new Vector3(float.NaN); return true; }
         bool free = JunctionFree(t, lead, junction, out _);
         traffic = !free;
         return free;
@@ -232,9 +275,10 @@ public partial class Autopilot
             var local = transform.InverseTransformPoint(go.transform.position);
             if (MathF.Abs(local.X) < 2.5f && Vector3.Dot(go.transform.forward.Flat(), t.Fwd) > 0.7f
                 && (local.Z < 0 || SpeedAlong(go, t.Fwd) < 0.5f)) continue; // following us, or standing in the line we pass
-            // Held by its red light, or leaving the junction and clear of it.
-            var car = go.GetComponent<Vehicle_TrafficHandler>();
-            if (car != null && !car.IsSignalOpen && SpeedAlong(go, go.transform.forward.Flat()) < 0.5f) continue;
+            // Held by its red light, or standing in a line that is (a scripted vehicle too), or leaving the junction
+            // and clear of it.
+            if (SpeedAlong(go, go.transform.forward.Flat()) < 0.5f
+                && (HeldByRed(go) || go.GetComponent<RoadUser>()?.WaitsFor is { } ahead && ahead != null && HeldByRed(ahead.gameObject))) continue;
             if (d > 12f && Vector3.Dot(go.transform.forward.Flat(), to / d) < -0.3f) continue;
             near = go;
             return false;
@@ -266,8 +310,11 @@ public partial class Autopilot
         return rb != null && !rb.isKinematic ? Vector3.Dot(rb.velocity, fwd) : 0f;
     }
 
-    /// <summary>No vehicle in the lane to our left within <paramref name="reach"/> metres, nor coming into it.</summary>
-    bool OtherLaneClear(in Tick t, float reach)
+    /// <summary>
+    /// No vehicle in the lane to our left within <paramref name="reach"/> metres, nor coming into it. With
+    /// <paramref name="forSeconds"/>, one coming towards us counts only when it is in that reach within those seconds.
+    /// </summary>
+    bool OtherLaneClear(in Tick t, float reach, float forSeconds = -1f)
     {
         var pool = TrafficPool.Instance;
         if (pool.IsAlive())
@@ -279,12 +326,14 @@ public partial class Autopilot
                 if (local.X < -passShift - 3f || local.X > -1.2f) continue;
                 // Coming towards us it closes the gap too: look further for those.
                 bool towards = Vector3.Dot(car.transform.forward.Flat(), t.Fwd) < 0f;
-                if (local.Z > -HalfLength && local.Z < (towards ? 2f * reach : reach)) return false;
+                float far = !towards ? reach : forSeconds < 0 ? 2f * reach : reach + MathF.Max(0f, SpeedAlong(car, -t.Fwd)) * forSeconds;
+                if (local.Z > -HalfLength && local.Z < far) return false;
             }
         foreach (var wp in EngineObject.FindObjectsOfType<MySimpleWpSystem>())
         {
             var local = transform.InverseTransformPoint(wp.transform.position);
-            if (local.X > -passShift - 3f && local.X < -1.2f && local.Z > -HalfLength && local.Z < 2f * reach) return false;
+            float far = forSeconds < 0 ? 2f * reach : reach + (wp.isMoving ? wp.speed : 0f) * forSeconds;
+            if (local.X > -passShift - 3f && local.X < -1.2f && local.Z > -HalfLength && local.Z < far) return false;
         }
         return true;
     }
