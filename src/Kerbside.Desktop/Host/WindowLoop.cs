@@ -90,7 +90,12 @@ internal static class WindowLoop
                 // Processor time of the whole process (the software GL driver's threads too) from the end of the warm-up:
                 // on a busy machine it says more about the work a frame takes than the wall clock does.
                 if (stats.Frames == CpuFromFrame) { cpuFrom = Process.GetCurrentProcess().TotalProcessorTime; }
-                if (stopping) break;
+                if (stopping)
+                {
+                    // Read while the scene still stands: afterwards it is being taken down.
+                    ResidentMemory.AddTo(outcome.Fields);
+                    break;
+                }
             }
         }
         finally
