@@ -10,6 +10,12 @@ public partial class TrafficSignal : Component
     /// <summary>Amber: stop if you can stop comfortably before the line, else go on. Not red at the same time.</summary>
     public bool IsAmber;
 
+    /// <summary>The junction whose beat this zone keeps, and which of its approaches it holds.</summary>
+    public (TrafficSignalManager Junction, int Approach) Cycle { get; set; }
+
+    /// <summary>Seconds until this zone's light is green: 0 while it is, or when no junction drives it.</summary>
+    public float SecondsToGreen => Cycle.Junction != null ? Cycle.Junction.SecondsToGreen(Cycle.Approach) : (IsRed ? float.PositiveInfinity : 0f);
+
     BoxCollider _box;
 
     protected override void OnEnable()

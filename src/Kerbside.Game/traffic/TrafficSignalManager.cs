@@ -18,11 +18,17 @@ public partial class TrafficSignalManager : Component
     public List<TrafficSignal> SignalsForTraffic = new();
     public List<TLGraphicsControlMY> TrafficSignalLights = new();
     public int turn;
+    float _openedAt;
 
     protected override void Start()
     {
         int n = SignalsForTraffic.Count;
         if (n == 0) { Log.Warn($"signals '{name}': no approaches"); return; }
+        for (int k = 0; k < n; k++)
+        {
+            if (SignalsForTraffic[k] != null) SignalsForTraffic[k].Cycle = (this, k);
+            if (k < Signals.Count && Signals[k] != null) Signals[k].Cycle = (this, k);
+        }
         turn = Rng.Range(0, n);
         Open(turn);
         if (n > 1) Invoke(nameof(BeginAmber), GreenSeconds);
@@ -64,8 +70,30 @@ public partial class TrafficSignalManager : Component
         if (n > 1) Invoke(nameof(BeginAmber), GreenSeconds);
     }
 
+    /// <summary>Seconds from one opening of an approach to its next.</summary>
+    public float CycleSeconds => SignalsForTraffic.Count * TurnSeconds;
+
+    /// <summary>
+    /// Seconds since approach <paramref name="k"/> last turned green: the lights go round at a fixed beat, so its green
+    /// runs for the first <see cref="GreenSeconds"/> of them and it opens again at <see cref="CycleSeconds"/>.
+    /// </summary>
+    public float OpenedAgo(int k)
+    {
+        int n = SignalsForTraffic.Count;
+        if (n <= 1) return 0f;
+        return ((turn - k) % n + n) % n * TurnSeconds + (Time.time - _openedAt);
+    }
+
+    /// <summary>Seconds until approach <paramref name="k"/> is green: 0 while it is.</summary>
+    public float SecondsToGreen(int k)
+    {
+        float ago = OpenedAgo(k);
+        return SignalsForTraffic.Count <= 1 || ago < GreenSeconds ? 0f : MathF.Max(0f, CycleSeconds - ago);
+    }
+
     void Open(int k)
     {
+        _openedAt = Time.time;
         SetState(k, red: false, amber: false);
         if (!OnlyforTraffic && Light(k) is { } l) { l.DisableYellow(); l.EnableGreen(); l.DisableRed(); }
     }

@@ -95,7 +95,9 @@ public class PlayAutopilotTests : IDisposable
     /// seed 4 (behind slow cars from the start); checkpoint 1 at seed 3 (behind a slow car on the ring road, where the
     /// lane beside it runs the same way); pick-and-drop 6 at seed 13 and 9 at seed 6 (half way round a right turn, the
     /// nose over the stop line of the lane coming the other way: the car there made room only as the bus gave up and
-    /// backed off too, and both came on again).
+    /// backed off too, and both came on again); checkpoint 1 at seeds 20 and 2 (drawn up close behind the first car at a
+    /// red that would hold it longer than the clock had left, with no room left to swing out past it once the cross
+    /// traffic had gone).
     /// </summary>
     [Theory]
     [InlineData("pickdrop:9", 5)]
@@ -108,6 +110,8 @@ public class PlayAutopilotTests : IDisposable
     [InlineData("checkpoint:1", 3)]
     [InlineData("pickdrop:6", 13)]
     [InlineData("pickdrop:9", 6)]
+    [InlineData("checkpoint:1", 20)]
+    [InlineData("checkpoint:1", 2)]
     public void SeedsThatUsedToFailAreCompleted(string play, int seed)
     {
         var (code, r, _, _) = Play("--seed", seed.ToString(), "--play", play, "--autopilot", "--quit-after", "900");

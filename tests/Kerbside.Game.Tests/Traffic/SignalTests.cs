@@ -130,4 +130,26 @@ public class SignalTests
         Assert.Equal(1, Green(m));
         Assert.False(m.TrafficSignalLights[1].yellow.enabled);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_red_zone_tells_when_it_turns_green(int ahead)
+    {
+        using var f = new TrafficFixture(seed: TrafficPoolTests.SeedDrawingFirst(3, 0));
+        var m = Junction(f, 3);
+        f.Step();
+        f.Run(4f); // part way into the first green, so the count is not just whole turns
+        int k = (Green(m) + ahead) % 3;
+        var (zone, player) = (m.SignalsForTraffic[k], m.Signals[k]);
+        float wait = zone.SecondsToGreen;
+        Assert.Equal(ahead * TrafficSignalManager.TurnSeconds - 4f, wait, 0.1f);
+        Assert.Equal(wait, player.SecondsToGreen, 0.01f);
+        Assert.Equal(0f, m.SignalsForTraffic[Green(m)].SecondsToGreen);
+        f.Run(wait - 0.2f);
+        Assert.True(zone.IsRed);
+        f.Run(0.4f);
+        Assert.Equal(k, Green(m));
+        Assert.Equal(0f, zone.SecondsToGreen);
+    }
 }

@@ -10,8 +10,8 @@ namespace Kerbside.Game.Vehicles.Autopilot;
 /// Traffic lights. The game holds only the traffic at them, and the level clocks are set for a bus that drives on
 /// through; the autopilot notes every red it goes through. With <see cref="keepToLights"/> it stops short of the line
 /// at a red, and at amber when it can stop comfortably, as long as the level clock affords the wait. The lights of a
-/// junction go round in a fixed rhythm, so where they stand in it can be read off the lamps and the route weighed by
-/// the wait each light will likely hold the bus at when it gets there.
+/// junction go round at a fixed beat, so the route is weighed by the wait each light will likely hold the bus at when
+/// it gets there.
 /// </summary>
 public partial class Autopilot
 {
@@ -32,11 +32,7 @@ public partial class Autopilot
         public TrafficSignalManager Junction;
         public int Approach;
         public Vector3 Travel;
-        public JunctionRhythm Rhythm;
     }
-
-    /// <summary>When the junction's open approach opened: watched, since the lamps go round at a fixed beat.</summary>
-    sealed class JunctionRhythm { public int Turn = -1; public float OpenedAt; }
 
     /// <summary>The light the bus is heading for, what it chose at amber, and the reds it has been through (there should be none).</summary>
     sealed class LightMemory
@@ -64,7 +60,6 @@ public partial class Autopilot
         {
             // A junction that only holds the traffic shows the bus no lamps.
             if (m.OnlyforTraffic) continue;
-            var rhythm = new JunctionRhythm();
             int n = Math.Min(m.Signals.Count, m.SignalsForTraffic.Count);
             for (int k = 0; k < n; k++)
             {
@@ -72,23 +67,10 @@ public partial class Autopilot
                 if (z == null) continue;
                 var travel = (-z.transform.up).Flat();
                 if (travel.LengthSquared() < 1e-4f) continue;
-                _lights.Add(new Light { Zone = z, Junction = m, Approach = k, Travel = Vector3.Normalize(travel), Rhythm = rhythm });
+                _lights.Add(new Light { Zone = z, Junction = m, Approach = k, Travel = Vector3.Normalize(travel) });
             }
         }
         return _lights;
-    }
-
-    /// <summary>Keeps each junction's beat: the moment its green moved on.</summary>
-    void WatchLights()
-    {
-        var lights = Lights();
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Junction.turn == l.Rhythm.Turn) continue;
-            l.Rhythm.Turn = l.Junction.turn;
-            l.Rhythm.OpenedAt = Time.time;
-        }
     }
 
     /// <summary>
@@ -205,10 +187,8 @@ public partial class Autopilot
         var m = l.Junction;
         int n = m.SignalsForTraffic.Count;
         if (n <= 1) return 0f;
-        const float turnS = TrafficSignalManager.TurnSeconds;
-        float cycle = n * turnS;
-        int turn = l.Rhythm.Turn >= 0 ? l.Rhythm.Turn : m.turn;
-        float opens = (l.Rhythm.Turn >= 0 ? l.Rhythm.OpenedAt : Time.time) + ((l.Approach - turn + n) % n) * turnS;
+        float cycle = m.CycleSeconds;
+        float opens = Time.time - m.OpenedAgo(l.Approach);
         // The green, and a moment of the amber while a driver still goes on, less a second for the guess.
         float open = TrafficSignalManager.GreenSeconds;
         float spread = 2f + 0.25f * arriveIn;

@@ -16,6 +16,21 @@ public partial class Autopilot
     public float overtakeEase = 40f;
     /// <summary>Metres over which the bus swings back in past a line standing at a red.</summary>
     public float standingPassEase = 20f;
+    /// <summary>
+    /// Metres the bus stands back from a line at a red it will pass once the way is clear: closer, it could not swing
+    /// out past it.
+    /// </summary>
+    public float standingPassRoom = 14.5f;
+    /// <summary>The least gap (m) behind a standing car the bus can still swing out past it from.</summary>
+    public float standingPassGap = 11f;
+
+    /// <summary>Waiting for the way past a line at a red to clear: stand back far enough to swing out.</summary>
+    void KeepRoomToPass(ref float target)
+    {
+        if (Time.time - _follow.HeldBackAt > 0.25f || _lead.Obj == null) return;
+        float room = _lead.Gap - standingPassRoom;
+        target = MathF.Min(target, room > 0.5f ? MathF.Sqrt(2f * comfortBrake * room) : 0f);
+    }
 
     bool SlowLeadToOvertake(in Tick t, Road road, out AutopilotState next)
     {
@@ -23,13 +38,21 @@ public partial class Autopilot
         var lead = _lead.Obj;
         float leadSpeed = 0;
         GameObject head = lead;
-        // Reds hold traffic, not the bus: a car standing first at one is as good as a slow one to pass.
-        bool atRed = Hurry && lead != null && QueueHeadAtRed(lead, t.Fwd, out head);
-        bool slow = Hurry && lead != null && !_lead.Crossing && _lead.Gap < 25f && _pass.Vehicle == null
-            && ((leadSpeed = SpeedAlong(lead, t.Fwd)) > 1f || atRed) && leadSpeed < road.Target - overtakeGain;
+        // Reds hold traffic, not the bus: a car standing first at one is as good as a slow one to pass, when time is
+        // short or the wait there would cost the level.
+        int cars = 0;
+        bool atRed = lead != null && QueueHeadAtRed(lead, t.Fwd, out head, out cars) && (Hurry || RedWaitCostsTheLevel(t, head, cars));
+        bool slow = (Hurry || atRed) && lead != null && !_lead.Crossing && _lead.Gap < 25f && _pass.Vehicle == null
+            && ((leadSpeed = SpeedAlong(lead, t.Fwd)) > 1f || atRed) && (atRed || leadSpeed < road.Target - overtakeGain);
         if (!slow || _follow.Slow != lead) { _follow.Slow = slow ? lead : null; _follow.For = 0; _follow.ReplanAt = 5f; return false; }
         _follow.For += t.Dt;
-        if (_follow.For < (atRed ? 0.3f : overtakeAfter) || (atRed && _lead.Gap < 12f)) return false;
+        if (_follow.For < (atRed ? 0.3f : overtakeAfter)) return false;
+        if (atRed && _lead.Gap < standingPassGap)
+        {
+            // Drawn up a little close while standing back: stay put rather than creep in.
+            if (Time.time - _follow.HeldBackAt < 0.25f) _follow.HeldBackAt = Time.time;
+            return false;
+        }
         leadSpeed = MathF.Max(0f, leadSpeed);
         // No pass yet: now and then, see whether another street is quicker than following it.
         if (_follow.For > _follow.ReplanAt) { _follow.ReplanAt = _follow.For + 10f; Replan(t.Goal); return false; }
@@ -58,12 +81,24 @@ public partial class Autopilot
             if (car != null && car.NextTurn == Vehicle_TrafficHandler.TurnKind.Left) return false;
         }
         // Through a junction only when nothing is near it but us and the car we pass, and that car goes straight on:
-        // cross traffic comes out in the other lane too, and a car turning left would turn across us.
-        else if (!JunctionsClear(t, head, length + 10f, out _pass.Junction)) return false;
+        // cross traffic comes out in the other lane too, and a car turning left would turn across us. A line whose
+        // light stays red until we are through holds still as we pass it, whichever way its head turns.
+        else if (!JunctionsClear(t, head, length + 10f, out _pass.Junction, out bool traffic,
+            headHolds: atRed && RedFor(head) > (length + 10f) / MathF.Max(1f, fast) + 3f))
+        {
+            // Only traffic in the way, and the line stands: keep the room to swing out once it has gone.
+            if (atRed && traffic) _follow.HeldBackAt = Time.time;
+            return false;
+        }
         // Traffic in a lane going our way moves off ahead of us as we pass; oncoming traffic closes the gap.
-        if (!OtherLaneClear(t, ourWay ? length : length + fast * seconds)) return false;
+        if (!OtherLaneClear(t, ourWay ? length : length + fast * seconds))
+        {
+            if (atRed) _follow.HeldBackAt = Time.time;
+            return false;
+        }
 
         _follow.For = 0;
+        _follow.HeldBackAt = float.MinValue;
         _pass.Vehicle = lead;
         _pass.Until = Time.time + seconds + 8f;
         _pass.Moving = true;
@@ -75,24 +110,51 @@ public partial class Autopilot
         return true;
     }
 
+    /// <summary>Most cars in a line standing at a red that the bus passes by the other lane.</summary>
+    public int standingLineMax = 8;
+    /// <summary>Seconds each car of a line takes to move off at the green.</summary>
+    public float moveOffSeconds = 2f;
+
     /// <summary>
-    /// The traffic car ahead stands at its red light, or in a short line whose <paramref name="head"/> does, all of it
-    /// going our way.
+    /// The traffic car ahead stands at its red light, or in a line of <paramref name="cars"/> whose
+    /// <paramref name="head"/> does, all of it going our way.
     /// </summary>
-    static bool QueueHeadAtRed(GameObject lead, Vector3 fwd, out GameObject head)
+    bool QueueHeadAtRed(GameObject lead, Vector3 fwd, out GameObject head, out int cars)
     {
         head = lead;
+        cars = 0;
         var car = lead.GetComponent<Vehicle_TrafficHandler>();
-        for (int i = 0; i < 4 && car != null; i++)
+        for (int i = 0; i < standingLineMax && car != null; i++)
         {
             var go = car.gameObject;
             if (SpeedAlong(go, go.transform.forward.Flat()) > 1f || Vector3.Dot(go.transform.forward.Flat(), fwd) < 0.9f) return false;
             head = go;
+            cars = i + 1;
             if (!car.IsSignalOpen) return true;
             if (car.Holding != Vehicle_TrafficHandler.HoldReason.Queue) return false;
             car = car.Blocker?.Car;
         }
         return false;
+    }
+
+    /// <summary>Seconds the light holding <paramref name="head"/> stays red (0 when none holds it).</summary>
+    static float RedFor(GameObject head)
+    {
+        var zone = head.GetComponent<Vehicle_TrafficHandler>()?.SignalZone;
+        return zone != null && zone.IsRed ? zone.SecondsToGreen : 0f;
+    }
+
+    /// <summary>
+    /// Waiting in the line at the red would leave the level clock short: the red still to run, then the cars ahead of
+    /// us moving off one by one, and a whole round of the lights more for each green's worth of them.
+    /// </summary>
+    bool RedWaitCostsTheLevel(in Tick t, GameObject head, int cars)
+    {
+        var zone = head.GetComponent<Vehicle_TrafficHandler>()?.SignalZone;
+        if (zone == null || zone.Cycle.Junction == null) return false;
+        float perGreen = MathF.Max(1f, MathF.Floor(TrafficSignalManager.GreenSeconds / moveOffSeconds));
+        float wait = RedFor(head) + cars * moveOffSeconds + MathF.Floor(cars / perGreen) * zone.Cycle.Junction.CycleSeconds;
+        return CourseSlack(wait, Plan.ToGoal(t.Pos)) < lightSpare;
     }
 
     /// <summary>A lane of the road graph some 3.5 m to our left (a lane's width), going our way, beside us and 30 m on.</summary>
@@ -129,9 +191,10 @@ public partial class Autopilot
     /// through it and no other vehicle near it (bar those following us in our lane); <paramref name="junction"/> is
     /// where it is (or NaN when there is none).
     /// </summary>
-    bool JunctionsClear(in Tick t, GameObject lead, float length, out Vector3 junction)
+    bool JunctionsClear(in Tick t, GameObject lead, float length, out Vector3 junction, out bool traffic, bool headHolds = false)
     {
         junction = new Vector3(float.NaN);
+        traffic = false;
         var js = Junctions();
         float run = 0; var cur = t.Pos.Flat();
         for (int i = Plan.Segment + 1; i < Plan.Count && run < length; i++)
@@ -149,9 +212,11 @@ public partial class Autopilot
         }
         if (float.IsNaN(junction.X)) return true;
         var car = lead.GetComponent<Vehicle_TrafficHandler>();
-        if (car == null || car.CurrentNode == null || car.NextTurn != Vehicle_TrafficHandler.TurnKind.Straight
+        if (car == null || car.CurrentNode == null || (car.NextTurn != Vehicle_TrafficHandler.TurnKind.Straight && !headHolds)
             || (car.CurrentNode.position - junction).Flat().LengthSquared() > 30f * 30f) return false;
-        return JunctionFree(t, lead, junction, out _);
+        bool free = JunctionFree(t, lead, junction, out _);
+        traffic = !free;
+        return free;
     }
 
     /// <summary>No vehicle within <see cref="junctionClear"/> of the junction bar the one we pass and those behind us in our lane.</summary>

@@ -31,7 +31,7 @@ public partial class Autopilot
         var road = Follow(t, ref cmd);
         if (!QueuedBehindLead(t, road)) return OnTheRoad(t, road);
         // Standing behind a line held by its red, with room to swing out: the bus need not wait for the green.
-        if (Hurry && QueueHeadAtRed(_lead.Obj, t.Fwd, out _) && SlowLeadToOvertake(t, road, out var overtake)) return overtake;
+        if (QueueHeadAtRed(_lead.Obj, t.Fwd, out _, out _) && SlowLeadToOvertake(t, road, out var overtake)) return overtake;
         // The wait counts from when the bus last got anywhere: a lead that creeps, or two standing cars that take
         // turns at being the nearest to the rays, or a hold for a turn in between, do not start it again.
         _queue.Behind = _lead.Obj;
@@ -123,6 +123,7 @@ public partial class Autopilot
         if (_pass.Vehicle != null && !_pass.Moving) target = MathF.Min(target, 4f);
         bool yielding = HoldForCrossing(t.Pos, t.Fwd, t.Speed, t.Dt, ref target);
         bool red = HoldForLight(t, ref target);
+        KeepRoomToPass(ref target);
         float accel = Idm(t.Speed, target, t.Pos, t.Fwd);
         Watch(_lead.Obj);
         _lead.CrossWait = _lead.Crossing && MathF.Abs(t.Speed) < 0.5f ? _lead.CrossWait + t.Dt : (_lead.Crossing ? _lead.CrossWait : 0f);

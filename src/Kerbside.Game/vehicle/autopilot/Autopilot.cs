@@ -77,7 +77,13 @@ public partial class Autopilot : Component, IDriverInput
         public bool Passes(GameObject go) => go == Vehicle || Vehicle != null && Beyond.Contains(go);
     }
     /// <summary>Driving: how long we have followed a vehicle slower than we could go.</summary>
-    sealed class FollowMemory { public GameObject Slow; public float For, ReplanAt = 5f; }
+    sealed class FollowMemory
+    {
+        public GameObject Slow;
+        public float For, ReplanAt = 5f;
+        /// <summary>When a pass of a line standing at its red was last put off for traffic: keep room to swing out.</summary>
+        public float HeldBackAt = float.MinValue;
+    }
     /// <summary>What the forward rays saw this frame, and how long a vehicle across our way has held us.</summary>
     sealed class LeadMemory { public GameObject Obj; public float Gap = float.MaxValue; public bool Crossing; public float CrossWait; }
     /// <summary>Holding short of a turn: for how long.</summary>
@@ -184,7 +190,6 @@ public partial class Autopilot : Component, IDriverInput
         else _stand.For += dt;
         LongestStand = MathF.Max(LongestStand, _stand.For);
         WeighTheClock(t);
-        WatchLights();
         _light.SinceLine += MathF.Abs(t.Speed) * dt;
         // Through a junction: the lights further on are nearer now, and their waits better known; weigh the way again.
         if (keepToLights && _light.SinceLine > 25f && _light.SinceLine - MathF.Abs(t.Speed) * dt <= 25f && !t.Guided && !_route.Roaming && _pass.Vehicle == null
