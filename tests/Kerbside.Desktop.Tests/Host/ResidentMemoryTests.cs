@@ -8,7 +8,7 @@ public class ResidentMemoryTests
     [InlineData("Name:\tkerbside\nVmHWM:\t  600000 kB\n", null)]
     [InlineData("VmRSS:\t kB\n", null)]
     [InlineData(null, null)]
-    public void Resident_megabytes_come_from_the_VmRSS_line_only(string? status, double? megabytes) =>
+    public void Resident_megabytes_come_from_the_VmRSS_line_only(string status, double? megabytes) =>
         Assert.Equal(megabytes, ResidentMemory.Parse(status));
 
     [Fact]
