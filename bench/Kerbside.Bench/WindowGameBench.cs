@@ -7,7 +7,7 @@ namespace Kerbside.Bench;
 /// The real game in a 1280×720 window under Xvfb, vsync off, quality pinned: pick-and-drop level 1 with the autopilot
 /// at each quality level, a night level and free run, each beside the benchmark scene measured in the same run (first
 /// and last, so a machine that got busier shows). Per case: mean and p99 frame time, draw calls and managed bytes per
-/// frame after the warm-up, and the mean as a multiple of the benchmark scene's.
+/// frame after the warm-up, resident memory at the end of the run, and the mean as a multiple of the benchmark scene's.
 /// Options: --seconds N (default 60: level 1 done with both stops) per case, --cases a,b (names below), --display N,
 /// --breakdown: the game cases time each phase of the frame (finishing GL work between phases, which costs a little)
 /// and print where the time goes, in all frames and in the slowest 1 %.
@@ -64,6 +64,9 @@ public sealed class WindowGameBench : IBench
         Console.WriteLine($"{label}.cpu_ms_per_frame: {F("steadyCpuMsPerFrame")}");
         Console.WriteLine($"{label}.draw_calls: {F("steadyDrawCallsPerFrame", "0")}");
         Console.WriteLine($"{label}.alloc_bytes_per_frame: {F("steadyAllocBytesPerFrame", "0")}");
+        // Resident memory in the run's last frame; the managed heap's live and committed share of it.
+        Console.WriteLine($"{label}.resident_mb: {F("residentMb", "0")}");
+        Console.WriteLine($"{label}.managed_live_committed_mb: {F("managedHeapMb", "0")} {F("managedCommittedMb", "0")}");
         if (r.TryGetProperty("meanBatchDraws", out _))
             Console.WriteLine($"{label}.draws_scenery_vehicles_cameras: {F("meanBatchDraws", "0")} {F("meanDynamicDraws", "0")} {F("meanCameras", "0.0")}");
         Console.WriteLine($"{label}.quality: {r.GetProperty("quality").GetString()}");

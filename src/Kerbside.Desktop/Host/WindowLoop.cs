@@ -38,7 +38,8 @@ internal static class WindowLoop
 
         // Handlers run in the order they were added: these two bracket the renderer's drawing.
         Action renderStarts = () => FrameBreakdown.Enter(FramePhase.RenderSetup), renderEnds = () => FrameBreakdown.Enter(FramePhase.Update);
-        Action<int> sceneLoaded = _ => FrameBreakdown.Note(FrameEvents.SceneLoad);
+        bool built = false;
+        Action<int> sceneLoaded = _ => { FrameBreakdown.Note(FrameEvents.SceneLoad); built = true; };
         world.Render += renderStarts;
         var renderer = new RaylibRenderer(world);
         world.Render += renderEnds;
@@ -83,6 +84,7 @@ internal static class WindowLoop
                 }
                 FrameBreakdown.Enter(FramePhase.Present);
                 Raylib.EndDrawing();
+                if (built) { built = false; LoadLeftovers.Release(); }
                 double frameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 stats.Add(frameMs, GC.GetAllocatedBytesForCurrentThread() - a0, renderer.Stats.DrawCalls);
                 if (stats.Loading) FrameBreakdown.Note(FrameEvents.AfterLoad);
@@ -90,7 +92,12 @@ internal static class WindowLoop
                 // Processor time of the whole process (the software GL driver's threads too) from the end of the warm-up:
                 // on a busy machine it says more about the work a frame takes than the wall clock does.
                 if (stats.Frames == CpuFromFrame) { cpuFrom = Process.GetCurrentProcess().TotalProcessorTime; }
-                if (stopping) break;
+                if (stopping)
+                {
+                    // Read while the scene still stands: afterwards it is being taken down.
+                    ResidentMemory.AddTo(outcome.Fields);
+                    break;
+                }
             }
         }
         finally

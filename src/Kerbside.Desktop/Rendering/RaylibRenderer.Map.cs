@@ -14,7 +14,8 @@ public sealed partial class RaylibRenderer
     /// <summary>Map pixels per metre: the minimap shows about two screen pixels a metre.</summary>
     const float MapPixelsPerMetre = 2f;
     const int MapMaxSize = 4096;
-    RenderTexture2D _map;
+    // Only the picture is kept between captures: the framebuffer and its depth buffer (as large again) live for one.
+    Texture2D _map;
     bool _hasMap, _mapStale = true;
     Matrix4x4 _mapViewProj;
     Vector2 _mapMin, _mapMax;
@@ -45,7 +46,7 @@ public sealed partial class RaylibRenderer
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_map.Texture.Id);
+        Rlgl.SetTexture(_map.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Corner(_mapMin.X, _mapMin.Y, viewProj);
@@ -72,7 +73,7 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>The static scenery seen from straight above over the whole town, at the map camera's settings.</summary>
-    void CaptureMap(Camera cam, QualityLevel quality)
+    unsafe void CaptureMap(Camera cam, QualityLevel quality)
     {
         _mapStale = false;
         var batches = _batcher.Batches;
@@ -89,13 +90,20 @@ public sealed partial class RaylibRenderer
         float side = MathF.Max(max.X - min.X, max.Y - min.Y) + 2f;
         if (!float.IsFinite(side) || side <= 0) return;
         int size = Math.Clamp((int)MathF.Ceiling(side * MapPixelsPerMetre), 64, MapMaxSize);
-        if (!_hasMap || _map.Texture.Width != size)
+        if (!_hasMap || _map.Width != size)
         {
-            if (_hasMap) Raylib.UnloadRenderTexture(_map);
-            _map = Raylib.LoadRenderTexture(size, size);
-            Raylib.SetTextureFilter(_map.Texture, TextureFilter.Bilinear);
+            if (_hasMap) Rlgl.UnloadTexture(_map.Id);
+            _map = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetTextureFilter(_map, TextureFilter.Bilinear);
             _hasMap = true;
         }
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(fbo, _map.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, Rlgl.LoadTextureDepth(size, size, true), FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
         var centre = (min + max) / 2;
         _mapMin = centre - new Vector2(side / 2);
         _mapMax = centre + new Vector2(side / 2);
@@ -113,19 +121,24 @@ public sealed partial class RaylibRenderer
             var (pos, rot) = CameraPose(cam);
             var pass = Settings(cam, pos, rot, 1f, quality);
             _mapViewProj = pass.View * pass.Projection;
-            DrawCamera(cam, _map.Id, size, size, quality, wholeTarget: true, layer: MapLayer.Scenery);
+            DrawCamera(cam, fbo, size, size, quality, wholeTarget: true, layer: MapLayer.Scenery);
         }
         finally
         {
             t.position = savedPos; t.rotation = savedRot;
             cam.orthographicSize = savedSize; cam.farClipPlane = savedFar;
+            // Takes the depth buffer with it; the picture stays. The driver frees the buffer into the C heap, which
+            // keeps it mapped unless trimmed. (Captured once a level, again only when the scenery batches change.)
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.UnloadFramebuffer(fbo);
+            NativeHeap.Trim();
         }
         Log.Info($"render: town map drawn at {size}×{size} over {side:0} m");
     }
 
     void ReleaseMap()
     {
-        if (_hasMap) Raylib.UnloadRenderTexture(_map);
+        if (_hasMap) Rlgl.UnloadTexture(_map.Id);
         _hasMap = false;
         _mapStale = true;
     }

@@ -7,7 +7,8 @@ namespace Kerbside.Desktop.Ui;
 /// whenever the texture changes, so text of several sizes and the shadows under it go out as one draw. raylib's shapes
 /// keep their own 1-texel texture: sampled without filtering, their pixels cost less on a software rasteriser than
 /// bilinear samples of the atlas would (measured: more than the draws saved).
-/// Every picture in it is white with an alpha (the tint gives the colour), so it is kept as grey-alpha.
+/// Every picture in it is white with an alpha (the tint gives the colour), so only the alpha is stored (one byte a
+/// texel, half of grey-alpha) and the texture reads it back as white with that alpha.
 /// </summary>
 internal static unsafe class UiAtlas
 {
@@ -34,9 +35,8 @@ internal static unsafe class UiAtlas
             return null;
         }
 
-        // White with no alpha in the gaps, so filtering at an edge fades the picture's own colour.
-        var atlas = new byte[width * height * 2];
-        for (int k = 0; k < atlas.Length; k += 2) atlas[k] = 255;
+        // No alpha in the gaps (and white everywhere, as sampled), so filtering at an edge fades the picture's own colour.
+        var atlas = new byte[width * height];
         for (int i = 0; i < n; i++)
         {
             var p = Raylib.ImageCopy(pictures[i]);
@@ -44,15 +44,26 @@ internal static unsafe class UiAtlas
             var src = (byte*)p.Data;
             var r = where[i];
             for (int row = 0; row < p.Height; row++)
-                new Span<byte>(src + row * p.Width * 2, p.Width * 2).CopyTo(atlas.AsSpan(((int)r.Y + row) * width * 2 + (int)r.X * 2));
+            {
+                var line = new ReadOnlySpan<byte>(src + row * p.Width * 2, p.Width * 2);
+                var to = atlas.AsSpan(((int)r.Y + row) * width + (int)r.X, p.Width);
+                for (int x = 0; x < to.Length; x++) to[x] = line[2 * x + 1];
+            }
             Raylib.UnloadImage(p);
         }
 
         fixed (byte* data = atlas)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
             Texture = Raylib.LoadTextureFromImage(image);
         }
+        // Read as (1, 1, 1, stored value): the swizzle replaces raylib's grey one (stored value, opaque).
+        Rendering.Gl.BindTexture(Rendering.Gl.Texture2D, Texture.Id);
+        Rendering.Gl.TexParameter(Rendering.Gl.Texture2D, Rendering.Gl.TextureSwizzleR, Rendering.Gl.One);
+        Rendering.Gl.TexParameter(Rendering.Gl.Texture2D, Rendering.Gl.TextureSwizzleG, Rendering.Gl.One);
+        Rendering.Gl.TexParameter(Rendering.Gl.Texture2D, Rendering.Gl.TextureSwizzleB, Rendering.Gl.One);
+        Rendering.Gl.TexParameter(Rendering.Gl.Texture2D, Rendering.Gl.TextureSwizzleA, Rendering.Gl.Red);
+        Rendering.Gl.BindTexture(Rendering.Gl.Texture2D, 0);
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         Kerbside.Engine.Log.Info($"interface atlas: {width}x{height} for {n} pictures");

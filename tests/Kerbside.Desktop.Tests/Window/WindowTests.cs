@@ -29,6 +29,10 @@ public class WindowTests : IDisposable
         Assert.True(r.GetProperty("frames").GetInt32() > 10);
         Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
         Assert.Equal(Path.GetFullPath(shot), r.GetProperty("screenshot").GetString());
+        // Memory read in the last frame: the whole process holds more than its managed heap commits.
+        double resident = r.GetProperty("residentMb").GetDouble(), committed = r.GetProperty("managedCommittedMb").GetDouble();
+        Assert.InRange(committed, 1, resident);
+        Assert.InRange(r.GetProperty("managedHeapMb").GetDouble(), 1, committed);
     }
 
     [WindowFact]
