@@ -98,7 +98,8 @@ public class PlayAutopilotTests : IDisposable
     /// backed off too, and both came on again); checkpoint 1 at seeds 20 and 2 (drawn up close behind the first car at a
     /// red that would hold it longer than the clock had left, with no room left to swing out past it once the cross
     /// traffic had gone); checkpoint 2 at seed 7 (behind slow cars at each gate, each leg in time but the whole course
-    /// not).
+    /// not) and at seed 1 (behind a car at the red where the way to the finish turns: the pass was refused for the
+    /// turn, then for oncoming cars standing beyond the junction).
     /// </summary>
     [Theory]
     [InlineData("pickdrop:9", 5)]
@@ -114,6 +115,7 @@ public class PlayAutopilotTests : IDisposable
     [InlineData("checkpoint:1", 20)]
     [InlineData("checkpoint:1", 2)]
     [InlineData("checkpoint:2", 7)]
+    [InlineData("checkpoint:2", 1)]
     public void SeedsThatUsedToFailAreCompleted(string play, int seed)
     {
         var (code, r, _, _) = Play("--seed", seed.ToString(), "--play", play, "--autopilot", "--quit-after", "900");

@@ -20,7 +20,7 @@ public partial class Autopilot
     /// Metres the bus stands back from a line at a red it will pass once the way is clear: closer, it could not swing
     /// out past it.
     /// </summary>
-    public float standingPassRoom = 14.5f;
+    public float standingPassRoom = 16.5f;
     /// <summary>Metres past the start of a turn that a pass round a line at its red runs on in the other lane.</summary>
     public float standingTurnRun = 25f;
     /// <summary>The least gap (m) behind a standing car the bus can still swing out past it from.</summary>
@@ -106,7 +106,7 @@ public partial class Autopilot
         // cross traffic comes out in the other lane too, and a car turning left would turn across us. A line whose
         // light stays red until we are through holds still as we pass it, whichever way its head turns.
         else if (!JunctionsClear(t, head, length + 10f, out _pass.Junction, out bool traffic,
-            headHolds: atRed && RedFor(head) > (length + 10f) / MathF.Max(1f, fast) + 3f))
+            headHolds: atRed && RedFor(head) > (length + 10f) / MathF.Max(1f, fast) + 3f, clearIn: 1.5f * (length + 10f) / MathF.Max(1f, fast)))
         {
             // Only traffic in the way, and the line stands: keep the room to swing out once it has gone.
             if (atRed && traffic) _follow.HeldBackAt = Time.time;
@@ -155,7 +155,10 @@ public partial class Autopilot
         for (int i = 0; i < standingLineMax && car != null; i++)
         {
             var go = car.gameObject;
-            if (SpeedAlong(go, go.transform.forward.Flat()) > 1f || Vector3.Dot(go.transform.forward.Flat(), fwd) < 0.9f) return false;
+            // The car in front still braking for its red counts already: seen only once it stands, the bus would be
+            // too close by then to keep room to swing out.
+            bool stopping = i == 0 && !car.IsSignalOpen;
+            if ((SpeedAlong(go, go.transform.forward.Flat()) > 1f && !stopping) || Vector3.Dot(go.transform.forward.Flat(), fwd) < 0.9f) return false;
             head = go;
             cars = i + 1;
             if (!car.IsSignalOpen) return true;
@@ -231,7 +234,7 @@ public partial class Autopilot
     /// through it and no other vehicle near it (bar those following us in our lane); <paramref name="junction"/> is
     /// where it is (or NaN when there is none).
     /// </summary>
-    bool JunctionsClear(in Tick t, GameObject lead, float length, out Vector3 junction, out bool traffic, bool headHolds = false)
+    bool JunctionsClear(in Tick t, GameObject lead, float length, out Vector3 junction, out bool traffic, bool headHolds = false, float clearIn = 0f)
     {
         junction = new Vector3(float.NaN);
         traffic = false;
@@ -254,16 +257,23 @@ public partial class Autopilot
         var car = lead.GetComponent<Vehicle_TrafficHandler>();
         if (car == null || car.CurrentNode == null || (car.NextTurn != Vehicle_TrafficHandler.TurnKind.Straight && !headHolds)
             || (car.CurrentNode.position - junction).Flat().LengthSquared() > 30f * 30f) return false;
-        // Past a line its red holds, the bus comes to the line first in it, and crosses when the way is clear as it
-        // would from there; it neither drops back nor needs the junction empty now.
-        if (headHolds) { junction = new Vector3(float.NaN); return true; }
+        // Past a line its red holds there is no dropping back: what matters is what can be in the junction before we
+        // are through it.
+        if (headHolds)
+        {
+            var at = junction;
+            junction = new Vector3(float.NaN);
+            bool clear = JunctionFree(t, lead, at, out _, clearIn);
+            traffic = !clear;
+            return clear;
+        }
         bool free = JunctionFree(t, lead, junction, out _);
         traffic = !free;
         return free;
     }
 
     /// <summary>No vehicle within <see cref="junctionClear"/> of the junction bar the one we pass and those behind us in our lane.</summary>
-    bool JunctionFree(in Tick t, GameObject lead, Vector3 junction, out GameObject near)
+    bool JunctionFree(in Tick t, GameObject lead, Vector3 junction, out GameObject near, float clearIn = -1f)
     {
         near = null;
         foreach (var go in NearbyVehicles())
@@ -277,9 +287,16 @@ public partial class Autopilot
                 && (local.Z < 0 || SpeedAlong(go, t.Fwd) < 0.5f)) continue; // following us, or standing in the line we pass
             // Held by its red light, or standing in a line that is (a scripted vehicle too), or leaving the junction
             // and clear of it.
-            if (SpeedAlong(go, go.transform.forward.Flat()) < 0.5f
-                && (HeldByRed(go) || go.GetComponent<RoadUser>()?.WaitsFor is { } ahead && ahead != null && HeldByRed(ahead.gameObject))) continue;
+            if (SpeedAlong(go, go.transform.forward.Flat()) < 0.5f)
+            {
+                var held = go.GetComponent<Vehicle_TrafficHandler>() != null ? go
+                    : go.GetComponent<RoadUser>()?.WaitsFor is { } ahead && ahead != null ? ahead.gameObject : null;
+                // For as long as we need, when that is known: its light may turn green meanwhile.
+                if (held != null && (clearIn < 0 ? HeldByRed(held) : RedHoldsFor(held) > clearIn)) continue;
+            }
             if (d > 12f && Vector3.Dot(go.transform.forward.Flat(), to / d) < -0.3f) continue;
+            // With the time we need to be through, one that cannot be in the junction by then leaves us room.
+            if (clearIn >= 0 && d > 12f && d - 12f > TowardsSpeed(go, to / d) * clearIn) continue;
             near = go;
             return false;
         }
@@ -302,6 +319,27 @@ public partial class Autopilot
         _pass.Vehicle = null;
         _route.ReplanIn = 0;
         Replan(t.Goal);
+    }
+
+    /// <summary>Seconds the red holding the line a traffic car stands in stays red (0 when no red holds it).</summary>
+    static float RedHoldsFor(GameObject go)
+    {
+        var car = go.GetComponent<Vehicle_TrafficHandler>();
+        for (int i = 0; i < 12 && car != null; i++)
+        {
+            if (!car.IsSignalOpen) return RedFor(car.gameObject);
+            if (car.Holding != Vehicle_TrafficHandler.HoldReason.Queue) return 0f;
+            car = car.Blocker?.Car;
+        }
+        return 0f;
+    }
+
+    /// <summary>How fast (m/s) a vehicle closes along <paramref name="dir"/>: scripted ones move at their set speed.</summary>
+    static float TowardsSpeed(GameObject go, Vector3 dir)
+    {
+        var wp = go.GetComponent<MySimpleWpSystem>();
+        float v = wp != null ? (wp.isMoving ? wp.speed * Vector3.Dot(go.transform.forward.Flat(), dir) : 0f) : SpeedAlong(go, dir);
+        return MathF.Max(0f, v);
     }
 
     static float SpeedAlong(GameObject car, Vector3 fwd)
