@@ -106,7 +106,8 @@ public partial class Autopilot
         // cross traffic comes out in the other lane too, and a car turning left would turn across us. A line whose
         // light stays red until we are through holds still as we pass it, whichever way its head turns.
         else if (!JunctionsClear(t, head, length + 10f, out _pass.Junction, out bool traffic,
-            headHolds: atRed && RedFor(head) > (length + 10f) / MathF.Max(1f, fast) + 3f, clearIn: 1.5f * (length + 10f) / MathF.Max(1f, fast)))
+            headHolds: atRed && RedFor(head) > StandingPassSeconds(t, length + 10f, turnAt >= 0) + 3f,
+            clearIn: StandingPassSeconds(t, length + 10f, turnAt >= 0)))
         {
             // Only traffic in the way, and the line stands: keep the room to swing out once it has gone.
             if (atRed && traffic) _follow.HeldBackAt = Time.time;
@@ -117,7 +118,7 @@ public partial class Autopilot
         // while we are on our way there.
         bool clear = atRed && !ourWay
             ? OtherLaneClear(t, Vector3.Dot((head.transform.position - t.Pos).Flat(), t.Fwd) + (turnAt >= 0 ? 12f : StandingPassBeyond),
-                1.5f * length / MathF.Max(1f, fast))
+                StandingPassSeconds(t, length, turnAt >= 0))
             : OtherLaneClear(t, ourWay ? length : length + fast * seconds);
         if (!clear)
         {
@@ -178,6 +179,20 @@ public partial class Autopilot
         var m = light.Junction;
         float left = TrafficSignalManager.GreenSeconds - m.OpenedAgo(light.Approach);
         return m.SignalsForTraffic.Count <= 1 || left > -along / MathF.Max(1f, fast) + 2f;
+    }
+
+    /// <summary>Pace (m/s) a pass round a line at a red is driven at, straight on and round a turn; the pull away (m/s²).</summary>
+    public float standingPassPace = 9f, standingTurnPace = 6f, standingPullAway = 1f;
+
+    /// <summary>
+    /// Seconds the bus takes over <paramref name="metres"/> of a pass round a line at a red: pulling away from the
+    /// speed it has to the pace such a pass goes at.
+    /// </summary>
+    float StandingPassSeconds(in Tick t, float metres, bool turning)
+    {
+        float top = turning ? standingTurnPace : standingPassPace, v = Math.Clamp(t.Speed, 0f, top);
+        float rise = (top - v) / standingPullAway, riseRun = (top + v) / 2f * rise;
+        return riseRun >= metres ? rise * metres / MathF.Max(1f, riseRun) : rise + (metres - riseRun) / top;
     }
 
     /// <summary>Seconds the light holding <paramref name="head"/> stays red (0 when none holds it).</summary>
@@ -287,16 +302,25 @@ public partial class Autopilot
                 && (local.Z < 0 || SpeedAlong(go, t.Fwd) < 0.5f)) continue; // following us, or standing in the line we pass
             // Held by its red light, or standing in a line that is (a scripted vehicle too), or leaving the junction
             // and clear of it.
-            if (SpeedAlong(go, go.transform.forward.Flat()) < 0.5f)
+            float redLeft = 0f;
+            bool standing = SpeedAlong(go, go.transform.forward.Flat()) < 0.5f;
+            if (standing)
             {
                 var held = go.GetComponent<Vehicle_TrafficHandler>() != null ? go
                     : go.GetComponent<RoadUser>()?.WaitsFor is { } ahead && ahead != null ? ahead.gameObject : null;
                 // For as long as we need, when that is known: its light may turn green meanwhile.
-                if (held != null && (clearIn < 0 ? HeldByRed(held) : RedHoldsFor(held) > clearIn)) continue;
+                if (held != null && clearIn < 0 && HeldByRed(held)) continue;
+                if (held != null && clearIn >= 0) redLeft = RedHoldsFor(held);
             }
             if (d > 12f && Vector3.Dot(go.transform.forward.Flat(), to / d) < -0.3f) continue;
-            // With the time we need to be through, one that cannot be in the junction by then leaves us room.
-            if (clearIn >= 0 && d > 12f && d - 12f > TowardsSpeed(go, to / d) * clearIn) continue;
+            // With the time we need to be through, one that cannot be in the junction by then leaves us room: one
+            // going at the speed it has, one standing pulling away once its red is over.
+            if (clearIn >= 0 && d > 12f)
+            {
+                float go2 = MathF.Max(0f, clearIn - redLeft);
+                float reach = standing && TowardsSpeed(go, to / d) < 0.5f ? MathF.Min(0.5f * 2f * go2 * go2, 10f * go2) : TowardsSpeed(go, to / d) * clearIn;
+                if (d - 12f > reach) continue;
+            }
             near = go;
             return false;
         }
