@@ -48,16 +48,19 @@ public partial class Autopilot
     public float redPatience = 45f;
 
     /// <summary>The vehicle ahead waits at a red light, or stands in a queue whose head does.</summary>
-    static bool HeldByRed(GameObject lead)
+    static bool HeldByRed(GameObject lead) => HeadAtRed(lead) != null;
+
+    /// <summary>The car first at the red that holds <paramref name="lead"/>'s line (itself, or the head of the queue it stands in); null when no red holds it.</summary>
+    static GameObject HeadAtRed(GameObject lead)
     {
         var car = lead != null ? lead.GetComponent<Vehicle_TrafficHandler>() : null;
         for (int i = 0; i < 12 && car != null; i++)
         {
-            if (!car.IsSignalOpen) return true;
-            if (car.Holding != Vehicle_TrafficHandler.HoldReason.Queue) return false;
+            if (!car.IsSignalOpen) return car.gameObject;
+            if (car.Holding != Vehicle_TrafficHandler.HoldReason.Queue) return null;
             car = car.Blocker?.Car;
         }
-        return false;
+        return null;
     }
 
     float QueuePatience => Hurry ? hurryQueuePatience : queuePatience;

@@ -346,17 +346,7 @@ public partial class Autopilot
     }
 
     /// <summary>Seconds the red holding the line a traffic car stands in stays red (0 when no red holds it).</summary>
-    static float RedHoldsFor(GameObject go)
-    {
-        var car = go.GetComponent<Vehicle_TrafficHandler>();
-        for (int i = 0; i < 12 && car != null; i++)
-        {
-            if (!car.IsSignalOpen) return RedFor(car.gameObject);
-            if (car.Holding != Vehicle_TrafficHandler.HoldReason.Queue) return 0f;
-            car = car.Blocker?.Car;
-        }
-        return 0f;
-    }
+    static float RedHoldsFor(GameObject go) => HeadAtRed(go) is { } head ? RedFor(head) : 0f;
 
     /// <summary>How fast (m/s) a vehicle closes along <paramref name="dir"/>: scripted ones move at their set speed.</summary>
     static float TowardsSpeed(GameObject go, Vector3 dir)
