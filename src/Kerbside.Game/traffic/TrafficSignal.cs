@@ -13,7 +13,7 @@ public partial class TrafficSignal : Component
     /// <summary>The junction whose beat this zone keeps, and which of its approaches it holds.</summary>
     public (TrafficSignalManager Junction, int Approach) Cycle { get; set; }
 
-    /// <summary>Seconds until this zone's light is green: 0 while it is, or when no junction drives it.</summary>
+    /// <summary>Seconds until this zone's light is green: 0 while it is; a red no junction drives never turns.</summary>
     public float SecondsToGreen => Cycle.Junction != null ? Cycle.Junction.SecondsToGreen(Cycle.Approach) : (IsRed ? float.PositiveInfinity : 0f);
 
     BoxCollider _box;

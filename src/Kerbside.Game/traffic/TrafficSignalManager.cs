@@ -84,6 +84,12 @@ public partial class TrafficSignalManager : Component
         return ((turn - k) % n + n) % n * TurnSeconds + (Time.time - _openedAt);
     }
 
+    /// <summary>
+    /// Seconds of green approach <paramref name="k"/> has left: negative once it has gone, never running out at a
+    /// junction with a single approach.
+    /// </summary>
+    public float GreenLeft(int k) => SignalsForTraffic.Count <= 1 ? float.PositiveInfinity : GreenSeconds - OpenedAgo(k);
+
     /// <summary>Seconds until approach <paramref name="k"/> is green: 0 while it is.</summary>
     public float SecondsToGreen(int k)
     {

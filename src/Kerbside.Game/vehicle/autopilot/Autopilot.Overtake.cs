@@ -29,10 +29,13 @@ public partial class Autopilot
     /// <summary>Metres past the head of a line at a red that the bus swings back in over: clear of it, then the ease.</summary>
     float StandingPassBeyond => 3f + HalfLength + 2f + standingPassEase;
 
+    /// <summary>A pass round a line at a red was put off for traffic a moment ago (it is looked at every frame).</summary>
+    bool HeldBack => Time.time - _follow.HeldBackAt <= 0.25f;
+
     /// <summary>Waiting for the way past a line at a red to clear: stand back far enough to swing out.</summary>
     void KeepRoomToPass(ref float target)
     {
-        if (Time.time - _follow.HeldBackAt > 0.25f || _lead.Obj == null) return;
+        if (!HeldBack || _lead.Obj == null) return;
         float room = _lead.Gap - standingPassRoom;
         target = MathF.Min(target, room > 0.5f ? MathF.Sqrt(2f * comfortBrake * room) : 0f);
     }
@@ -55,7 +58,7 @@ public partial class Autopilot
         if (atRed && _lead.Gap < standingPassGap)
         {
             // Drawn up a little close while standing back: stay put rather than creep in.
-            if (Time.time - _follow.HeldBackAt < 0.25f) _follow.HeldBackAt = Time.time;
+            if (HeldBack) _follow.HeldBackAt = Time.time;
             return false;
         }
         leadSpeed = MathF.Max(0f, leadSpeed);
@@ -81,11 +84,11 @@ public partial class Autopilot
         float length = _lead.Gap + after;
         if (after > 160f || Plan.Remaining(t.Pos) < length + 20f) return false;
         float turnAt = TurnYield.TurnAhead(Plan, t.Pos, t.Fwd, length, out _);
+        float headAt = Vector3.Dot((head.transform.position - t.Pos).Flat(), t.Fwd);
         if (turnAt >= 0)
         {
             // A turn at the very junction whose red holds the line: the red holds it while we turn from the other
             // lane, and the swing back in comes round the corner.
-            float headAt = Vector3.Dot((head.transform.position - t.Pos).Flat(), t.Fwd);
             if (!atRed || turnAt < headAt - 4f || turnAt > headAt + 20f) return false;
             after = turnAt + standingTurnRun - Vector3.Dot((lead.transform.position - t.Pos).Flat(), t.Fwd);
             length = _lead.Gap + after;
@@ -94,6 +97,8 @@ public partial class Autopilot
         // A moving car is passed through a light only on a green that lasts until we are by: at the red the car we
         // pass stops, and we would go on alone into the crossing traffic.
         if (!atRed && !GreenLasts(t, length, fast)) return false;
+        // How long a pass round a line at a red takes us through its junction.
+        float throughIn = atRed ? StandingPassSeconds(t, length + 10f, turnAt >= 0) : 0f;
         // In a lane that runs our way, through junctions as the car we pass goes, unless it turns left across that
         // lane.
         if (ourWay)
@@ -106,8 +111,7 @@ public partial class Autopilot
         // cross traffic comes out in the other lane too, and a car turning left would turn across us. A line whose
         // light stays red until we are through holds still as we pass it, whichever way its head turns.
         else if (!JunctionsClear(t, head, length + 10f, out _pass.Junction, out bool traffic,
-            headHolds: atRed && RedFor(head) > StandingPassSeconds(t, length + 10f, turnAt >= 0) + 3f,
-            clearIn: StandingPassSeconds(t, length + 10f, turnAt >= 0)))
+            headHolds: atRed && RedFor(head) > throughIn + 3f, clearIn: throughIn))
         {
             // Only traffic in the way, and the line stands: keep the room to swing out once it has gone.
             if (atRed && traffic) _follow.HeldBackAt = Time.time;
@@ -117,7 +121,7 @@ public partial class Autopilot
         // Past a line its red holds, the other lane matters up to the line: beyond it, only what would reach the line
         // while we are on our way there.
         bool clear = atRed && !ourWay
-            ? OtherLaneClear(t, Vector3.Dot((head.transform.position - t.Pos).Flat(), t.Fwd) + (turnAt >= 0 ? 12f : StandingPassBeyond),
+            ? OtherLaneClear(t, headAt + (turnAt >= 0 ? 12f : StandingPassBeyond),
                 StandingPassSeconds(t, length, turnAt >= 0))
             : OtherLaneClear(t, ourWay ? length : length + fast * seconds);
         if (!clear)
@@ -176,9 +180,7 @@ public partial class Autopilot
         if (light == null) return true;
         var zone = light.Zone;
         if (zone.IsRed || zone.IsAmber) return false;
-        var m = light.Junction;
-        float left = TrafficSignalManager.GreenSeconds - m.OpenedAgo(light.Approach);
-        return m.SignalsForTraffic.Count <= 1 || left > -along / MathF.Max(1f, fast) + 2f;
+        return light.Junction.GreenLeft(light.Approach) > -along / MathF.Max(1f, fast) + 2f;
     }
 
     /// <summary>Pace (m/s) a pass round a line at a red is driven at, straight on and round a turn; the pull away (m/s²).</summary>
@@ -317,8 +319,8 @@ public partial class Autopilot
             // going at the speed it has, one standing pulling away once its red is over.
             if (clearIn >= 0 && d > 12f)
             {
-                float go2 = MathF.Max(0f, clearIn - redLeft);
-                float reach = standing && TowardsSpeed(go, to / d) < 0.5f ? MathF.Min(0.5f * 2f * go2 * go2, 10f * go2) : TowardsSpeed(go, to / d) * clearIn;
+                float go2 = MathF.Max(0f, clearIn - redLeft), closing = TowardsSpeed(go, to / d);
+                float reach = standing && closing < 0.5f ? MathF.Min(0.5f * 2f * go2 * go2, 10f * go2) : closing * clearIn;
                 if (d - 12f > reach) continue;
             }
             near = go;
